@@ -4,7 +4,7 @@ using PlayRoom.Engine.Scenes;
 namespace PlayRoom.Engine.Audio;
 
 /// <summary>A sound source on an object: one clip of its own (optionally looping) plus one-shot clips on top.</summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IStartsItself
 {
     private float _volume = 1f;
     private bool _loop;
@@ -44,4 +44,7 @@ public sealed class AudioSource : Component
     public void Stop() => Mixer?.Stop(this);
 
     protected internal override void OnDestroyed() => Mixer?.Stop(this);
+
+    bool IStartsItself.StartedItself { get; set; }
+    void IStartsItself.StartItself() { if (PlayOnStart) Play(); }
 }

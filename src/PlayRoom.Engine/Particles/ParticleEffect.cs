@@ -10,7 +10,7 @@ namespace PlayRoom.Engine.Particles;
 /// and keeps emitting at <see cref="Rate"/> while playing; <see cref="Stop"/> ends the emission and lets
 /// live particles fade. Particles move in game time.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, IStartsItself
 {
     private readonly List<Particle> _particles = new();
     private float _emitDebt;
@@ -101,4 +101,7 @@ public sealed class ParticleEffect : Component
     }
 
     protected internal override void OnCloned() => Colors = new List<Color>(Colors);
+
+    bool IStartsItself.StartedItself { get; set; }
+    void IStartsItself.StartItself() { if (PlayOnStart) Play(); }
 }

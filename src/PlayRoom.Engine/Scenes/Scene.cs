@@ -100,8 +100,12 @@ public sealed class Scene
     private void CreateLive(SceneObject subtreeRoot)
     {
         foreach (var o in subtreeRoot.SelfAndDescendants().ToArray())
+        {
             foreach (var b in o.Components.OfType<Behaviour>().ToArray())
                 if (!b.Created && b.IsLive) { b.Created = true; b.OnCreated(); }
+            foreach (var c in o.Components)
+                if (c is IStartsItself { } auto && c.IsLive && !auto.StartedItself) { auto.StartedItself = true; auto.StartItself(); }
+        }
     }
 
     internal void BeginBuild() => _building = true;
