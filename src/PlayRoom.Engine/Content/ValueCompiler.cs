@@ -270,12 +270,15 @@ internal sealed partial class ValueCompiler
                 throw Fault(opNode.Line, path, field + ".operation", behaviours.Length == 0
                     ? $"object '{target.Path}' has no behaviours, so it has no operation '{operation}'"
                     : $"no behaviour on '{target.Path}' ({string.Join(", ", behaviours.Select(b => b.Name))}) has a public operation '{operation}'");
-            var takes = string.Join(" or ", named.Select(x => x.m.GetParameters() is { Length: 1 } ps ? "a " + ps[0].ParameterType.Name : "no argument").Distinct());
-            var given = argument is null ? "no argument" : $"a {argument.GetType().Name} argument";
+            var takes = string.Join(" or ", named.Select(x => x.m.GetParameters() is { Length: 1 } ps ? Kind(ps[0].ParameterType) : "no argument").Distinct());
+            var given = argument is null ? "no argument" : Kind(argument.GetType());
             throw Fault((argNode ?? opNode).Line, path, field + ".argument", $"operation '{operation}' of '{target.Path}' takes {takes}, not {given}");
         }
         return b => new Binding(b.Objects[target], operation, argument);
     }
+
+    private static string Kind(Type t) =>
+        t == typeof(int) ? "a whole number" : t == typeof(bool) ? "true/false" : t == typeof(float) ? "a number" : t == typeof(string) ? "a text" : "a " + t.Name;
 
     /// <summary>
     /// A small data type inside a field (an animation state, a game's item record): a record takes its

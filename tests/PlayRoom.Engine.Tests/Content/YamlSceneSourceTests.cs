@@ -66,7 +66,8 @@ public sealed class YamlSceneSourceTests : IDisposable
         { "objects:\n  - name: A\n    components:\n      - AudioSource: { clip: boom }\n", 4, "A", "AudioSource.clip", "no sound 'boom'" },
         { "objects:\n  - name: A\n    components:\n      - SpriteRenderer: { sortingLayer: Top }\n", 4, "A", "SpriteRenderer.sortingLayer", "no sorting layer 'Top'" },
         { "objects:\n  - name: R\n    components: [TestRoom]\n  - name: A\n    components:\n      - Button:\n          onClick:\n            - { target: R, operation: Open }\n", 8, "A", "Button.onClick[0].operation", "has a public operation 'Open'" },
-        { "objects:\n  - name: R\n    components: [TestRoom]\n  - name: A\n    components:\n      - Button:\n          onClick:\n            - target: R\n              operation: RoomContentPressed\n              argument: true\n", 10, "A", "Button.onClick[0].argument", "takes a Int32, not a Boolean argument" },
+        { "objects:\n  - name: R\n    components: [TestRoom]\n  - name: A\n    components:\n      - Button:\n          onClick:\n            - target: R\n              operation: RoomContentPressed\n              argument: true\n", 10, "A", "Button.onClick[0].argument", "takes a whole number, not true/false" },
+        { "templates:\n  T:\n    children:\n      - use: U\n  U:\n    children: [{ use: T }]\nobjects:\n  - use: T\n", 6, "T/U/T", "use", "template 'T' uses itself" },
         { "objects:\n  - name: R\n  - name: A\n    components:\n      - Button:\n          onClick: [{ target: R, operation: Pressed }]\n", 6, "A", "Button.onClick[0].operation", "has no behaviours" },
         { "objects:\n  - name: Canvas\n    children:\n      - use: Missing\n        name: V0\n", 4, "Canvas/V0", "use", "no template named 'Missing'" },
         { "templates:\n  T:\n    components:\n      - Image: { sprite: $picture }\nobjects:\n  - use: T\n    with: { index: 1 }\n", 4, "T", "Image.sprite", "'$picture' has no value" },
@@ -97,8 +98,13 @@ public sealed class YamlSceneSourceTests : IDisposable
               - Button:
                   onClick: [{ target: Room, operation: RoomContentPressed, argument: $index }]
             children:
-              - name: Picture
-                components: [{ Image: { sprite: $picture, raycastTarget: false } }]
+              - use: Frame
+                name: Picture
+                with: { picture: $picture }
+              - name: Label
+                components: [{ Text: { value: "Bed $index" } }]
+          Frame:
+            components: [{ Image: { sprite: $picture, raycastTarget: false } }]
         objects:
           - name: Room
             components: [TestRoom]
@@ -111,6 +117,7 @@ public sealed class YamlSceneSourceTests : IDisposable
                 children: [{ name: Badge }]
               - use: VariantButton
                 with: { index: 1, picture: bed_1 }
+                components: [TestPanel]
         """;
 
     [Fact]
@@ -122,8 +129,10 @@ public sealed class YamlSceneSourceTests : IDisposable
 
         Assert.Equal(new Vector3(-300, -320, 0), a.LocalPosition);
         Assert.Equal(new Vector3(5, 5, 0), b.LocalPosition);
-        Assert.Equal(new[] { "Picture", "Badge" }, a.Children.Select(c => c.Name));
-        Assert.Equal(new[] { "Picture" }, b.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "Picture", "Label", "Badge" }, a.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "Picture", "Label" }, b.Children.Select(c => c.Name));
+        Assert.Equal(("Bed 0", "Bed 1"), (a.Find("Label")!.GetComponent<Text>()!.Value, b.Find("Label")!.GetComponent<Text>()!.Value));
+        Assert.Equal((null, true), (a.GetComponent<TestPanel>(), b.GetComponent<TestPanel>() is not null));
         Assert.Equal("bed_0", a.Find("Picture")!.GetComponent<Image>()!.Sprite!.Name);
         Assert.Equal("bed_1", b.Find("Picture")!.GetComponent<Image>()!.Sprite!.Name);
         Assert.NotSame(a.GetComponent<Image>(), b.GetComponent<Image>());
