@@ -34,11 +34,12 @@ public sealed class DesktopDevice : IDevice, IDisposable
     private DateTimeOffset _checkedAt = DateTimeOffset.MinValue;
 
     /// <summary>
-    /// Called once at start-up. <paramref name="forceOffline"/> makes the network always unreachable;
-    /// <paramref name="opener"/> receives http(s) addresses (default: xdg-open).
+    /// Called once at start-up. <paramref name="forceOffline"/> (the --offline option) makes the network always
+    /// unreachable; <paramref name="opener"/> receives http(s) addresses (default: xdg-open);
+    /// <paramref name="errorStream"/> gets every log line besides the log file (default: standard error).
     /// </summary>
-    public DesktopDevice(string dataDir, bool forceOffline, Action<string>? opener = null)
-        : this(dataDir, forceOffline, opener, AnyInterfaceUp, TimeProvider.System, Console.Error)
+    public DesktopDevice(string dataDir, bool forceOffline, Action<string>? opener = null, TextWriter? errorStream = null)
+        : this(dataDir, forceOffline, opener, AnyInterfaceUp, TimeProvider.System, errorStream ?? Console.Error)
     {
     }
 
@@ -47,7 +48,7 @@ public sealed class DesktopDevice : IDevice, IDisposable
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         _forceOffline = forceOffline;
-        _opener = opener ?? OpenWithDesktop;
+        _opener = opener ?? (address => OpenWithDesktop(address, Log));
         _probe = probe;
         _time = time;
         _errorStream = errorStream;
@@ -100,7 +101,7 @@ public sealed class DesktopDevice : IDevice, IDisposable
     {
         if (!IsWebAddress(url, out var address))
         {
-            Log($"Not opening \"{url}\": only http and https addresses are opened on the desktop.");
+            Log($"Not opening \"{Printable(url)}\": only http and https addresses are opened on the desktop.");
             return;
         }
         Log($"Opening {address}");
@@ -173,6 +174,10 @@ public sealed class DesktopDevice : IDevice, IDisposable
         return true;
     }
 
+    // An address is outside data: it must not break the log into lines of its own.
+    private static string Printable(string? text) =>
+        string.Concat((text ?? "").Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
+
     private FileStream OpenLog() => new(_logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
 
     private void Rotate()
@@ -183,13 +188,27 @@ public sealed class DesktopDevice : IDevice, IDisposable
         _logFile = OpenLog();
     }
 
-    private static void OpenWithDesktop(string address)
+    private static void OpenWithDesktop(string address, Action<string> log)
     {
         // One argument, no shell: the address can never be read as a command or an option.
         var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
         start.ArgumentList.Add(address);
-        using var process = Process.Start(start)
-            ?? throw new InvalidOperationException("xdg-open did not start");
+        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        // xdg-open reports a missing browser only through its exit code, after this call has returned.
+        process.Exited += (_, _) =>
+        {
+            if (process.ExitCode != 0) log($"Could not open {address}: xdg-open ended with exit code {process.ExitCode}");
+            process.Dispose();
+        };
+        try
+        {
+            process.Start();
+        }
+        catch
+        {
+            process.Dispose();
+            throw;
+        }
     }
 
     private static bool AnyInterfaceUp()

@@ -2,9 +2,10 @@ namespace PlayRoom.Engine.Services;
 
 /// <summary>
 /// Adverts without an ad network: the game's own house cards, drawn by the desktop host from the public
-/// state below. Loading follows the usual rules (initialise only with network, then load an interstitial, a
-/// banner and a rewarded video), with time driven by <see cref="Tick"/> in real seconds. Use from the game
-/// thread only; every callback runs inside <see cref="Tick"/> or a show call.
+/// state below. Initialisation needs the network (retried every 5 s of real time until it is reachable);
+/// once initialised an interstitial, a banner and a rewarded video load, each taking 1 s and failing when the
+/// network is gone by then. Time is driven by <see cref="Tick"/> in real seconds. Use from the game thread
+/// only; the rewarded steps run inside <see cref="Tick"/> or inside <see cref="ShowRewardedVideo"/>.
 /// </summary>
 public sealed class HouseAdvertising : IAdvertising
 {
@@ -14,10 +15,7 @@ public sealed class HouseAdvertising : IAdvertising
     /// <summary>Real seconds an advert takes to load once requested.</summary>
     public const double LoadSeconds = 1;
 
-    /// <summary>Real seconds after which an interstitial card closes by itself.</summary>
-    public const double InterstitialSeconds = 6;
-
-    /// <summary>Real seconds the rewarded card counts down before paying out.</summary>
+    /// <summary>Real seconds the rewarded card counts down before the reward is earned.</summary>
     public const double RewardedSeconds = 5;
 
     private readonly Func<bool> _networkReachable;
@@ -26,45 +24,42 @@ public sealed class HouseAdvertising : IAdvertising
     private readonly Slot _rewarded = new();
     private bool _initialiseWanted;
     private double _retryLeft;
-    private double _interstitialLeft;
     private Action? _pendingSuccess;
 
     /// <summary>
-    /// Called once at start-up. <paramref name="networkReachable"/> is asked when initialising and before
-    /// loading on demand; with <paramref name="enabled"/> false (the --no-ads option) nothing ever loads.
+    /// Called once at start-up. <paramref name="networkReachable"/> is asked when initialising, when a load
+    /// finishes and before loading on demand; with <paramref name="enabled"/> false (the --no-ads option)
+    /// nothing ever initialises, loads or shows, and every rewarded request fails at once.
     /// </summary>
-    public HouseAdvertising(Func<bool> networkReachable, bool enabled)
+    public HouseAdvertising(Func<bool> networkReachable, bool enabled = true)
     {
         _networkReachable = networkReachable ?? throw new ArgumentNullException(nameof(networkReachable));
         IsEnabled = enabled;
     }
 
-    /// <summary>False when adverts are switched off; the service then never initialises or shows anything.</summary>
+    /// <summary>False when adverts are switched off.</summary>
     public bool IsEnabled { get; }
 
     /// <inheritdoc />
     public bool IsInitialised { get; private set; }
 
-    /// <summary>True while initialisation waits for the network (retrying every 5 s).</summary>
+    /// <summary>True while initialisation waits for the network.</summary>
     public bool IsWaitingForNetwork => _initialiseWanted && !IsInitialised;
 
-    /// <summary>True while the full-window interstitial card is up; the host draws it with a close button.</summary>
-    public bool InterstitialShowing { get; private set; }
+    /// <summary>The card the host draws over the whole window; while one is up the host keeps input from the game.</summary>
+    public HouseAdvertCard Card { get; private set; }
 
-    /// <summary>Real seconds until the interstitial card closes by itself; 0 when none is showing.</summary>
-    public double InterstitialSecondsLeft => InterstitialShowing ? _interstitialLeft : 0;
+    /// <summary>Real seconds left on the rewarded card's countdown; 0 when it is not showing.</summary>
+    public double RewardedSecondsLeft { get; private set; }
 
-    /// <summary>True while the banner strip is up along the bottom edge.</summary>
+    /// <summary>The whole number the rewarded card shows (5, 4, ... 1); 0 when it is not showing.</summary>
+    public int RewardedCountdownShown => Card == HouseAdvertCard.Rewarded ? (int)Math.Ceiling(RewardedSecondsLeft) : 0;
+
+    /// <summary>True while the host draws the banner strip along the bottom edge.</summary>
     public bool BannerShowing { get; private set; }
 
-    /// <summary>True while the game wants the banner (between <see cref="ShowBanner"/> and <see cref="HideBanner"/>).</summary>
+    /// <summary>True between <see cref="ShowBanner"/> and <see cref="HideBanner"/>.</summary>
     public bool BannerWanted { get; private set; }
-
-    /// <summary>True while the rewarded card counts down; the host draws it with <see cref="RewardedSecondsLeft"/>.</summary>
-    public bool RewardedShowing { get; private set; }
-
-    /// <summary>Real seconds left on the rewarded card's countdown (from 5 down to 0); 0 when none is showing.</summary>
-    public double RewardedSecondsLeft { get; private set; }
 
     /// <summary>An interstitial is loaded and ready to show.</summary>
     public bool InterstitialLoaded => _interstitial.Loaded;
@@ -75,38 +70,30 @@ public sealed class HouseAdvertising : IAdvertising
     /// <summary>A rewarded video is loaded and ready to show.</summary>
     public bool RewardedLoaded => _rewarded.Loaded;
 
-    /// <summary>Does nothing once initialised; otherwise initialises now if the network is reachable, else retries every 5 s.</summary>
+    /// <summary>Does nothing once initialised (or while already retrying); otherwise initialises now if the network is reachable, else retries every 5 s.</summary>
     public void Initialise()
     {
-        if (IsInitialised || !IsEnabled) return;
-        if (_initialiseWanted) return; // already retrying on its own schedule
+        if (IsInitialised || !IsEnabled || _initialiseWanted) return;
         _initialiseWanted = true;
+        _retryLeft = 0;
         TryInitialise();
     }
 
-    /// <summary>Shows a loaded interstitial (a new one starts loading); otherwise, with network and initialised, starts loading one and shows nothing now.</summary>
+    /// <summary>Shows a loaded interstitial (the next one starts loading); otherwise, with network and initialised, starts loading one and shows nothing now.</summary>
     public void ShowInterstitial()
     {
-        // A second request while the card is up would only use up the next one unseen.
-        if (InterstitialShowing) return;
+        // A request while a card is up would use up the next advert unseen.
+        if (Card != HouseAdvertCard.None) return;
         if (_interstitial.Loaded)
         {
             _interstitial.Loaded = false;
-            InterstitialShowing = true;
-            _interstitialLeft = InterstitialSeconds;
+            Card = HouseAdvertCard.Interstitial;
             StartLoading(_interstitial);
         }
         else if (CanLoadOnDemand())
         {
             StartLoading(_interstitial);
         }
-    }
-
-    /// <summary>Called by the host's close button on the interstitial card.</summary>
-    public void CloseInterstitial()
-    {
-        InterstitialShowing = false;
-        _interstitialLeft = 0;
     }
 
     /// <summary>The banner becomes wanted: shown now if loaded, else loaded and shown on arrival if still wanted.</summary>
@@ -117,7 +104,7 @@ public sealed class HouseAdvertising : IAdvertising
         {
             if (IsInitialised) BannerShowing = true;
         }
-        else if (IsInitialised)
+        else if (CanLoadOnDemand())
         {
             StartLoading(_banner);
         }
@@ -131,65 +118,62 @@ public sealed class HouseAdvertising : IAdvertising
     }
 
     /// <summary>
-    /// With a video loaded: shows the rewarded card and runs <paramref name="onSuccess"/> once, inside <see cref="Tick"/>,
-    /// when its 5 s countdown ends. Without one: runs <paramref name="onFailure"/> at once and, with network and
-    /// initialised, starts loading one.
+    /// With a video loaded: shows the rewarded card and runs <paramref name="onSuccess"/> once, inside
+    /// <see cref="Tick"/>, when its countdown ends. Without one: runs <paramref name="onFailure"/> at once and,
+    /// with network and initialised, starts loading one.
     /// </summary>
     public void ShowRewardedVideo(Action onSuccess, Action onFailure)
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onFailure);
-        if (_rewarded.Loaded && !RewardedShowing)
+        if (_rewarded.Loaded && Card == HouseAdvertCard.None)
         {
             _rewarded.Loaded = false;
-            RewardedShowing = true;
+            Card = HouseAdvertCard.Rewarded;
             RewardedSecondsLeft = RewardedSeconds;
             _pendingSuccess = onSuccess;
             return;
         }
-        // While a card is up the next video only starts loading once it has finished.
-        if (!RewardedShowing && CanLoadOnDemand())
+        if (CanLoadOnDemand())
             StartLoading(_rewarded);
         onFailure();
     }
 
-    /// <summary>Called by the host's close button on the rewarded card: neither step runs, and the next video starts loading.</summary>
-    public void CloseRewarded()
+    /// <summary>
+    /// Called by the host when the card's close button is pressed. Closing the rewarded card before its
+    /// countdown ends runs neither step; the next video starts loading.
+    /// </summary>
+    public void Close()
     {
-        if (!RewardedShowing) return;
-        RewardedShowing = false;
-        RewardedSecondsLeft = 0;
-        _pendingSuccess = null;
-        StartLoading(_rewarded);
+        if (Card == HouseAdvertCard.Rewarded)
+        {
+            _pendingSuccess = null;
+            RewardedSecondsLeft = 0;
+            StartLoading(_rewarded);
+        }
+        Card = HouseAdvertCard.None;
     }
 
-    /// <summary>Advances loading, the card timers and the initialisation retries by <paramref name="realSeconds"/>.</summary>
+    /// <summary>Advances loading, the countdown and the initialisation retries by <paramref name="realSeconds"/>.</summary>
     public void Tick(double realSeconds)
     {
         if (!(realSeconds > 0)) return; // also drops NaN
-        if (double.IsPositiveInfinity(realSeconds)) realSeconds = double.MaxValue;
 
-        if (_interstitial.Advance(realSeconds)) { }
-        if (_rewarded.Advance(realSeconds)) { }
-        if (_banner.Advance(realSeconds) && BannerWanted && IsInitialised)
+        Advance(_interstitial, realSeconds);
+        Advance(_rewarded, realSeconds);
+        if (Advance(_banner, realSeconds) && BannerWanted)
             BannerShowing = true;
 
-        if (InterstitialShowing)
-        {
-            _interstitialLeft -= realSeconds;
-            if (_interstitialLeft <= 0) CloseInterstitial();
-        }
-
-        if (RewardedShowing)
+        if (Card == HouseAdvertCard.Rewarded)
         {
             RewardedSecondsLeft = Math.Max(0, RewardedSecondsLeft - realSeconds);
             if (RewardedSecondsLeft <= 0)
             {
                 var success = _pendingSuccess;
                 _pendingSuccess = null;
-                RewardedShowing = false;
+                Card = HouseAdvertCard.None;
                 StartLoading(_rewarded);
-                // State is settled first, so the game may ask for the next video from inside its step.
+                // State is settled first, so the step may ask for the next video at once.
                 success?.Invoke();
             }
         }
@@ -210,14 +194,10 @@ public sealed class HouseAdvertising : IAdvertising
             StartLoading(_interstitial);
             StartLoading(_banner);
             StartLoading(_rewarded);
+            return;
         }
-        else
-        {
-            // Attempts stay on a 5 s grid of real time even when a long frame skips past one.
-            _retryLeft = _retryLeft <= 0
-                ? InitialiseRetrySeconds - (-_retryLeft % InitialiseRetrySeconds)
-                : InitialiseRetrySeconds;
-        }
+        // Attempts stay on a 5 s grid of real time even when one long frame skips past an attempt.
+        _retryLeft = InitialiseRetrySeconds - (-_retryLeft % InitialiseRetrySeconds);
     }
 
     private bool CanLoadOnDemand() => IsEnabled && IsInitialised && _networkReachable();
@@ -229,22 +209,22 @@ public sealed class HouseAdvertising : IAdvertising
         slot.LoadLeft = LoadSeconds;
     }
 
+    /// <summary>Returns true in the tick an advert arrives; a load that ends without network fails and is not retried by itself.</summary>
+    private bool Advance(Slot slot, double seconds)
+    {
+        if (!slot.Loading) return false;
+        slot.LoadLeft -= seconds;
+        if (slot.LoadLeft > 0) return false;
+        slot.Loading = false;
+        slot.Loaded = _networkReachable();
+        return slot.Loaded;
+    }
+
     /// <summary>One kind of advert: loading, then loaded until shown.</summary>
     private sealed class Slot
     {
         public bool Loading;
         public bool Loaded;
         public double LoadLeft;
-
-        /// <summary>Returns true in the tick the advert finishes loading.</summary>
-        public bool Advance(double seconds)
-        {
-            if (!Loading) return false;
-            LoadLeft -= seconds;
-            if (LoadLeft > 0) return false;
-            Loading = false;
-            Loaded = true;
-            return true;
-        }
     }
 }
