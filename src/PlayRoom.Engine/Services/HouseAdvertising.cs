@@ -18,6 +18,9 @@ public sealed class HouseAdvertising : IAdvertising
     /// <summary>Real seconds the rewarded card counts down before the reward is earned.</summary>
     public const double RewardedSeconds = 5;
 
+    // Frames of 1/60 s never add up exactly; a remainder below this counts as time up.
+    private const double TimeUpSeconds = 1e-9;
+
     private readonly Func<bool> _networkReachable;
     private readonly Slot _interstitial = new();
     private readonly Slot _banner = new();
@@ -166,9 +169,10 @@ public sealed class HouseAdvertising : IAdvertising
 
         if (Card == HouseAdvertCard.Rewarded)
         {
-            RewardedSecondsLeft = Math.Max(0, RewardedSecondsLeft - realSeconds);
-            if (RewardedSecondsLeft <= 0)
+            RewardedSecondsLeft -= realSeconds;
+            if (RewardedSecondsLeft <= TimeUpSeconds)
             {
+                RewardedSecondsLeft = 0;
                 var success = _pendingSuccess;
                 _pendingSuccess = null;
                 Card = HouseAdvertCard.None;
@@ -181,7 +185,7 @@ public sealed class HouseAdvertising : IAdvertising
         if (IsWaitingForNetwork)
         {
             _retryLeft -= realSeconds;
-            if (_retryLeft <= 0) TryInitialise();
+            if (_retryLeft <= TimeUpSeconds) TryInitialise();
         }
     }
 
@@ -214,7 +218,7 @@ public sealed class HouseAdvertising : IAdvertising
     {
         if (!slot.Loading) return false;
         slot.LoadLeft -= seconds;
-        if (slot.LoadLeft > 0) return false;
+        if (slot.LoadLeft > TimeUpSeconds) return false;
         slot.Loading = false;
         slot.Loaded = _networkReachable();
         return slot.Loaded;
