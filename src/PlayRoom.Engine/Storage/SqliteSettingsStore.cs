@@ -48,6 +48,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
     public static SqliteSettingsStore Open(string dataDir, Action<string> log) =>
         Open(dataDir, log, () => DateTime.Now);
 
+    /// <summary>As <see cref="Open(string, Action{string})"/>, with the moved-aside line written to standard error.</summary>
+    public static SqliteSettingsStore Open(string dataDir) =>
+        Open(dataDir, line => Console.Error.WriteLine(line), () => DateTime.Now);
+
     internal static SqliteSettingsStore Open(string dataDir, Action<string> log, Func<DateTime> clock)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
