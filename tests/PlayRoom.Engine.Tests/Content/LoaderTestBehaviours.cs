@@ -34,7 +34,7 @@ public sealed class TestRoom : Behaviour
     public List<int> numbers = new();
     public TestItem? item;
     public readonly int fixedValue = 1;
-    private int _secret;
+    private int _secret = 5;
     public static int shared;
 
     public int Secret => _secret;
