@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Xml;
+using PlayRoom.Engine.Audio;
+using PlayRoom.Engine.Rendering;
+
+namespace PlayRoom.Engine.Content;
+
+/// <summary>
+/// The pictures and sounds of the content, by name: every sprites/NAME.svg and sounds/NAME.yaml.
+/// Natural sizes are read from the SVG root element without drawing anything.
+/// </summary>
+public sealed class AssetLibrary
+{
+    private readonly Dictionary<string, Sprite> _sprites = new();
+    private readonly Dictionary<string, SoundClip> _sounds = new();
+
+    public string? ContentDirectory { get; private set; }
+    public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
+    public IReadOnlyDictionary<string, SoundClip> Sounds => _sounds;
+
+    /// <summary>Reads the asset lists of a content folder; a broken SVG stops with an error naming the file.</summary>
+    public static AssetLibrary Load(string contentDirectory)
+    {
+        var lib = new AssetLibrary { ContentDirectory = contentDirectory };
+        var sprites = Path.Combine(contentDirectory, "sprites");
+        if (Directory.Exists(sprites))
+            foreach (var file in Directory.GetFiles(sprites, "*.svg").OrderBy(f => f, StringComparer.Ordinal))
+                lib.AddSprite(ReadSvgSize(file));
+        var sounds = Path.Combine(contentDirectory, "sounds");
+        if (Directory.Exists(sounds))
+            foreach (var file in Directory.GetFiles(sounds, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
+                lib.AddSound(new SoundClip(Path.GetFileNameWithoutExtension(file)));
+        return lib;
+    }
+
+    public void AddSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
+    public void AddSound(SoundClip clip) => _sounds[clip.Name] = clip;
+
+    public bool TryGetSprite(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
+    public bool TryGetSound(string name, out SoundClip clip) => _sounds.TryGetValue(name, out clip!);
+
+    public Sprite GetSprite(string name) =>
+        _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite named '{name}' (looked for sprites/{name}.svg).");
+
+    public SoundClip GetSound(string name) =>
+        _sounds.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sound named '{name}' (looked for sounds/{name}.yaml).");
+
+    /// <summary>Reads the natural size of an SVG file from its width/height (or its viewBox).</summary>
+    public static Sprite ReadSvgSize(string file)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        try
+        {
+            using var reader = XmlReader.Create(file, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element) continue;
+                if (reader.LocalName != "svg") throw new InvalidDataException("the root element is not <svg>");
+                var w = ParseLength(reader.GetAttribute("width"));
+                var h = ParseLength(reader.GetAttribute("height"));
+                if ((w is null || h is null) && reader.GetAttribute("viewBox") is { } vb)
+                {
+                    var parts = vb.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length == 4)
+                    {
+                        w ??= ParseLength(parts[2]);
+                        h ??= ParseLength(parts[3]);
+                    }
+                }
+                if (w is not > 0 || h is not > 0) throw new InvalidDataException("it gives no positive width and height");
+                return new Sprite(name, w.Value, h.Value, file);
+            }
+            throw new InvalidDataException("it has no <svg> element");
+        }
+        catch (Exception e) when (e is XmlException or InvalidDataException or IOException)
+        {
+            throw new InvalidDataException($"Sprite file '{file}' is not a usable SVG: {e.Message}", e);
+        }
+    }
+
+    private static float? ParseLength(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return null;
+        var v = value.Trim();
+        if (v.EndsWith("px", StringComparison.Ordinal)) v = v[..^2];
+        return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null;
+    }
+}

@@ -1,0 +1,169 @@
+using PlayRoom.Engine.Animation;
+using PlayRoom.Engine.Audio;
+using PlayRoom.Engine.Behaviours;
+using PlayRoom.Engine.Content;
+using PlayRoom.Engine.Input;
+using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Particles;
+using PlayRoom.Engine.Physics;
+using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Scenes;
+using PlayRoom.Engine.Services;
+using PlayRoom.Engine.Storage;
+
+namespace PlayRoom.Engine.Core;
+
+/// <summary>
+/// One run of the app: the clock, the input, the services, the current scene and the objects kept across
+/// scenes. <see cref="Tick"/> runs one frame; hosts call it once per displayed frame, tests with 1/60 s.
+/// Creating a runtime makes it <see cref="Current"/>: a new app start with fresh engine state.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly TriggerTracker _triggers = new();
+    private readonly List<string> _log = new();
+    private string? _pendingScene;
+    private readonly Scene _kept;
+    private readonly Scene[] _scenes = new Scene[2];
+    private int _physicsStepsThisFrame;
+
+    private static Runtime? _current;
+
+    /// <summary>The running app; throws when none was started.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been started.");
+    public static Runtime? CurrentOrNull => _current;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Random = options.Seed is { } seed ? new Random(seed) : new Random();
+        _kept = new Scene("DontDestroyOnLoad", Clock);
+        Scene = new Scene("", Clock);
+        _current = this;
+    }
+
+    public RuntimeOptions Options { get; }
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public InterfaceInput InterfaceInput { get; } = new();
+    public Screen Screen { get; } = new();
+    public GuiState GuiState { get; } = new();
+    public Random Random { get; internal set; }
+    public AssetLibrary Assets => Options.Assets;
+    public ISettingsStore Store => Options.Store;
+    public IAnalytics Analytics => Options.Analytics;
+    public IAdvertising Advertising => Options.Advertising;
+    public IDevice Device => Options.Device;
+    public IAudioMixer Mixer => Options.Mixer;
+
+    /// <summary>The loaded scene.</summary>
+    public Scene Scene { get; private set; }
+    /// <summary>The holder of objects that outlive scene changes.</summary>
+    public Scene KeptScene => _kept;
+    /// <summary>The kept objects' holder and the loaded scene, in frame order.</summary>
+    public IReadOnlyList<Scene> Scenes { get { _scenes[0] = _kept; _scenes[1] = Scene; return _scenes; } }
+    public IReadOnlyList<string> LogLines => _log;
+    public string? PendingScene => _pendingScene;
+
+    public event Action<string>? LogWritten;
+
+    internal void WriteLog(string line)
+    {
+        _log.Add(line);
+        Device.Log(line);
+        LogWritten?.Invoke(line);
+    }
+
+    /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
+    public void RequestScene(string name) => _pendingScene = name;
+
+    /// <summary>Replaces the current scene at once (app start, the test driver and the end of a frame).</summary>
+    public void LoadSceneNow(string name)
+    {
+        _pendingScene = null;
+        if (!Options.Scenes.Has(name))
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the scene list.");
+            return;
+        }
+        Scene.End();
+        var scene = new Scene(name, Clock);
+        Scene = scene;
+        scene.BeginBuild();
+        Options.Scenes.Build(name, scene);
+        Guarded(scene.EndBuild);
+    }
+
+    /// <summary>Moves a root object of the current scene to the holder of kept objects.</summary>
+    public void Keep(SceneObject root)
+    {
+        var top = root;
+        while (top.Parent is not null) top = top.Parent;
+        if (top.KeptAcrossScenes) return;
+        top.Scene?.RemoveRoot(top);
+        foreach (var o in top.SelfAndDescendants()) o.KeptAcrossScenes = true;
+        _kept.AddRoot(top);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
+    public void Tick(double realSeconds)
+    {
+        Clock.BeginFrame(realSeconds);
+        Input.BeginFrame();
+        var scenes = Scenes;
+
+        foreach (var s in scenes) Guarded(s.StartPending);
+        Guarded(() => InterfaceInput.Process(Input, Scenes));
+
+        Clock.PhysicsAccumulator += Clock.Delta;
+        _physicsStepsThisFrame = 0;
+        while (Clock.PhysicsAccumulator + 1e-9 >= Time.FixedDeltaTime && _physicsStepsThisFrame < 5)
+        {
+            Clock.PhysicsAccumulator -= Time.FixedDeltaTime;
+            _physicsStepsThisFrame++;
+            foreach (var s in Scenes) Each(s, b => b.OnPhysicsStep());
+            Guarded(() => Physics2D.Step(Scene, Time.FixedDeltaTime, _triggers));
+        }
+        if (_physicsStepsThisFrame == 5) Clock.PhysicsAccumulator = 0;
+
+        foreach (var s in Scenes) Each(s, b => b.OnFrame());
+        foreach (var s in Scenes) Guarded(s.Scheduler.Update);
+        foreach (var s in Scenes) Guarded(s.Tweens.Update);
+        foreach (var s in Scenes) UpdateAnimation(s, (float)Clock.Delta);
+        foreach (var s in Scenes) Each(s, b => b.OnAfterFrame());
+
+        GuiState.BeginRedraw();
+        foreach (var s in Scenes) Each(s, b => b.OnInterfaceRedraw());
+
+        Guarded(() => Advertising.Tick(Clock.UnscaledDelta));
+
+        foreach (var s in Scenes) s.FlushDestroyed();
+        if (_pendingScene is { } next) LoadSceneNow(next);
+    }
+
+    private static void UpdateAnimation(Scene s, float dt)
+    {
+        foreach (var c in s.ComponentsOf<ParticleEffect>())
+            if (c.Owner.ActiveInHierarchy) ((ParticleEffect)c).Update(dt);
+        foreach (var c in s.ComponentsOf<Animator>())
+            if (c.IsLive) ((Animator)c).Update(dt);
+    }
+
+    private void Each(Scene scene, Action<Behaviour> call)
+    {
+        foreach (var b in scene.Snapshot().ToArray())
+        {
+            if (!b.Started || !b.IsLive) continue;
+            if (Options.RethrowExceptions) { call(b); continue; }
+            try { call(b); }
+            catch (Exception e) { WriteLog($"error: {b.GetType().Name} on '{b.Owner.Path}': {e}"); }
+        }
+    }
+
+    private void Guarded(Action action)
+    {
+        if (Options.RethrowExceptions) { action(); return; }
+        try { action(); }
+        catch (Exception e) { WriteLog("error: " + e); }
+    }
+}

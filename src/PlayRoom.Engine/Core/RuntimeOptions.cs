@@ -1,0 +1,22 @@
+using PlayRoom.Engine.Audio;
+using PlayRoom.Engine.Content;
+using PlayRoom.Engine.Services;
+using PlayRoom.Engine.Storage;
+
+namespace PlayRoom.Engine.Core;
+
+/// <summary>Everything an app start needs: content, services and how to treat faults.</summary>
+public sealed class RuntimeOptions
+{
+    public required ISceneSource Scenes { get; init; }
+    public required AssetLibrary Assets { get; init; }
+    public required ISettingsStore Store { get; init; }
+    public required IAnalytics Analytics { get; init; }
+    public required IAdvertising Advertising { get; init; }
+    public required IDevice Device { get; init; }
+    public IAudioMixer Mixer { get; init; } = new RecordingMixer();
+    /// <summary>A fixed seed for the random source (tests); null for an unseeded one.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Tests let faults of game code surface; play logs them and carries on.</summary>
+    public bool RethrowExceptions { get; init; }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using PlayRoom.Engine.Core;
+
+namespace PlayRoom.Engine.Input;
+
+/// <summary>The current app's input, as game code reads it.</summary>
+public static class Input
+{
+    private static InputState S => Runtime.Current.Input;
+
+    public static Vector2 PointerScreenPosition => S.PointerScreenPosition;
+    public static bool PointerPressedThisFrame => S.PointerPressedThisFrame;
+    public static bool PointerReleasedThisFrame => S.PointerReleasedThisFrame;
+    public static bool PointerHeld => S.PointerHeld;
+    public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
+    public static bool GetKey(Key key) => S.GetKey(key);
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+    public static float GetAxis(string axis) => S.GetAxis(axis);
+    public static bool GetButtonDown(string button) => S.GetButtonDown(button);
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace PlayRoom.Engine.Input;
+
+/// <summary>
+/// The input of the current frame. Hosts (the desktop window, the test driver) report raw events at any
+/// time; <see cref="BeginFrame"/> turns them into this frame's pressed / held / released values.
+/// </summary>
+public sealed class InputState
+{
+    private bool _pointerHeldRaw, _pointerDownEdge, _pointerUpEdge;
+    private readonly HashSet<Key> _keysHeld = new();
+    private readonly HashSet<Key> _keysDownEdge = new();
+    private readonly HashSet<Key> _keysDownThisFrame = new();
+    private readonly Dictionary<string, float> _virtualAxes = new();
+    private readonly HashSet<string> _virtualButtonEdges = new();
+    private readonly HashSet<string> _virtualButtonsThisFrame = new();
+
+    /// <summary>The primary pointer's position in screen pixels, origin bottom-left, y up.</summary>
+    public Vector2 PointerScreenPosition { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    public bool PointerHeld { get; private set; }
+    /// <summary>Whether more than one touch point is reported; the desktop has one pointer either way.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    // ---- raw events from the host ----
+    public void ReportPointerMove(Vector2 screen) => PointerScreenPosition = screen;
+    public void ReportPointerDown(Vector2 screen) { PointerScreenPosition = screen; _pointerHeldRaw = true; _pointerDownEdge = true; }
+    public void ReportPointerUp() { _pointerHeldRaw = false; _pointerUpEdge = true; }
+    public void ReportKeyDown(Key key) { if (_keysHeld.Add(key)) _keysDownEdge.Add(key); }
+    public void ReportKeyUp(Key key) => _keysHeld.Remove(key);
+
+    /// <summary>Sets the on-screen contribution to a named axis (the runner's left/right controls).</summary>
+    public void SetVirtualAxis(string axis, float value) => _virtualAxes[axis] = value;
+    /// <summary>Reports an on-screen press of a named button ("Jump").</summary>
+    public void PressVirtualButton(string button) => _virtualButtonEdges.Add(button);
+
+    internal void BeginFrame()
+    {
+        if (_pointerDownEdge)
+        {
+            PointerPressedThisFrame = true;
+            PointerReleasedThisFrame = false;
+            PointerHeld = true;
+            _pointerDownEdge = false;
+            // A click that began and ended between two frames keeps its release for the next frame.
+            if (_pointerHeldRaw) _pointerUpEdge = false;
+        }
+        else
+        {
+            PointerPressedThisFrame = false;
+            PointerReleasedThisFrame = _pointerUpEdge;
+            _pointerUpEdge = false;
+            PointerHeld = _pointerHeldRaw;
+        }
+        _keysDownThisFrame.Clear();
+        foreach (var k in _keysDownEdge) _keysDownThisFrame.Add(k);
+        _keysDownEdge.Clear();
+        _virtualButtonsThisFrame.Clear();
+        foreach (var b in _virtualButtonEdges) _virtualButtonsThisFrame.Add(b);
+        _virtualButtonEdges.Clear();
+    }
+
+    public bool GetKey(Key key) => _keysHeld.Contains(key);
+    public bool GetKeyDown(Key key) => _keysDownThisFrame.Contains(key);
+
+    /// <summary>A named axis from -1 to 1: "Horizontal" combines the arrow keys and the on-screen controls.</summary>
+    public float GetAxis(string axis)
+    {
+        var v = _virtualAxes.GetValueOrDefault(axis);
+        if (axis == "Horizontal")
+            v += (GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.Left) ? 1 : 0);
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    /// <summary>True in the frame a named button ("Jump") was pressed, by key or on screen.</summary>
+    public bool GetButtonDown(string button) =>
+        _virtualButtonsThisFrame.Contains(button) || (button == "Jump" && GetKeyDown(Key.Jump));
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using PlayRoom.Engine.Input;
+using PlayRoom.Engine.Scenes;
+
+namespace PlayRoom.Engine.Interface;
+
+/// <summary>
+/// Routes the primary pointer to the interface: a button is pressed when the pointer goes down and comes
+/// up on it; sliders follow a drag; a drag inside a scrolled list scrolls it. Drawing order decides which
+/// element is on top.
+/// </summary>
+public sealed class InterfaceInput
+{
+    private const float DragThreshold = 12f;
+    private Button? _pressed;
+    private Slider? _dragging;
+    private Scrollbar? _scrolling;
+    private Vector2 _pressPoint;
+    private float _scrollStartValue;
+
+    /// <summary>The live interface elements of the scenes in drawing order (back to front).</summary>
+    public static List<InterfaceElement> ElementsInDrawOrder(IEnumerable<Scene> scenes)
+    {
+        var result = new List<InterfaceElement>();
+        var canvases = scenes.SelectMany(s => s.ComponentsOf<Canvas>()).Cast<Canvas>()
+            .Where(c => c.IsLive).OrderBy(c => c.SortOrder).ToList();
+        foreach (var canvas in canvases) Collect(canvas.Owner, result);
+        return result;
+    }
+
+    private static void Collect(SceneObject o, List<InterfaceElement> into)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        foreach (var c in o.Components)
+            if (c is InterfaceElement e && e.Enabled) into.Add(e);
+        foreach (var child in o.Children) Collect(child, into);
+    }
+
+    /// <summary>The topmost touch-catching element at a canvas point, or null.</summary>
+    public static InterfaceElement? HitTest(IEnumerable<Scene> scenes, Vector2 canvasPoint)
+    {
+        var elements = ElementsInDrawOrder(scenes);
+        for (var i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (!e.RaycastTarget && e is not Slider) continue;
+            if (e.ContainsCanvasPoint(canvasPoint) && InsideMasks(e, canvasPoint)) return e;
+        }
+        return null;
+    }
+
+    private static bool InsideMasks(InterfaceElement e, Vector2 p)
+    {
+        for (var o = e.Owner.Parent; o is not null; o = o.Parent)
+            if (o.GetComponent<RectMask>() is { IsLive: true } m && !m.ContainsCanvasPoint(p)) return false;
+        return true;
+    }
+
+    /// <summary>The button a touch on <paramref name="hit"/> would press: the nearest button on it or above it.</summary>
+    public static Button? ButtonFor(InterfaceElement? hit)
+    {
+        for (var o = hit?.Owner; o is not null; o = o.Parent)
+            if (o.GetComponent<Button>() is { } b) return b;
+        return null;
+    }
+
+    internal void Process(InputState input, IReadOnlyList<Scene> scenes)
+    {
+        var p = Canvas.ScreenToCanvas(input.PointerScreenPosition);
+        if (input.PointerPressedThisFrame)
+        {
+            _pressPoint = p;
+            var hit = HitTest(scenes, p);
+            _dragging = hit as Slider is { Interactable: true } s ? s : null;
+            _pressed = _dragging is null ? ButtonFor(hit) : null;
+            if (_pressed is not null) _pressed.IsHeld = _pressed.CanBePressed;
+            _scrolling = scenes.SelectMany(sc => sc.ComponentsOf<Scrollbar>()).Cast<Scrollbar>()
+                .FirstOrDefault(sb => sb.IsLive && sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p));
+            _scrollStartValue = _scrolling?.Value ?? 0;
+        }
+        if (_dragging is not null && (input.PointerHeld || input.PointerReleasedThisFrame))
+        {
+            var (min, max) = _dragging.CanvasRect;
+            if (max.X > min.X) _dragging.Value = (p.X - min.X) / (max.X - min.X);
+        }
+        if (_scrolling is not null && input.PointerHeld && Math.Abs(p.Y - _pressPoint.Y) > DragThreshold && _scrolling.Travel > 0)
+        {
+            // Dragging the list scrolls it and cancels the button the drag began on.
+            if (_pressed is not null) { _pressed.IsHeld = false; _pressed = null; }
+            _scrolling.Value = _scrollStartValue - (p.Y - _pressPoint.Y) / _scrolling.Travel;
+        }
+        if (input.PointerReleasedThisFrame)
+        {
+            var pressed = _pressed;
+            if (pressed is not null) pressed.IsHeld = false;
+            _pressed = null;
+            _dragging = null;
+            _scrolling = null;
+            if (pressed is not null && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
+                pressed.Click();
+        }
+    }
+
+    /// <summary>Presses a button the way a click at its centre would: false when hidden, not interactable or covered.</summary>
+    public static bool Press(Button button, IReadOnlyList<Scene> scenes)
+    {
+        if (!button.CanBePressed) return false;
+        var graphic = button.Graphic;
+        if (graphic is not null)
+        {
+            var (min, max) = graphic.CanvasRect;
+            if (ButtonFor(HitTest(scenes, (min + max) / 2)) != button) return false;
+        }
+        button.Click();
+        return true;
+    }
+}

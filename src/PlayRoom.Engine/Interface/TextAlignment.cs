@@ -1,0 +1,3 @@
+namespace PlayRoom.Engine.Interface;
+
+public enum TextAlignment { Center, Left, Right }

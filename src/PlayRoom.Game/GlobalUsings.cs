@@ -1,0 +1,18 @@
+global using System.Numerics;
+global using PlayRoom.Engine.Animation;
+global using PlayRoom.Engine.Audio;
+global using PlayRoom.Engine.Behaviours;
+global using PlayRoom.Engine.Core;
+global using PlayRoom.Engine.Input;
+global using PlayRoom.Engine.Interface;
+global using PlayRoom.Engine.Particles;
+global using PlayRoom.Engine.Physics;
+global using PlayRoom.Engine.Rendering;
+global using PlayRoom.Engine.Scenes;
+global using PlayRoom.Engine.Sequences;
+global using PlayRoom.Engine.Services;
+global using PlayRoom.Engine.Storage;
+global using PlayRoom.Engine.Tweens;
+global using Color = PlayRoom.Engine.Rendering.Color;
+global using Image = PlayRoom.Engine.Interface.Image;
+global using Text = PlayRoom.Engine.Interface.Text;
