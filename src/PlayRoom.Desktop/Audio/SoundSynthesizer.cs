@@ -7,7 +7,7 @@ namespace PlayRoom.Desktop.Audio;
 public static class SoundSynthesizer
 {
     /// <summary>Part of every cache key: bump it whenever a change here alters what a description sounds like.</summary>
-    public const string Version = "1";
+    public const string Version = "2";
 
     // Shorter edges than these click, whatever the description asks for.
     private const double MinAttackSeconds = 0.001;
@@ -40,9 +40,25 @@ public static class SoundSynthesizer
                 bufferLength = Math.Max(bufferLength, (int)Math.Round(n.StartSeconds * rate) + NoteSamples(n) + 1);
         }
 
+        // Voices render side by side into their own buffers; long music clips would otherwise keep one core busy.
         var mix = new double[bufferLength];
-        foreach (var note in notes)
-            RenderNote(mix, note);
+        var voiceMixes = new double[description.Voices.Count][];
+        Parallel.For(0, description.Voices.Count, v =>
+        {
+            var voice = description.Voices[v];
+            var voiceMix = new double[bufferLength];
+            foreach (var note in notes)
+            {
+                if (ReferenceEquals(note.Voice, voice))
+                    RenderNote(voiceMix, note);
+            }
+            voiceMixes[v] = voiceMix;
+        });
+        foreach (var voiceMix in voiceMixes)
+        {
+            for (var i = 0; i < bufferLength; i++)
+                mix[i] += voiceMix[i];
+        }
 
         if (description.Loop)
         {

@@ -26,6 +26,12 @@ internal sealed class SoundYamlReader
         {
             stream.Load(new StringReader(yamlText));
         }
+        catch (YamlException e) when (e.Message.StartsWith("Duplicate key", StringComparison.Ordinal) && e.End.Index > e.Start.Index && e.End.Index <= yamlText.Length)
+        {
+            // The loader refuses repeated keys itself; report them like every other key problem.
+            var key = yamlText[(int)e.Start.Index..(int)e.End.Index].Trim().Trim('"', '\'');
+            throw new SoundFormatException(fileName, (int)e.Start.Line, key, "given twice");
+        }
         catch (YamlException e)
         {
             throw new SoundFormatException(fileName, (int)e.Start.Line, "(yaml)", e.InnerException?.Message ?? e.Message);

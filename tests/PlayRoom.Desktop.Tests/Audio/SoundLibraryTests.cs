@@ -1,0 +1,65 @@
+using PlayRoom.Desktop.Audio;
+
+namespace PlayRoom.Desktop.Tests.Audio;
+
+public class SoundLibraryTests
+{
+    private const string Beep = "bpm: 60\nvolume: 0.5\nvoices:\n  - wave: sine\n    notes: A4:0.1\n";
+
+    [Fact]
+    public void LoadAll_NamesClipsAfterTheirFilesAndReusesTheCache()
+    {
+        using var sounds = new TempFolder();
+        using var cache = new TempFolder();
+        File.WriteAllText(Path.Combine(sounds.Path, "beep.yaml"), Beep);
+        File.WriteAllText(Path.Combine(sounds.Path, "boop.yaml"), Beep.Replace("A4", "C4"));
+        File.WriteAllText(Path.Combine(sounds.Path, "notes.txt"), "not a sound");
+
+        var first = SoundLibrary.LoadAll(sounds.Path, cache.Path);
+        var cached = Directory.GetFiles(cache.Path).ToDictionary(f => f, File.GetLastWriteTimeUtc);
+        var second = SoundLibrary.LoadAll(sounds.Path, cache.Path);
+
+        Assert.Equal(["beep", "boop"], first.Keys);
+        Assert.Equal(first["boop"], second["boop"]);
+        Assert.Equal(cached, Directory.GetFiles(cache.Path).ToDictionary(f => f, File.GetLastWriteTimeUtc));
+    }
+
+    [Fact]
+    public void LoadAll_BrokenFile_StopsNamingIt()
+    {
+        using var sounds = new TempFolder();
+        using var cache = new TempFolder();
+        File.WriteAllText(Path.Combine(sounds.Path, "beep.yaml"), Beep);
+        File.WriteAllText(Path.Combine(sounds.Path, "bad.yaml"), Beep.Replace("A4:0.1", "A4:0.1 Z9:1"));
+
+        var e = Assert.Throws<SoundFormatException>(() => SoundLibrary.LoadAll(sounds.Path, cache.Path));
+
+        Assert.Equal(Path.Combine(sounds.Path, "bad.yaml"), e.FileName);
+        Assert.Contains("bad.yaml:5: key 'notes'", e.Message);
+    }
+
+    [Fact]
+    public void LoadAll_SeveralBrokenFiles_ListsThemAll()
+    {
+        using var sounds = new TempFolder();
+        using var cache = new TempFolder();
+        File.WriteAllText(Path.Combine(sounds.Path, "one.yaml"), Beep.Replace("sine", "sin"));
+        File.WriteAllText(Path.Combine(sounds.Path, "two.yaml"), Beep.Replace("bpm", "tempo"));
+
+        var e = Assert.Throws<AggregateException>(() => SoundLibrary.LoadAll(sounds.Path, cache.Path));
+
+        Assert.Contains("one.yaml:4: key 'wave'", e.Message);
+        Assert.Contains("two.yaml:1: key 'tempo'", e.Message);
+    }
+
+    [Fact]
+    public void LoadAll_MissingFolder_SaysWhichFolder()
+    {
+        using var cache = new TempFolder();
+        var missing = Path.Combine(cache.Path, "nowhere");
+
+        var e = Assert.Throws<DirectoryNotFoundException>(() => SoundLibrary.LoadAll(missing, cache.Path));
+
+        Assert.Contains(missing, e.Message);
+    }
+}
