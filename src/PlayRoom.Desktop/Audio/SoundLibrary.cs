@@ -1,30 +1,50 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 
 namespace PlayRoom.Desktop.Audio;
 
-/// <summary>Loads every sound of the game at start-up: each NAME.yaml in the sounds folder becomes the clip NAME.</summary>
-public static class SoundLibrary
+/// <summary>
+/// Every sound of the game, loaded once at start-up: each NAME.yaml in the sounds folder becomes the
+/// clip NAME. Read-only after loading, so any thread may ask for clips.
+/// </summary>
+public sealed class SoundLibrary
 {
+    private readonly SortedDictionary<string, RenderedSound> _sounds;
+    private readonly string _soundsDir;
+
+    private SoundLibrary(string soundsDir, SortedDictionary<string, RenderedSound> sounds, int synthesizedCount)
+    {
+        _soundsDir = soundsDir;
+        _sounds = sounds;
+        SynthesizedCount = synthesizedCount;
+    }
+
+    /// <summary>Clip names, in ordinal order.</summary>
+    public IReadOnlyCollection<string> Names => _sounds.Keys;
+
+    /// <summary>How many clips had to be synthesized because the cache held no WAV for their text (for the start-up log).</summary>
+    public int SynthesizedCount { get; }
+
     /// <summary>
-    /// Called once while the game starts, before any clip is played. Returns clip name to WAV bytes.
-    /// Clips not in the cache are synthesized in parallel on all cores. A broken file stops loading
-    /// with a <see cref="SoundFormatException"/> naming it (an <see cref="AggregateException"/> listing
-    /// them all when several are broken).
+    /// Called once while the game starts, before any clip is played. Clips not in the cache are
+    /// synthesized in parallel on all cores and stored for the next start. A broken file stops
+    /// loading with a <see cref="SoundFormatException"/> naming it (an <see cref="AggregateException"/>
+    /// listing them all when several are broken); a missing folder with a <see cref="DirectoryNotFoundException"/>.
     /// </summary>
-    public static IReadOnlyDictionary<string, byte[]> LoadAll(string soundsDir, string cacheDir)
+    public static SoundLibrary LoadAll(string soundsDir, string cacheDir)
     {
         if (!Directory.Exists(soundsDir))
             throw new DirectoryNotFoundException($"sound folder not found: {Path.GetFullPath(soundsDir)}");
         var files = Directory.GetFiles(soundsDir, "*.yaml").Order(StringComparer.Ordinal).ToArray();
         var cache = new SoundCache(cacheDir);
-        var wavs = new ConcurrentDictionary<string, byte[]>();
+        var sounds = new ConcurrentDictionary<string, RenderedSound>();
         var errors = new ConcurrentBag<(string File, Exception Error)>();
         Parallel.ForEach(files, file =>
         {
             try
             {
                 var name = Path.GetFileNameWithoutExtension(file);
-                wavs[name] = cache.GetWav(name, File.ReadAllText(file), file);
+                sounds[name] = new RenderedSound(name, cache.GetWav(name, File.ReadAllText(file), file));
             }
             catch (Exception e) when (e is SoundFormatException or IOException or UnauthorizedAccessException)
             {
@@ -37,6 +57,15 @@ public static class SoundLibrary
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(sorted[0]);
         if (sorted.Length > 1)
             throw new AggregateException($"{sorted.Length} sound files are broken:\n" + string.Join("\n", sorted.Select(e => e.Message)), sorted);
-        return new SortedDictionary<string, byte[]>(wavs, StringComparer.Ordinal);
+        return new SoundLibrary(soundsDir, new SortedDictionary<string, RenderedSound>(sounds, StringComparer.Ordinal), cache.SynthesizedCount);
     }
+
+    /// <summary>The clip of that name, or false when the sounds folder has no such file.</summary>
+    public bool TryGet(string name, [NotNullWhen(true)] out RenderedSound? sound) => _sounds.TryGetValue(name, out sound);
+
+    /// <summary>The clip of that name; throws <see cref="KeyNotFoundException"/> naming the file that would hold it.</summary>
+    public RenderedSound Get(string name) =>
+        _sounds.TryGetValue(name, out var sound)
+            ? sound
+            : throw new KeyNotFoundException($"no sound '{name}': {Path.Combine(Path.GetFullPath(_soundsDir), name + ".yaml")} does not exist");
 }

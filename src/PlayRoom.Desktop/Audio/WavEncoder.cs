@@ -34,11 +34,15 @@ public static class WavEncoder
         return bytes;
     }
 
-    /// <summary>True when the bytes look like a complete file written by <see cref="Encode"/>: a cached file cut short by a crash fails this.</summary>
+    /// <summary>True when the bytes are a complete mono 16-bit PCM file laid out as <see cref="Encode"/> writes it: a cached file cut short by a crash fails this.</summary>
     public static bool IsComplete(ReadOnlySpan<byte> bytes) =>
         bytes.Length >= HeaderBytes
         && bytes[..4].SequenceEqual("RIFF"u8)
         && bytes[8..12].SequenceEqual("WAVE"u8)
+        && bytes[12..16].SequenceEqual("fmt "u8)
+        && BinaryPrimitives.ReadInt16LittleEndian(bytes[20..]) == 1
+        && BinaryPrimitives.ReadInt16LittleEndian(bytes[22..]) == 1
+        && BinaryPrimitives.ReadInt16LittleEndian(bytes[34..]) == 16
         && bytes[36..40].SequenceEqual("data"u8)
         && BinaryPrimitives.ReadInt32LittleEndian(bytes[4..]) == bytes.Length - 8
         && BinaryPrimitives.ReadInt32LittleEndian(bytes[40..]) == bytes.Length - HeaderBytes;

@@ -89,10 +89,10 @@ public class ShippedSoundsTests
     {
         using var cache = new TempFolder();
 
-        var wavs = SoundLibrary.LoadAll(SoundsFolder, cache.Path);
+        var library = SoundLibrary.LoadAll(SoundsFolder, cache.Path);
 
         var files = Directory.GetFiles(SoundsFolder, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
-        Assert.Equal(files, wavs.Keys);
-        Assert.All(wavs.Values, wav => Assert.True(WavEncoder.IsComplete(wav)));
+        Assert.Equal(files, library.Names);
+        Assert.All(library.Names, name => Assert.True(library.Get(name).SampleCount > 0));
     }
 }

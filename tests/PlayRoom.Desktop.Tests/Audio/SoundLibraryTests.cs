@@ -19,9 +19,40 @@ public class SoundLibraryTests
         var cached = Directory.GetFiles(cache.Path).ToDictionary(f => f, File.GetLastWriteTimeUtc);
         var second = SoundLibrary.LoadAll(sounds.Path, cache.Path);
 
-        Assert.Equal(["beep", "boop"], first.Keys);
-        Assert.Equal(first["boop"], second["boop"]);
+        Assert.Equal(["beep", "boop"], first.Names);
+        Assert.Equal((2, 0), (first.SynthesizedCount, second.SynthesizedCount));
+        Assert.Equal(first.Get("boop").Wav, second.Get("boop").Wav);
         Assert.Equal(cached, Directory.GetFiles(cache.Path).ToDictionary(f => f, File.GetLastWriteTimeUtc));
+    }
+
+    [Fact]
+    public void Get_GivesTheSamplesTheSynthesizerRendered()
+    {
+        using var sounds = new TempFolder();
+        using var cache = new TempFolder();
+        File.WriteAllText(Path.Combine(sounds.Path, "beep.yaml"), Beep);
+        var expected = SoundSynthesizer.ToPcm16(SoundSynthesizer.Render(SoundDescription.Parse(Beep, "beep.yaml")));
+
+        var beep = SoundLibrary.LoadAll(sounds.Path, cache.Path).Get("beep");
+
+        Assert.Equal(("beep", 44100, 1, 16), (beep.Name, beep.SampleRate, beep.Channels, beep.BitsPerSample));
+        Assert.Equal(expected, beep.ReadPcm16());
+        Assert.Equal(expected.Length * 2, beep.PcmBytes.Length);
+        Assert.Equal(expected.Length / 44100.0, beep.Seconds, 6);
+    }
+
+    [Fact]
+    public void Get_UnknownName_NamesTheMissingFile()
+    {
+        using var sounds = new TempFolder();
+        using var cache = new TempFolder();
+        File.WriteAllText(Path.Combine(sounds.Path, "beep.yaml"), Beep);
+        var library = SoundLibrary.LoadAll(sounds.Path, cache.Path);
+
+        var e = Assert.Throws<KeyNotFoundException>(() => library.Get("boing"));
+
+        Assert.Contains(Path.Combine(sounds.Path, "boing.yaml"), e.Message);
+        Assert.False(library.TryGet("boing", out _));
     }
 
     [Fact]

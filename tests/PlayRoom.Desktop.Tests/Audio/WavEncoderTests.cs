@@ -38,4 +38,18 @@ public class WavEncoderTests
         Assert.False(WavEncoder.IsComplete(wav.AsSpan(0, wav.Length - 10)));
         Assert.False(WavEncoder.IsComplete(wav.AsSpan(0, 20)));
     }
+
+    // A cached file in another layout would be played as noise, so it must be rendered again.
+    [Theory]
+    [InlineData(20, 3)]  // float samples
+    [InlineData(22, 2)]  // stereo
+    [InlineData(34, 8)]  // 8-bit
+    [InlineData(12, (byte)'X')]
+    public void IsComplete_RejectsOtherSampleLayouts(int offset, byte value)
+    {
+        var wav = WavEncoder.Encode(new float[100], 44100);
+        wav[offset] = value;
+
+        Assert.False(WavEncoder.IsComplete(wav));
+    }
 }
