@@ -10,10 +10,13 @@ public class ShippedSoundsTests
     public static TheoryData<string> ShippedNames()
     {
         var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(SoundsFolder, "*.yaml").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileNameWithoutExtension(file));
+        foreach (var name in Names())
+            data.Add(name);
         return data;
     }
+
+    private static string[] Names() =>
+        Directory.GetFiles(SoundsFolder, "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
 
     private static float[] Render(string name, out SoundDescription description)
     {
@@ -40,7 +43,12 @@ public class ShippedSoundsTests
     [InlineData("power_up", false)]
     [InlineData("power_down", false)]
     [InlineData("game_over", true)]
-    [InlineData("clean_loop", true)]
+    [InlineData("mop_loop", true)]
+    [InlineData("brush_loop", true)]
+    [InlineData("sponge_loop", true)]
+    [InlineData("uh_oh", false)]
+    [InlineData("time_up", false)]
+    [InlineData("tap", false)]
     public void Sound_TheGameNamesExistsAndLoopsWhenItShould(string name, bool loops)
     {
         Render(name, out var description);
@@ -84,6 +92,31 @@ public class ShippedSoundsTests
         Assert.InRange(samples.Max(Math.Abs), 0.5, 0.7);
     }
 
+    // Each event of the game should be recognisable by ear: no two clips may sound nearly alike.
+    [Fact]
+    public void ShippedSounds_AreDistinctFromEachOther()
+    {
+        var prints = Names().ToDictionary(name => name, name =>
+        {
+            var samples = Render(name, out _);
+            return (Seconds: samples.Length / (double)SoundDescription.SampleRate, Print: SoundFingerprint.Of(samples, SoundDescription.SampleRate));
+        });
+
+        var alike = new List<string>();
+        var names = prints.Keys.ToArray();
+        for (var i = 0; i < names.Length; i++)
+        {
+            for (var j = i + 1; j < names.Length; j++)
+            {
+                var (a, b) = (prints[names[i]], prints[names[j]]);
+                var similarity = SoundFingerprint.Similarity(a.Print, b.Print);
+                if (similarity > 0.85 && Math.Max(a.Seconds, b.Seconds) < 1.3 * Math.Min(a.Seconds, b.Seconds))
+                    alike.Add($"{names[i]} ~ {names[j]} ({similarity:0.00})");
+            }
+        }
+        Assert.Empty(alike);
+    }
+
     [Fact]
     public void LoadAll_GivesAWavForEveryShippedFile()
     {
@@ -91,8 +124,7 @@ public class ShippedSoundsTests
 
         var library = SoundLibrary.LoadAll(SoundsFolder, cache.Path);
 
-        var files = Directory.GetFiles(SoundsFolder, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
-        Assert.Equal(files, library.Names);
+        Assert.Equal(Names(), library.Names);
         Assert.All(library.Names, name => Assert.True(library.Get(name).SampleCount > 0));
     }
 }
