@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 
@@ -5,9 +6,10 @@ namespace PlayRoom.Desktop.Audio;
 
 /// <summary>
 /// Every sound of the game, loaded once at start-up: each NAME.yaml in the sounds folder becomes the
-/// clip NAME. Read-only after loading, so any thread may ask for clips.
+/// clip NAME. As a dictionary it maps clip names to whole WAV files; <see cref="Get"/> gives the
+/// samples and their format as well. Read-only after loading, so any thread may ask for clips.
 /// </summary>
-public sealed class SoundLibrary
+public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
 {
     private readonly SortedDictionary<string, RenderedSound> _sounds;
     private readonly string _soundsDir;
@@ -68,4 +70,29 @@ public sealed class SoundLibrary
         _sounds.TryGetValue(name, out var sound)
             ? sound
             : throw new KeyNotFoundException($"no sound '{name}': {Path.Combine(Path.GetFullPath(_soundsDir), name + ".yaml")} does not exist");
+
+    /// <summary>The WAV file of the clip; throws like <see cref="Get"/> for an unknown name.</summary>
+    public byte[] this[string name] => Get(name).Wav;
+
+    /// <summary>Number of clips.</summary>
+    public int Count => _sounds.Count;
+
+    IEnumerable<string> IReadOnlyDictionary<string, byte[]>.Keys => _sounds.Keys;
+
+    IEnumerable<byte[]> IReadOnlyDictionary<string, byte[]>.Values => _sounds.Values.Select(s => s.Wav);
+
+    /// <summary>True when the sounds folder held NAME.yaml.</summary>
+    public bool ContainsKey(string name) => _sounds.ContainsKey(name);
+
+    bool IReadOnlyDictionary<string, byte[]>.TryGetValue(string key, [MaybeNullWhen(false)] out byte[] value)
+    {
+        value = _sounds.TryGetValue(key, out var sound) ? sound.Wav : null;
+        return value is not null;
+    }
+
+    /// <summary>Clip names with their WAV files, in name order.</summary>
+    public IEnumerator<KeyValuePair<string, byte[]>> GetEnumerator() =>
+        _sounds.Select(pair => KeyValuePair.Create(pair.Key, pair.Value.Wav)).GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -42,6 +42,22 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public void Library_AsADictionary_MapsNamesToWavFiles()
+    {
+        using var sounds = new TempFolder();
+        using var cache = new TempFolder();
+        File.WriteAllText(Path.Combine(sounds.Path, "beep.yaml"), Beep);
+        File.WriteAllText(Path.Combine(sounds.Path, "boop.yaml"), Beep.Replace("A4", "C4"));
+        IReadOnlyDictionary<string, byte[]> wavs = SoundLibrary.LoadAll(sounds.Path, cache.Path);
+
+        Assert.Equal(["beep", "boop"], wavs.Select(pair => pair.Key));
+        Assert.Equal(wavs["boop"], wavs.Single(pair => pair.Key == "boop").Value);
+        Assert.True(wavs.TryGetValue("beep", out var beep) && WavEncoder.IsComplete(beep));
+        Assert.False(wavs.TryGetValue("boing", out _));
+        Assert.Equal(2, wavs.Count);
+    }
+
+    [Fact]
     public void Get_UnknownName_NamesTheMissingFile()
     {
         using var sounds = new TempFolder();
@@ -53,6 +69,7 @@ public class SoundLibraryTests
 
         Assert.Contains(Path.Combine(sounds.Path, "boing.yaml"), e.Message);
         Assert.False(library.TryGet("boing", out _));
+        Assert.Contains("boing.yaml", Assert.Throws<KeyNotFoundException>(() => library["boing"]).Message);
     }
 
     [Fact]
