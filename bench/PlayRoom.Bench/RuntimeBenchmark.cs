@@ -39,7 +39,7 @@ public static class RuntimeBenchmark
     private sealed class Swinger : Behaviour
     {
         private bool _out;
-        protected override void OnSceneStarted() => Next();
+        protected internal override void OnSceneStarted() => Next();
         private void Next()
         {
             _out = !_out;
@@ -50,7 +50,7 @@ public static class RuntimeBenchmark
     /// <summary>A sequence that never ends: waits a little, nudges its object, again.</summary>
     private sealed class Ticker : Behaviour
     {
-        protected override void OnSceneStarted() => StartSequence(Loop());
+        protected internal override void OnSceneStarted() => StartSequence(Loop());
         private IEnumerator<Wait?> Loop()
         {
             while (true)
