@@ -47,7 +47,7 @@ public sealed class DesktopHost
         // Sounds are synthesized while the window opens and the art is rasterized.
         var soundsDir = Path.Combine(contentDir, "sounds");
         var sounds = Task.Run(() => Directory.Exists(soundsDir)
-            ? SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
+            ? (IReadOnlyDictionary<string, byte[]>)SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
             : new Dictionary<string, byte[]>());
 
         var assets = AssetLibrary.Load(contentDir);
