@@ -103,5 +103,25 @@ public class LoadingSceneTests
         Assert.Equal("SelectionScene", game.SceneName);
     }
 
+    // The loading screen brings back a hidden banner, but only once adverts were set up.
+    [Theory]
+    [InlineData(true, true, 1, false)]
+    [InlineData(true, false, 0, false)]
+    [InlineData(false, true, 0, true)]
+    public void StartOfLoadingScreen_BringsBackHiddenBanner(bool adsInitialised, bool bannerHidden, int expectedShows, bool stillHidden)
+    {
+        using var data = new TempFolder();
+        using var game = GameDriver.Start(data.Path);
+        GameManager.mobAdsInitialized = adsInitialised;
+        GameManager.isBannerHide = bannerHidden;
+        var before = game.AdRequests.Count(r => r == "banner-show");
+
+        game.Open("LoadingScene");
+        game.Advance(1.0 / 60);
+
+        Assert.Equal(expectedShows, game.AdRequests.Count(r => r == "banner-show") - before);
+        Assert.Equal(stillHidden, GameManager.isBannerHide);
+    }
+
     private static int Interstitials(GameDriver game) => game.AdRequests.Count(r => r == "interstitial");
 }
