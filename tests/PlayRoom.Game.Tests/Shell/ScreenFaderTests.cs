@@ -50,4 +50,21 @@ public class ScreenFaderTests
         game.Advance(0.8);
         Assert.Equal("PuzzleGame", game.SceneName);
     }
+
+    [Fact]
+    public void FadeThenLoad_WithoutLiveFader_StillChangesScene_AndSaysWhy()
+    {
+        using var data = new TempFolder();
+        using var game = GameDriver.Start(data.Path);
+        game.Open("SelectionScene");
+        game.Advance(0.5);
+        PlayRoom.Engine.Scenes.Objects.Destroy(game.Find("ScreenFader")!);
+        game.Advance(1.0 / 60);
+
+        Assert.True(game.Press("Canvas/RunningGameButton"));
+        game.Advance(0.8 + 0.8 + 0.1);
+
+        Assert.Equal("RunningGame", game.SceneName);
+        Assert.Contains(game.Log, l => l.Contains("holds no ScreenFader"));
+    }
 }
