@@ -1,0 +1,483 @@
+using PlayRoom.Game.Shell;
+
+namespace PlayRoom.Game.Room;
+
+/// <summary>
+/// The room scene's controller: the catalogue panel of categories, the variant row of the open category,
+/// tap-applied variants, dragging a copy of a furniture variant onto its placing area, and room completion.
+/// Nothing the child does here is stored; only the lock keys written by the unlocking controller last.
+/// </summary>
+public class RoomDecoration : Behaviour
+{
+    private const string DragTag = "Dragable_items";
+    private const string DragLayer = "Drag_Layer";
+    private const string DefaultLayer = "Default_Layer";
+
+    private static readonly Color HiddenLook = new(0.78431374f, 0.78431374f, 0.78431374f, 0f);
+    private static readonly Color GhostLook = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
+    private static readonly Color PlacedLook = new(1f, 1f, 1f, 1f);
+
+    public SceneObject? grid;
+    public SceneObject? gridIn;
+    public SceneObject? gridOut;
+    public SceneObject? gridBar;
+    public SceneObject? stnbtn;
+    public List<SceneObject> content = new();
+    public List<SceneObject> roomItems = new();
+    public List<SceneObject?> items = new();
+    public SceneObject? nextButton;
+    public List<Sprite> buttonSprite = new();
+    public List<Sprite> subButtonSprite = new();
+
+    private SceneObject? selectedItem;
+    private Vector3 location;
+    private Vector3 previousPosition;
+    private Vector3 lastPosition;
+    private bool stop;
+    private readonly List<SceneObject> roomContent = new();
+    private int previousIndex;
+    public List<int> previousIndexOfItems = new();
+    private int selectedIndex;
+    private int tempValue;
+    private int tempOrder;
+    private SceneObject? objectToDrag;
+    private SceneObject? objectPlacingArea;
+    public List<SceneObject?> objectPlacingAreaTemp = new();
+    private bool firstTime;
+    private bool isOut;
+    private bool isSubGridOut;
+    public ParticleEffect? completePS;
+    public SoundClip? taskComplete;
+    public SoundClip? ButtonClickSound;
+
+    // A second press of the back button must not start a second leaving sequence (nor advance the pacing twice).
+    private bool _leaving;
+
+    // ---- scene start ----
+
+    protected override void OnSceneLoaded() =>
+        AnalyticsReport.Send(analyticsScenes.GamePlay, analyticsGameEvents.GameScene, SceneManager.ActiveSceneName);
+
+    protected override void OnSceneStarted()
+    {
+        if (Camera.Main is { } camera) camera.Aspect = GameManager.cameraAspect;
+        Input.MultiTouchEnabled = false;
+
+        previousIndex = 0;
+        selectedIndex = 0;
+        tempValue = 0;
+        firstTime = false;
+        isOut = false;
+        isSubGridOut = false;
+
+        SetCategoriesInteractable(false, except: -1);
+        previousIndexOfItems.Clear();
+        objectPlacingAreaTemp.Clear();
+        foreach (var _ in roomItems)
+        {
+            previousIndexOfItems.Add(0);
+            objectPlacingAreaTemp.Add(null);
+        }
+
+        var panel = Need(grid, nameof(grid));
+        var p = panel.LocalPosition;
+        panel.TweenLocalPosition(new Vector3(p.X - 236, 0, 0), 1f).OnComplete(() => StartSequence(StartScroll()));
+    }
+
+    /// <summary>Scrolls the catalogue down once (one step per frame), then back to the top, and hands the catalogue over.</summary>
+    private IEnumerator<Wait?> StartScroll()
+    {
+        var scrollbar = PanelScrollbar;
+        while (true)
+        {
+            yield return Wait.Seconds(0.01);
+            scrollbar.Value -= 0.01f;
+            if (scrollbar.Value <= 0f) break;
+        }
+        scrollbar.Value = 1f;
+        SetCategoriesInteractable(true, except: -1);
+        isOut = true;
+        Need(gridIn, nameof(gridIn)).SetActive(true);
+    }
+
+    // ---- catalogue panel and variant row ----
+
+    /// <summary>The show/hide button of the catalogue panel.</summary>
+    public void GridInside()
+    {
+        PlayClick();
+        SetCategoriesInteractable(false, except: -1);
+        var panel = Need(grid, nameof(grid));
+        var p = panel.LocalPosition;
+        if (isOut)
+        {
+            isOut = false;
+            panel.TweenLocalPosition(new Vector3(p.X + 230, -8, 0), 0.5f).OnComplete(() => SetToggleLook(gridIn, buttonSprite, 0));
+        }
+        else
+        {
+            isOut = true;
+            panel.TweenLocalPosition(new Vector3(p.X - 236, 0, 0), 0.5f).OnComplete(() =>
+            {
+                SetToggleLook(gridIn, buttonSprite, 1);
+                SetCategoriesInteractable(true, except: selectedIndex);
+            });
+        }
+    }
+
+    /// <summary>The show/hide button of the variant row.</summary>
+    public void SubGridInside()
+    {
+        PlayClick();
+        var category = selectedIndex;
+        var row = Row(category);
+        foreach (var button in row.Children) SetInteractable(button, false);
+        if (isSubGridOut)
+        {
+            isSubGridOut = false;
+            MoveBar(-150, () => SetToggleLook(gridOut, subButtonSprite, 0));
+        }
+        else
+        {
+            isSubGridOut = true;
+            MoveBar(150, () =>
+            {
+                SetToggleLook(gridOut, subButtonSprite, 1);
+                ReleaseRow(category, row.Children, skipPlaced: true, skipStartLook: false);
+                SetCategoriesInteractable(true, except: category);
+            });
+        }
+    }
+
+    /// <summary>A category button: opens the row of category <paramref name="index"/>.</summary>
+    public void ContentPressed(int index)
+    {
+        PlayClick();
+        roomContent.Clear();
+        DestroyCopy();
+        if (objectPlacingArea is not null)
+        {
+            var area = Picture(objectPlacingArea);
+            area.Color = HiddenLook;
+            area.SortingOrder = tempOrder;
+            objectPlacingArea = null;
+        }
+        SetCategoriesInteractable(false, except: -1);
+
+        var first = !firstTime;
+        var row = Row(index);
+        if (first)
+        {
+            firstTime = true;
+            row.SetActive(true);
+        }
+        foreach (var button in row.Children)
+        {
+            SetInteractable(button, false);
+            roomContent.Add(button);
+        }
+        var buttons = roomContent.ToList();
+
+        if (first)
+        {
+            MoveBar(182, () =>
+            {
+                ReleaseRow(index, buttons, skipPlaced: false, skipStartLook: true);
+                SetCategoriesInteractable(true, except: index);
+                previousIndex = index;
+                Need(gridOut, nameof(gridOut)).SetActive(true);
+                isSubGridOut = true;
+            });
+        }
+        else if (isSubGridOut)
+        {
+            MoveBar(-325, () =>
+            {
+                Row(previousIndex).SetActive(false);
+                row.SetActive(true);
+                MoveBar(325, () =>
+                {
+                    ReleaseRow(index, buttons, skipPlaced: true, skipStartLook: false);
+                    SetCategoriesInteractable(true, except: index);
+                    previousIndex = index;
+                });
+            });
+        }
+        else
+        {
+            Row(previousIndex).SetActive(false);
+            row.SetActive(true);
+            MoveBar(175, () =>
+            {
+                ReleaseRow(index, buttons, skipPlaced: true, skipStartLook: true);
+                SetCategoriesInteractable(true, except: index);
+                previousIndex = index;
+                isSubGridOut = true;
+                SetToggleLook(gridOut, subButtonSprite, 1);
+            });
+        }
+
+        selectedIndex = index;
+        tempValue = 0;
+    }
+
+    /// <summary>A variant button of the open row: applies the variant, or makes a copy of it to drag.</summary>
+    public void RoomContentPressed(int index)
+    {
+        PlayClick();
+        var c = selectedIndex;
+        var room = roomItems[c];
+        var row = Row(c);
+        if (content[c].Tag != DragTag)
+        {
+            Log.Write(room.Name);
+            var previous = previousIndexOfItems[c];
+            room.GetChild(previous).SetActive(false);
+            room.GetChild(index).SetActive(true);
+            SetInteractable(row.GetChild(previous), true);
+            Tick(row.GetChild(previous)).SetActive(false);
+            SetInteractable(row.GetChild(index), false);
+            Tick(row.GetChild(index)).SetActive(true);
+            previousIndexOfItems[c] = index;
+            objectPlacingAreaTemp[c] = room.GetChild(index);
+            SoundManager.instance?.PlayEffect(taskComplete);
+            TestRoomCompletion(afterPlacement: false);
+            return;
+        }
+
+        DestroyCopy();
+        if (!Tick(row.GetChild(tempValue)).ActiveSelf) SetInteractable(row.GetChild(tempValue), true);
+        SetInteractable(row.GetChild(index), false);
+
+        var area = room.GetChild(index);
+        var template = c < items.Count ? items[c] : null;
+        if (template is null)
+            throw new InvalidOperationException($"'{Object.Path}': items has no template for dragged category {c} ('{content[c].Name}').");
+        var copy = Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        copy.SetActive(true);
+        Picture(copy).Sprite = Picture(area).Sprite;
+        objectToDrag = copy;
+
+        if (objectPlacingArea is not null) Picture(objectPlacingArea).Color = HiddenLook;
+        objectPlacingArea = area;
+        var areaPicture = Picture(area);
+        if (objectPlacingAreaTemp[c] is null) areaPicture.Color = GhostLook;
+        tempOrder = areaPicture.SortingOrder;
+        areaPicture.SortingOrder = tempOrder + 1;
+        if (index != 0) Picture(room.GetChild(tempValue)).SortingOrder = tempOrder;
+        tempValue = index;
+    }
+
+    // ---- dragging ----
+
+    protected override void OnFrame()
+    {
+        if (GameManager.gamePaused) return;
+        if (Input.PointerPressedThisFrame) OnTouchBegin();
+        else if (Input.PointerReleasedThisFrame) OnTouchEnded();
+        else if (Input.PointerHeld) OnTouchMoved();
+    }
+
+    /// <summary>The pointer went down: picks the copy up when the press lands on it.</summary>
+    public void OnTouchBegin()
+    {
+        location = PointerWorld();
+        if (stop || objectToDrag is null) return;
+        if (!Collider(objectToDrag).Bounds.Contains(location)) return;
+        stop = true;
+        selectedItem = objectToDrag;
+        if (objectPlacingArea is not null) SetAnimation(objectPlacingArea, true);
+        SetLayer(objectToDrag, DragLayer);
+        previousPosition = objectToDrag.Position;
+    }
+
+    /// <summary>The pointer is held: the copy follows it and snaps as soon as it touches its placing area while moving.</summary>
+    public void OnTouchMoved()
+    {
+        if (selectedItem is null) return;
+        location = PointerWorld();
+        var copy = selectedItem;
+        copy.Position = location;
+        if (Vector3.Distance(copy.Position, lastPosition) != 0 && copy.Tag == DragTag && objectPlacingArea is { } area
+            && Collider(area).Bounds.Overlaps(Collider(copy).Bounds))
+        {
+            selectedItem = null;
+            SetLayer(area, DefaultLayer);
+            SetCategoriesInteractable(false, except: -1);
+            foreach (var button in roomContent) SetInteractable(button, false);
+            SetAnimation(area, false);
+            var picture = Picture(area);
+            picture.Color = GhostLook;
+            picture.SortingOrder = tempOrder;
+            var category = selectedIndex;
+            copy.TweenPosition(area.Position, GameManager.gameSpeed).OnComplete(() => Place(category, copy, area));
+            return;
+        }
+        lastPosition = copy.Position;
+    }
+
+    /// <summary>The pointer came up without a snap: the copy goes back to where this drag began.</summary>
+    public void OnTouchEnded()
+    {
+        if (selectedItem is null) return;
+        var copy = selectedItem;
+        copy.Position = previousPosition;
+        if (objectPlacingArea is not null)
+        {
+            SetAnimation(objectPlacingArea, false);
+            Picture(objectPlacingArea).Color = objectPlacingAreaTemp[selectedIndex] is null ? GhostLook : HiddenLook;
+        }
+        SetLayer(copy, DefaultLayer);
+        SetAnimation(copy, true);
+        selectedItem = null;
+        stop = false;
+    }
+
+    private void Place(int c, SceneObject copy, SceneObject area)
+    {
+        previousIndexOfItems[c] = tempValue;
+        Objects.Destroy(copy);
+        if (objectToDrag == copy) objectToDrag = null;
+        if (objectPlacingAreaTemp[c] is { } old) Picture(old).Color = HiddenLook;
+        objectPlacingAreaTemp[c] = area;
+        Picture(area).Color = PlacedLook;
+        objectPlacingArea = null;
+        SetCategoriesInteractable(true, except: c);
+        for (var j = 0; j < roomContent.Count; j++)
+        {
+            var button = roomContent[j];
+            if (j == previousIndexOfItems[c]) Tick(button).SetActive(true);
+            else if (IsLocked(button)) continue;
+            else
+            {
+                SetInteractable(button, true);
+                Tick(button).SetActive(false);
+            }
+        }
+        SoundManager.instance?.PlayEffect(taskComplete);
+        TestRoomCompletion(afterPlacement: true);
+        stop = false;
+    }
+
+    private void TestRoomCompletion(bool afterPlacement)
+    {
+        if (objectPlacingAreaTemp.Any(a => a is null)) return;
+        Need(nextButton, nameof(nextButton)).SetActive(true);
+        completePS?.Play();
+        SoundManager.instance?.PlayEffect(taskComplete);
+        Need(grid, nameof(grid)).SetActive(false);
+        Need(gridBar, nameof(gridBar)).SetActive(false);
+        stnbtn?.SetActive(false);
+        if (afterPlacement) GameManager.instance?.ShowAdsOnScene();
+    }
+
+    // ---- leaving ----
+
+    /// <summary>The back button: the minigames will return to the main menu; leaves for the selection screen.</summary>
+    public void BackButtonPressed()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        GameManager.sceneToReturnTo = 0;
+        GameManager.instance?.ShowAdsOnScene();
+        PlayClick();
+        stop = true;
+        StartSequence(GoBackToSelection());
+    }
+
+    private IEnumerator<Wait?> GoBackToSelection()
+    {
+        yield return Wait.Seconds(0.8);
+        var fader = ScreenFader.instance;
+        if (fader is not null) fader.FadingDirection = 1;
+        yield return Wait.RealSeconds(fader?.FadingSpeed ?? 0);
+        SceneManager.LoadScene("SelectionScene");
+    }
+
+    // ---- helpers ----
+
+    /// <summary>Rule of release after a row motion: the placed variant, the start looks of categories 0 and 1, and locked variants stay taken away.</summary>
+    private void ReleaseRow(int category, IReadOnlyList<SceneObject> buttons, bool skipPlaced, bool skipStartLook)
+    {
+        for (var j = 0; j < buttons.Count; j++)
+        {
+            if (skipPlaced && objectPlacingAreaTemp[category] is not null && j == previousIndexOfItems[category]) continue;
+            if (skipStartLook && j == 0 && category is 0 or 1) continue;
+            if (IsLocked(buttons[j])) continue;
+            SetInteractable(buttons[j], true);
+        }
+    }
+
+    /// <summary>A variant button with exactly two children is lockable; its lock mark's name is the stored key.</summary>
+    private static bool IsLocked(SceneObject variantButton) =>
+        variantButton.ChildCount == 2 && StoredSettings.GetInt(variantButton.GetChild(1).Name) != 1;
+
+    private void MoveBar(float dy, Action then)
+    {
+        var bar = Need(gridBar, nameof(gridBar));
+        var p = bar.LocalPosition;
+        bar.TweenLocalPosition(new Vector3(p.X, p.Y + dy, 0), 1f).OnComplete(then);
+    }
+
+    private SceneObject Row(int category) => Need(gridBar, nameof(gridBar)).GetChild(category);
+
+    private static SceneObject Tick(SceneObject variantButton) => variantButton.GetChild(0);
+
+    private void SetCategoriesInteractable(bool interactable, int except)
+    {
+        for (var i = 0; i < content.Count; i++)
+            SetInteractable(content[i], interactable && i != except);
+    }
+
+    private static void SetInteractable(SceneObject o, bool interactable)
+    {
+        var button = o.GetComponent<Button>() ?? throw new InvalidOperationException($"'{o.Path}' has no Button.");
+        button.Interactable = interactable;
+    }
+
+    private static void SetToggleLook(SceneObject? toggle, List<Sprite> sprites, int which)
+    {
+        if (toggle?.GetComponent<Image>() is not { } image || which >= sprites.Count) return;
+        image.Sprite = sprites[which];
+        image.SetNativeSize();
+    }
+
+    private static void SetLayer(SceneObject o, string layer)
+    {
+        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>()) r.SortingLayer = layer;
+    }
+
+    private static void SetAnimation(SceneObject o, bool on)
+    {
+        if (o.GetComponent<Animator>() is { } animator) animator.Enabled = on;
+    }
+
+    private static SpriteRenderer Picture(SceneObject o) =>
+        o.GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException($"'{o.Path}' has no SpriteRenderer.");
+
+    private static BoxCollider Collider(SceneObject o) =>
+        o.GetComponent<BoxCollider>() ?? throw new InvalidOperationException($"'{o.Path}' has no BoxCollider.");
+
+    private void DestroyCopy()
+    {
+        if (objectToDrag is null) return;
+        Objects.Destroy(objectToDrag);
+        objectToDrag = null;
+    }
+
+    private void PlayClick() => SoundManager.instance?.PlayEffect(ButtonClickSound);
+
+    private static Vector3 PointerWorld()
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("The room has no live camera to turn the pointer into a world point.");
+        var p = camera.ScreenToWorld(Input.PointerScreenPosition);
+        return p with { Z = 0 };
+    }
+
+    private Scrollbar PanelScrollbar =>
+        Need(grid, nameof(grid)).GetChild(0).GetChild(2).GetComponent<Scrollbar>()
+        ?? throw new InvalidOperationException($"'{grid!.Path}': child 0's child 2 has no Scrollbar.");
+
+    private SceneObject Need(SceneObject? o, string field) =>
+        o ?? throw new InvalidOperationException($"'{Object.Path}': {field} is not set in the scene description.");
+}

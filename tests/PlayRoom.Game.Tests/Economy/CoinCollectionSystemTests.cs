@@ -1,0 +1,114 @@
+using PlayRoom.Engine.Interface;
+using PlayRoom.Game.Economy;
+using PlayRoom.Game.Shell;
+using PlayRoom.Testing;
+
+namespace PlayRoom.Game.Tests.Economy;
+
+[Collection("Game")]
+public sealed class CoinCollectionSystemTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("playroom-wallet-").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    private static string Counter(GameDriver game) => game.Find("CoinCounter/Count")!.GetComponent<Text>()!.Value;
+    private static Text AmountText(GameDriver game) => game.Find("CoinCounter/AmountText")!.GetComponent<Text>()!;
+
+    private GameDriver OpenRoom()
+    {
+        var game = GameDriver.Start(_dataDir);
+        game.Open("RoomDecoration");
+        game.Advance(0.1);
+        return game;
+    }
+
+    [Fact]
+    public void FirstStart_GrantsStarterCoinsOnce_LaterStartsReadTheStore()
+    {
+        using (var game = OpenRoom())
+        {
+            var grant = game.Behaviour<CoinCollectionSystem>()!.coinGivenToUseAtStart;
+            Assert.True(grant > 0);
+            Assert.Equal(grant.ToString(), Counter(game));
+            Assert.Equal(1, game.StoredInt("StarterCoinGiven"));
+            Assert.Equal(grant, game.StoredInt("CurrentCoinAmount"));
+            game.Runtime.Store.SetInt("CurrentCoinAmount", 7);
+            game.Open("RoomDecoration");
+            game.Advance(0.1);
+            Assert.Equal("7", Counter(game));
+        }
+        using (var again = OpenRoom())
+        {
+            Assert.Equal("7", Counter(again));
+            Assert.Equal(7, again.StoredInt("CurrentCoinAmount"));
+        }
+    }
+
+    // Timings with the scene's coinAnimationSpeed: an addition applies after 2 x 0.5 + 8 x speed + 0.5 s,
+    // a spending after 0.5 s; both then fade for 0.25 + 0.5 s.
+    [Theory]
+    [InlineData(0, true, "+ 0")]
+    [InlineData(12, true, "+ 12")]
+    [InlineData(30, false, "- 30")]
+    public void ShowOnDisplay_ShowsTheAmountThenAppliesAndStoresItWhenTheTextHasRisen(int amount, bool isAdded, string text)
+    {
+        using var game = OpenRoom();
+        var wallet = game.Behaviour<CoinCollectionSystem>()!;
+        var start = game.StoredInt("CurrentCoinAmount");
+        var applyAt = isAdded ? 2 * GameManager.gameSpeed + 8 * wallet.coinAnimationSpeed + GameManager.gameSpeed : GameManager.gameSpeed;
+        var expected = isAdded ? start + amount : start - amount;
+        var resting = game.Find("CoinCounter/AmountText")!.LocalPosition;
+        var coins = wallet.rewardCoins.Select(c => c.LocalPosition).ToList();
+        var coinClipsBefore = game.Played.Count(p => p == "coin");
+
+        wallet.ShowOnDisplay(amount, isAdded);
+        game.Advance(1 / 60.0);
+        Assert.Equal(isAdded, game.Find("CoinCounter/Pile")!.LocalScale.X > 0);
+        if (!isAdded)
+        {
+            Assert.Equal(text, AmountText(game).Value);
+            Assert.Equal((0.5686275f, 0.007843138f, 0.007843138f), (AmountText(game).Color.R, AmountText(game).Color.G, AmountText(game).Color.B));
+        }
+
+        game.Advance(applyAt - 0.12);
+        Assert.Equal(text, AmountText(game).Value);
+        Assert.Equal(start.ToString(), Counter(game));
+        Assert.Equal(start, game.StoredInt("CurrentCoinAmount"));
+
+        game.Advance(0.35);
+        Assert.Equal(expected.ToString(), Counter(game));
+        Assert.Equal(expected, game.StoredInt("CurrentCoinAmount"));
+
+        game.Advance(1.0);
+        Assert.Equal(0f, AmountText(game).Color.A);
+        Assert.Equal(resting, game.Find("CoinCounter/AmountText")!.LocalPosition);
+        Assert.Equal(0f, game.Find("CoinCounter/Pile")!.LocalScale.X);
+        Assert.Equal(coins, wallet.rewardCoins.Select(c => c.LocalPosition));
+        Assert.All(wallet.rewardCoins, c => Assert.Equal(1f, c.LocalScale.X));
+        Assert.Equal(isAdded ? 8 : 0, game.Played.Count(p => p == "coin") - coinClipsBefore);
+    }
+
+    [Fact]
+    public void LeavingTheSceneDuringTheFlyIn_LeavesTheStoredCountUnchanged()
+    {
+        using var game = OpenRoom();
+        var start = game.StoredInt("CurrentCoinAmount");
+        game.Behaviour<CoinCollectionSystem>()!.ShowOnDisplay(25, true);
+        game.Advance(1.5);
+        game.Open("RoomDecoration");
+        game.Advance(4);
+        Assert.Equal(start, game.StoredInt("CurrentCoinAmount"));
+        Assert.Equal(start.ToString(), Counter(game));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void CheckAmount_CountsAnEqualAmountAsEnough(int overCount, bool expected)
+    {
+        using var game = OpenRoom();
+        var count = game.StoredInt("CurrentCoinAmount");
+        Assert.Equal(expected, game.Behaviour<CoinCollectionSystem>()!.CheckAmount(count + overCount));
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using PlayRoom.Engine.Animation;
+using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Particles;
+using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Scenes;
+using PlayRoom.Game.Shell;
+using PlayRoom.Testing;
+
+namespace PlayRoom.Game.Tests.Room;
+
+[Collection("Game")]
+public sealed class RoomDecorationTests : IDisposable
+{
+    private const double Frame = 1 / 60.0;
+    private static readonly string[] Categories = { "Wallpaper", "Floor", "Bed", "Window", "Lamp", "Rug", "Shelf" };
+    private static readonly Color Placed = new(1, 1, 1, 1);
+
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("playroom-room-").FullName;
+    private readonly GameDriver _game;
+
+    public RoomDecorationTests()
+    {
+        _game = GameDriver.Start(_dataDir);
+        _game.Open("RoomDecoration");
+        // The panel slides in for 1 s, then scrolls down once (a step per frame) before the catalogue opens.
+        _game.Advance(3.0);
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+
+    private Button ButtonOf(string name) => _game.Find(name)!.GetComponent<Button>()!;
+    private SceneObject Area(int c, int j) => _game.Find($"RoomArt/{Categories[c]}/{Categories[c]}{j}")!;
+    private static SpriteRenderer Picture(SceneObject o) => o.GetComponent<SpriteRenderer>()!;
+    private bool TickShown(int c, int j) => _game.IsShown($"{Categories[c]}Variant{j}/Tick");
+
+    private SceneObject? Copy(int c) =>
+        _game.Runtime.Scene.Roots.SingleOrDefault(r => r.Name == Categories[c] + "Copy" && !r.IsDestroyed);
+
+    private void OpenCategory(int c)
+    {
+        Assert.True(_game.Press(Categories[c] + "Button"), $"category {Categories[c]} could not be pressed");
+        _game.Advance(2.2);
+    }
+
+    private void Apply(int c, int j)
+    {
+        Assert.True(_game.Press($"{Categories[c]}Variant{j}"), $"{Categories[c]} variant {j} could not be pressed");
+        _game.Advance(Frame);
+    }
+
+    /// <summary>Picks the copy up where it was made and moves it onto variant j's place in one step.</summary>
+    private void Place(int c, int j)
+    {
+        Apply(c, j);
+        var target = Area(c, j).Position;
+        _game.PointerDown(0, 0);
+        _game.Advance(Frame);
+        _game.PointerMove(target.X, target.Y);
+        _game.Advance(Frame);
+        _game.PointerUp();
+        _game.Advance(GameManager.gameSpeed + 0.2);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void TapCategory_AppliesEveryUnlockedVariant_StartLookAndLockedStayTakenAway(int c)
+    {
+        OpenCategory(c);
+        Assert.False(_game.Press($"{Categories[c]}Variant0"));
+        Assert.False(_game.Press($"{Categories[c]}Variant4"));
+        foreach (var j in new[] { 1, 2, 3, 0 })
+        {
+            Apply(c, j);
+            var room = _game.Find($"RoomArt/{Categories[c]}")!;
+            Assert.Equal(j, Enumerable.Range(0, room.ChildCount).Single(k => room.GetChild(k).ActiveSelf));
+            Assert.Equal(j, Enumerable.Range(0, 5).Single(k => TickShown(c, k)));
+            Assert.False(ButtonOf($"{Categories[c]}Variant{j}").Interactable);
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void DraggedCategory_EveryUnlockedVariantSnapsOntoItsPlace(int c)
+    {
+        OpenCategory(c);
+        Assert.False(_game.Press($"{Categories[c]}Variant3"));
+        Assert.False(_game.Press($"{Categories[c]}Variant4"));
+        for (var j = 0; j < 3; j++)
+        {
+            Place(c, j);
+            Assert.Null(Copy(c));
+            for (var k = 0; k < 5; k++)
+                Assert.Equal(k == j ? 1f : 0f, Picture(Area(c, k)).Color.A);
+            Assert.Equal(Placed, Picture(Area(c, j)).Color);
+            Assert.Equal("Default_Layer", Picture(Area(c, j)).SortingLayer);
+            Assert.Equal(j, Enumerable.Range(0, 5).Single(k => TickShown(c, k)));
+        }
+    }
+
+    [Fact]
+    public void ReleaseShortOfTheTarget_ReturnsTheCopyToWhereTheDragBegan_GhostStays()
+    {
+        const int bed = 2;
+        OpenCategory(bed);
+        Apply(bed, 1);
+        var copy = Copy(bed)!;
+        var area = Area(bed, 1);
+        Assert.Equal(0.5019608f, Picture(area).Color.A, 4);
+
+        // A press away from the copy picks nothing up.
+        _game.PointerDown(7, 4);
+        _game.Advance(Frame);
+        _game.PointerMove(1, 1);
+        _game.Advance(Frame);
+        _game.PointerUp();
+        _game.Advance(Frame);
+        Assert.Equal(Vector3.Zero, copy.Position);
+
+        _game.PointerDown(0, 0);
+        _game.Advance(Frame);
+        Assert.Equal("Drag_Layer", Picture(copy).SortingLayer);
+        Assert.True(area.GetComponent<Animator>()!.Enabled);
+        foreach (var (x, y) in new[] { (1f, 1f), (2f, 2.5f), (2.5f, 3.5f) })
+        {
+            _game.PointerMove(x, y);
+            _game.Advance(Frame);
+        }
+        Assert.Equal(new Vector3(2.5f, 3.5f, 0), copy.Position);
+        _game.PointerUp();
+        _game.Advance(Frame);
+
+        Assert.Equal(Vector3.Zero, copy.Position);
+        Assert.Equal("Default_Layer", Picture(copy).SortingLayer);
+        Assert.False(area.GetComponent<Animator>()!.Enabled);
+        Assert.Equal(0.5019608f, Picture(area).Color.A, 4);
+
+        // The same copy can still be placed.
+        var target = area.Position;
+        _game.PointerDown(0, 0);
+        _game.Advance(Frame);
+        _game.PointerMove(target.X, target.Y);
+        _game.Advance(GameManager.gameSpeed + 0.2);
+        Assert.Equal(Placed, Picture(area).Color);
+        _game.PointerUp();
+        _game.Advance(Frame);
+        Assert.Equal(Placed, Picture(area).Color);
+    }
+
+    [Fact]
+    public void PlacingASecondVariant_HidesTheFirst_AndMovesTheTick()
+    {
+        const int bed = 2;
+        OpenCategory(bed);
+        Place(bed, 1);
+        Apply(bed, 2);
+        Assert.Equal(0f, Picture(Area(bed, 2)).Color.A);
+        Place(bed, 2);
+
+        Assert.Equal(0f, Picture(Area(bed, 1)).Color.A);
+        Assert.Equal(Placed, Picture(Area(bed, 2)).Color);
+        Assert.True(ButtonOf("BedVariant1").Interactable);
+        Assert.False(TickShown(bed, 1));
+        Assert.False(ButtonOf("BedVariant2").Interactable);
+        Assert.True(TickShown(bed, 2));
+    }
+
+    [Fact]
+    public void HidingAndShowingThePanel_EndsSixUnitsFurtherLeft_AndKeepsCategoryZeroTakenAway()
+    {
+        var grid = _game.Find("Canvas/Grid")!;
+        var start = grid.LocalPosition;
+        Assert.True(_game.Press("GridIn"));
+        _game.Advance(0.7);
+        Assert.Equal(start.X + 230, grid.LocalPosition.X, 3);
+        Assert.Equal(-8, grid.LocalPosition.Y, 3);
+        Assert.True(_game.Press("GridIn"));
+        _game.Advance(0.7);
+
+        Assert.Equal(new Vector3(start.X - 6, 0, 0), grid.LocalPosition);
+        for (var c = 0; c < Categories.Length; c++)
+            Assert.Equal(c != 0, ButtonOf(Categories[c] + "Button").Interactable);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DecoratingEveryCategory_CompletesTheRoom_OnlyAPlacementAdvancesThePacing(bool tapLast)
+    {
+        var order = tapLast ? new[] { 2, 3, 4, 5, 6, 1, 0 } : new[] { 0, 1, 2, 3, 4, 5, 6 };
+        var pacing = GameManager.sceneCounter;
+        foreach (var c in order[..^1])
+        {
+            OpenCategory(c);
+            if (c < 2) Apply(c, 2); else Place(c, 1);
+            Assert.False(_game.IsShown("NextButton"));
+        }
+        Assert.Equal(pacing, GameManager.sceneCounter);
+
+        var last = order[^1];
+        OpenCategory(last);
+        var successes = _game.Played.Count(p => p == "success");
+        if (last < 2) Apply(last, 1); else Place(last, 1);
+
+        Assert.True(_game.IsShown("NextButton"));
+        Assert.True(_game.Find("CompleteParticles")!.GetComponent<ParticleEffect>()!.IsPlaying);
+        Assert.Equal(2, _game.Played.Count(p => p == "success") - successes);
+        Assert.False(_game.IsShown("Canvas/Grid"));
+        Assert.False(_game.IsShown("Canvas/GridBar"));
+        Assert.False(_game.IsShown("Canvas/SettingsButton"));
+        Assert.Equal(tapLast ? pacing : pacing + 1, GameManager.sceneCounter);
+    }
+
+    [Fact]
+    public void BackButton_LeavesForTheSelectionScreen_MinigamesThenReturnToTheMenu()
+    {
+        GameManager.sceneToReturnTo = 2;
+        Assert.True(_game.Press("BackButton"));
+        _game.Advance(0.7);
+        Assert.Equal("RoomDecoration", _game.SceneName);
+        _game.Advance(1.2);
+        Assert.Equal("SelectionScene", _game.SceneName);
+        Assert.Equal(0, GameManager.sceneToReturnTo);
+    }
+}
