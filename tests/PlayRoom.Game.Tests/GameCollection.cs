@@ -1,5 +1,5 @@
 namespace PlayRoom.Game.Tests;
 
-/// <summary>Tests that start the game share its statics and the runtime's current slot, so they never run side by side.</summary>
+/// <summary>Every driver is an app start on the shared runtime slot and the game's statics: one at a time.</summary>
 [CollectionDefinition("Game", DisableParallelization = true)]
 public sealed class GameCollection;

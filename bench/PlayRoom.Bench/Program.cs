@@ -1,0 +1,19 @@
+using PlayRoom.Bench;
+
+// Figures the game's performance targets are checked against. Run: dotnet run -c Release --project bench/PlayRoom.Bench [names]
+var all = new (string Name, Func<string> Run)[]
+{
+    ("runtime", RuntimeBenchmark.Run),
+    ("store", StoreBenchmark.Run),
+    ("sound", SoundBenchmark.Run),
+};
+var wanted = args.Length == 0 ? all.Select(b => b.Name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
+var unknown = wanted.Except(all.Select(b => b.Name), StringComparer.OrdinalIgnoreCase).ToList();
+if (unknown.Count > 0)
+{
+    Console.Error.WriteLine($"Unknown benchmark(s): {string.Join(", ", unknown)}. Known: {string.Join(", ", all.Select(b => b.Name))}.");
+    return 2;
+}
+foreach (var (name, run) in all)
+    if (wanted.Contains(name)) Console.WriteLine(run());
+return 0;

@@ -1,0 +1,143 @@
+using System.Diagnostics;
+using PlayRoom.Engine.Audio;
+using Raylib_cs;
+
+namespace PlayRoom.Desktop.Audio;
+
+/// <summary>
+/// Plays audio sources through raylib. Each play gets its own alias of the clip's sound, so one-shots of
+/// the same clip overlap and every source has its own volume. raylib sounds do not loop by themselves:
+/// <see cref="Update"/> restarts looping clips that ended. Without an audio device everything stays
+/// silent but the bookkeeping (what plays, for how long) goes on, so the game behaves the same.
+/// </summary>
+public sealed class RaylibMixer : IAudioMixer, IDisposable
+{
+    private readonly Dictionary<string, (Sound Sound, double Seconds)> _clips = new();
+    private readonly Dictionary<AudioSource, Voice> _own = new();
+    private readonly Dictionary<AudioSource, List<Voice>> _oneShots = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly bool _deviceReady;
+
+    private sealed class Voice
+    {
+        public required string Clip;
+        public Sound Alias;
+        public bool HasAlias;
+        public double StartedAt;
+        public double Seconds;
+    }
+
+    /// <summary>Opens the audio device and loads every clip; <paramref name="log"/> gets one line when there is no device.</summary>
+    public RaylibMixer(IReadOnlyDictionary<string, byte[]> wavs, Action<string> log)
+    {
+        Raylib.InitAudioDevice();
+        _deviceReady = Raylib.IsAudioDeviceReady();
+        if (!_deviceReady) log("audio: no sound device could be opened; the game plays silently.");
+        foreach (var (name, bytes) in wavs)
+        {
+            var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
+            var seconds = wave.SampleRate > 0 ? (double)wave.SampleCount / wave.SampleRate : 0;
+            var sound = _deviceReady ? Raylib.LoadSoundFromWave(wave) : default;
+            Raylib.UnloadWave(wave);
+            _clips[name] = (sound, seconds);
+        }
+    }
+
+    public bool DeviceReady => _deviceReady;
+
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    public void Play(AudioSource source, SoundClip clip, bool oneShot)
+    {
+        if (!oneShot) StopVoice(_own.GetValueOrDefault(source));
+        var voice = Start(clip.Name, source.Volume);
+        if (voice is null) { if (!oneShot) _own.Remove(source); return; }
+        if (oneShot)
+        {
+            if (!_oneShots.TryGetValue(source, out var list)) _oneShots[source] = list = new List<Voice>();
+            list.Add(voice);
+        }
+        else _own[source] = voice;
+    }
+
+    private Voice? Start(string clipName, float volume)
+    {
+        if (!_clips.TryGetValue(clipName, out var clip)) return null;
+        var voice = new Voice { Clip = clipName, StartedAt = Now, Seconds = clip.Seconds };
+        // An alias of an invalid sound crashes raylib; without a device there is nothing to alias.
+        if (_deviceReady && Raylib.IsSoundValid(clip.Sound))
+        {
+            voice.Alias = Raylib.LoadSoundAlias(clip.Sound);
+            voice.HasAlias = true;
+            Raylib.SetSoundVolume(voice.Alias, volume);
+            Raylib.PlaySound(voice.Alias);
+        }
+        return voice;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        StopVoice(_own.GetValueOrDefault(source));
+        _own.Remove(source);
+        if (_oneShots.Remove(source, out var list))
+            foreach (var v in list) StopVoice(v);
+    }
+
+    private static void StopVoice(Voice? voice)
+    {
+        if (voice is null || !voice.HasAlias) return;
+        Raylib.StopSound(voice.Alias);
+        Raylib.UnloadSoundAlias(voice.Alias);
+        voice.HasAlias = false;
+    }
+
+    public void Changed(AudioSource source)
+    {
+        if (_own.TryGetValue(source, out var own) && own.HasAlias) Raylib.SetSoundVolume(own.Alias, source.Volume);
+        if (_oneShots.TryGetValue(source, out var list))
+            foreach (var v in list)
+                if (v.HasAlias) Raylib.SetSoundVolume(v.Alias, source.Volume);
+    }
+
+    public bool IsPlaying(AudioSource source) =>
+        _own.TryGetValue(source, out var v) && (source.Loop || Now - v.StartedAt < v.Seconds);
+
+    /// <summary>Once per frame: restarts looping clips that ended and lets go of finished voices.</summary>
+    public void Update()
+    {
+        var now = Now;
+        foreach (var (source, voice) in _own.ToArray())
+        {
+            if (now - voice.StartedAt < voice.Seconds) continue;
+            if (source.Loop && voice.Seconds > 0)
+            {
+                voice.StartedAt = now;
+                if (voice.HasAlias) { Raylib.SetSoundVolume(voice.Alias, source.Volume); Raylib.PlaySound(voice.Alias); }
+            }
+            else if (!source.Loop)
+            {
+                StopVoice(voice);
+                _own.Remove(source);
+            }
+        }
+        foreach (var (source, list) in _oneShots.ToArray())
+        {
+            list.RemoveAll(v =>
+            {
+                if (now - v.StartedAt < v.Seconds) return false;
+                StopVoice(v);
+                return true;
+            });
+            if (list.Count == 0) _oneShots.Remove(source);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _own.Keys.Concat(_oneShots.Keys).Distinct().ToArray()) Stop(s);
+        foreach (var (sound, _) in _clips.Values)
+            if (_deviceReady && Raylib.IsSoundValid(sound)) Raylib.UnloadSound(sound);
+        _clips.Clear();
+        if (_deviceReady) Raylib.CloseAudioDevice();
+    }
+}

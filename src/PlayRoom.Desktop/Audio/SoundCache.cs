@@ -1,0 +1,85 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace PlayRoom.Desktop.Audio;
+
+/// <summary>
+/// Keeps synthesized WAV files in a folder, named after the clip and a hash of its YAML text (and
+/// the synthesizer version), so a later start with unchanged text reads the file instead of
+/// rendering. Safe to call from several threads for different clip names.
+/// </summary>
+public sealed class SoundCache
+{
+    private readonly string _cacheDir;
+    private int _synthesizedCount;
+
+    /// <summary>Created once at start-up with the folder to keep WAVs in; the folder is made when first needed.</summary>
+    public SoundCache(string cacheDir)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(cacheDir);
+        _cacheDir = cacheDir;
+    }
+
+    /// <summary>How many clips this cache had to synthesize rather than read (for the start-up log).</summary>
+    public int SynthesizedCount => Volatile.Read(ref _synthesizedCount);
+
+    /// <summary>
+    /// The WAV for a clip: the cached file when it matches <paramref name="yamlText"/>, otherwise a
+    /// fresh render that is then stored. Throws <see cref="SoundFormatException"/> for a broken
+    /// description, naming <paramref name="sourcePath"/> (default "NAME.yaml").
+    /// </summary>
+    public byte[] GetWav(string name, string yamlText, string? sourcePath = null)
+    {
+        var path = Path.Combine(_cacheDir, $"{name}.{Key(yamlText)}.wav");
+        var cached = TryRead(path);
+        if (cached is not null)
+            return cached;
+
+        var description = SoundDescription.Parse(yamlText, sourcePath ?? name + ".yaml");
+        var wav = WavEncoder.Encode(SoundSynthesizer.Render(description), SoundDescription.SampleRate);
+        Interlocked.Increment(ref _synthesizedCount);
+        Store(name, path, wav);
+        return wav;
+    }
+
+    private static string Key(string yamlText)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(SoundSynthesizer.Version + "\n" + yamlText));
+        return Convert.ToHexStringLower(hash, 0, 8);
+    }
+
+    private static byte[]? TryRead(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            return WavEncoder.IsComplete(bytes) ? bytes : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // The cache only saves time: a folder that cannot be written leaves the game playing the fresh render.
+    private void Store(string name, string path, byte[] wav)
+    {
+        try
+        {
+            Directory.CreateDirectory(_cacheDir);
+            var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+            File.WriteAllBytes(temp, wav);
+            File.Move(temp, path, overwrite: true);
+            var stale = new Regex("^" + Regex.Escape(name) + @"\.[0-9a-f]{16}\.wav$");
+            foreach (var old in Directory.EnumerateFiles(_cacheDir, name + ".*.wav"))
+            {
+                if (old != path && stale.IsMatch(Path.GetFileName(old)))
+                    File.Delete(old);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
+
+namespace PlayRoom.Desktop.Audio;
+
+/// <summary>
+/// Every sound of the game, loaded once at start-up: each NAME.yaml in the sounds folder becomes the
+/// clip NAME. As a dictionary it maps clip names to whole WAV files; <see cref="Get"/> gives the
+/// samples and their format as well. Read-only after loading, so any thread may ask for clips.
+/// </summary>
+public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
+{
+    private readonly SortedDictionary<string, RenderedSound> _sounds;
+    private readonly string _soundsDir;
+
+    private SoundLibrary(string soundsDir, SortedDictionary<string, RenderedSound> sounds, int synthesizedCount)
+    {
+        _soundsDir = soundsDir;
+        _sounds = sounds;
+        SynthesizedCount = synthesizedCount;
+    }
+
+    /// <summary>Clip names, in ordinal order.</summary>
+    public IReadOnlyCollection<string> Names => _sounds.Keys;
+
+    /// <summary>How many clips had to be synthesized because the cache held no WAV for their text (for the start-up log).</summary>
+    public int SynthesizedCount { get; }
+
+    /// <summary>
+    /// Called once while the game starts, before any clip is played. Clips not in the cache are
+    /// synthesized in parallel on all cores and stored for the next start. A broken file stops
+    /// loading with a <see cref="SoundFormatException"/> naming it (an <see cref="AggregateException"/>
+    /// listing them all when several are broken); a missing folder with a <see cref="DirectoryNotFoundException"/>.
+    /// </summary>
+    public static SoundLibrary LoadAll(string soundsDir, string cacheDir)
+    {
+        if (!Directory.Exists(soundsDir))
+            throw new DirectoryNotFoundException($"sound folder not found: {Path.GetFullPath(soundsDir)}");
+        var files = Directory.GetFiles(soundsDir, "*.yaml").Order(StringComparer.Ordinal).ToArray();
+        var cache = new SoundCache(cacheDir);
+        var sounds = new ConcurrentDictionary<string, RenderedSound>();
+        var errors = new ConcurrentBag<(string File, Exception Error)>();
+        Parallel.ForEach(files, file =>
+        {
+            try
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                sounds[name] = new RenderedSound(name, cache.GetWav(name, File.ReadAllText(file), file));
+            }
+            catch (Exception e) when (e is SoundFormatException or IOException or UnauthorizedAccessException)
+            {
+                errors.Add((file, e));
+            }
+        });
+
+        var sorted = errors.OrderBy(e => e.File, StringComparer.Ordinal).Select(e => e.Error).ToArray();
+        if (sorted.Length == 1)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(sorted[0]);
+        if (sorted.Length > 1)
+            throw new AggregateException($"{sorted.Length} sound files are broken:\n" + string.Join("\n", sorted.Select(e => e.Message)), sorted);
+        return new SoundLibrary(soundsDir, new SortedDictionary<string, RenderedSound>(sounds, StringComparer.Ordinal), cache.SynthesizedCount);
+    }
+
+    /// <summary>The clip of that name, or false when the sounds folder has no such file.</summary>
+    public bool TryGet(string name, [NotNullWhen(true)] out RenderedSound? sound) => _sounds.TryGetValue(name, out sound);
+
+    /// <summary>The clip of that name; throws <see cref="KeyNotFoundException"/> naming the file that would hold it.</summary>
+    public RenderedSound Get(string name) =>
+        _sounds.TryGetValue(name, out var sound)
+            ? sound
+            : throw new KeyNotFoundException($"no sound '{name}': {Path.Combine(Path.GetFullPath(_soundsDir), name + ".yaml")} does not exist");
+
+    /// <summary>The WAV file of the clip; throws like <see cref="Get"/> for an unknown name.</summary>
+    public byte[] this[string name] => Get(name).Wav;
+
+    /// <summary>Number of clips.</summary>
+    public int Count => _sounds.Count;
+
+    IEnumerable<string> IReadOnlyDictionary<string, byte[]>.Keys => _sounds.Keys;
+
+    IEnumerable<byte[]> IReadOnlyDictionary<string, byte[]>.Values => _sounds.Values.Select(s => s.Wav);
+
+    /// <summary>True when the sounds folder held NAME.yaml.</summary>
+    public bool ContainsKey(string name) => _sounds.ContainsKey(name);
+
+    bool IReadOnlyDictionary<string, byte[]>.TryGetValue(string key, [MaybeNullWhen(false)] out byte[] value)
+    {
+        value = _sounds.TryGetValue(key, out var sound) ? sound.Wav : null;
+        return value is not null;
+    }
+
+    /// <summary>Clip names with their WAV files, in name order.</summary>
+    public IEnumerator<KeyValuePair<string, byte[]>> GetEnumerator() =>
+        _sounds.Select(pair => KeyValuePair.Create(pair.Key, pair.Value.Wav)).GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}

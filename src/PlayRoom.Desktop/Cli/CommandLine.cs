@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace PlayRoom.Desktop.Cli;
+
+/// <summary>Reads the desktop's command line.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: PlayRoom.Desktop [options]
+
+          --data-dir PATH        folder for settings, analytics, log and caches
+                                 (default: $PLAYROOM_DATA_DIR, else $XDG_DATA_HOME/playroom)
+          --offline              behave as if no network were reachable
+          --no-ads               switch the house adverts off
+          --scene NAME           open this scene instead of the main menu
+          --screenshot PATH      save a PNG of the window, then exit
+          --after SECONDS        seconds to run before the screenshot (default 0)
+          --script FILE          play a script of input steps (wait, click, down, move, up, key,
+                                 screenshot, quit)
+          --help                 show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="UsageException"/> naming the offending option.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>();
+        double? after = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+            if (!seen.Add(name) && name.StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException($"Option {name} is given more than once.");
+
+            string Value()
+            {
+                if (inline is not null) return inline.Length > 0 ? inline : throw new UsageException($"Option {name} needs a value.");
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"Option {name} needs a value.");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new UsageException($"Option {name} takes no value.");
+            }
+
+            switch (name)
+            {
+                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--offline": NoValue(); o = o with { Offline = true }; break;
+                case "--no-ads": NoValue(); o = o with { NoAds = true }; break;
+                case "--scene": o = o with { Scene = Value() }; break;
+                case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
+                case "--script": o = o with { ScriptPath = Value() }; break;
+                case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--after":
+                    var text = Value();
+                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
+                        throw new UsageException($"Option --after needs a number of seconds of 0 or more, not '{text}'.");
+                    after = s;
+                    break;
+                default:
+                    throw new UsageException(name.StartsWith('-')
+                        ? $"Unknown option {name}. Try --help."
+                        : $"Unexpected argument '{arg}'. Try --help.");
+            }
+        }
+        if (after is not null && o.ScreenshotPath is null)
+            throw new UsageException("Option --after only goes with --screenshot.");
+        if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"The screenshot '{o.ScreenshotPath}' must be a .png file.");
+        if (o.Scene is { Length: 0 }) throw new UsageException("Option --scene needs a scene name.");
+        return o with { ScreenshotAfterSeconds = after ?? 0 };
+    }
+}

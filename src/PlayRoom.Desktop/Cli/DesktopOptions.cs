@@ -1,0 +1,16 @@
+namespace PlayRoom.Desktop.Cli;
+
+/// <summary>What the command line asked for; every value already checked.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public bool Offline { get; init; }
+    public bool NoAds { get; init; }
+    public string? Scene { get; init; }
+    /// <summary>Where to write a PNG of the window before exiting; null for a normal run.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Real seconds from the first frame to the screenshot.</summary>
+    public double ScreenshotAfterSeconds { get; init; }
+    public string? ScriptPath { get; init; }
+    public bool Help { get; init; }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using PlayRoom.Desktop.Art;
+using PlayRoom.Desktop.Hosting;
+using PlayRoom.Engine.Content;
+using PlayRoom.Engine.Services;
+using Raylib_cs;
+using EngineColor = PlayRoom.Engine.Rendering.Color;
+
+namespace PlayRoom.Desktop.Drawing;
+
+/// <summary>
+/// The house advert cards over everything: the interstitial card with its close button, the rewarded card
+/// with its countdown, and the banner strip along the bottom of the scene. While a card is up it takes
+/// every click; only its close button does something.
+/// </summary>
+public sealed class AdvertOverlay
+{
+    private static readonly EngineColor Ink = new(0.29f, 0.23f, 0.36f, 1f);
+    private static readonly EngineColor Cream = new(1f, 0.97f, 0.9f, 1f);
+    private static readonly EngineColor Pink = new(1f, 0.48f, 0.61f, 1f);
+    private static readonly EngineColor Sky = new(0.5f, 0.77f, 0.95f, 1f);
+    private readonly HouseAdvertising _ads;
+    private readonly SpriteTextures _textures;
+    private readonly FontBook _fonts;
+    private readonly AssetLibrary _assets;
+    private Rectangle _close;
+
+    public AdvertOverlay(HouseAdvertising ads, SpriteTextures textures, FontBook fonts, AssetLibrary assets)
+    {
+        _ads = ads;
+        _textures = textures;
+        _fonts = fonts;
+        _assets = assets;
+    }
+
+    /// <summary>True while a card covers the game: the game gets no pointer input.</summary>
+    public bool Blocking => _ads.Card != HouseAdvertCard.None;
+
+    /// <summary>A press at a window point while a card is up: the close button closes it.</summary>
+    public void Press(Vector2 window)
+    {
+        if (Blocking && Raylib.CheckCollisionPointRec(window, _close)) _ads.Close();
+    }
+
+    public void Draw(Letterbox box, int windowWidth, int windowHeight)
+    {
+        var k = box.Height / 768f;
+        if (_ads.BannerShowing) DrawBanner(box, k);
+        if (!Blocking) return;
+
+        Quads.Premultiplied();
+        Raylib.DrawRectangle(0, 0, windowWidth, windowHeight, Quads.Premul(new EngineColor(0.12f, 0.09f, 0.16f, 0.6f)));
+
+        // The card keeps its art's shape and fills most of the scene.
+        var cardW = MathF.Min(box.Width * 0.78f, box.Height * 0.78f * 900f / 560f);
+        var cardH = cardW * 560f / 900f;
+        var cx = box.X + box.Width / 2f;
+        var cy = box.Y + box.Height / 2f - 20 * k;
+        var card = new Rectangle(cx - cardW / 2, cy - cardH / 2, cardW, cardH);
+        if (!DrawSprite("advert_card", card))
+        {
+            Raylib.DrawRectangleRounded(card, 0.12f, 12, Quads.Premul(Sky));
+            Text("More fun awaits in PlayRoom!", card.X + cardW / 2, card.Y + cardH / 2, 44 * k, Ink);
+        }
+
+        var side = MathF.Max(36, 72 * k);
+        _close = new Rectangle(card.X + cardW - side * 0.75f, card.Y - side * 0.25f, side, side);
+        if (!DrawSprite("button_close", _close))
+        {
+            Raylib.DrawCircleV(new Vector2(_close.X + side / 2, _close.Y + side / 2), side / 2, Quads.Premul(Pink));
+            Text("×", _close.X + side / 2, _close.Y + side / 2, side * 0.8f, Cream);
+        }
+
+        var below = card.Y + cardH + 34 * k;
+        if (_ads.Card == HouseAdvertCard.Rewarded)
+        {
+            var left = _ads.RewardedCountdownShown;
+            Pill(cx, below, 420 * k, 56 * k);
+            Text(left > 0 ? $"Your reward in {left}…" : "Here comes your reward!", cx, below, 30 * k, Ink);
+            // The bar empties as the countdown runs.
+            var t = (float)Math.Clamp(_ads.RewardedSecondsLeft / HouseAdvertising.RewardedSeconds, 0, 1);
+            var barW = cardW * 0.6f;
+            var bar = new Rectangle(cx - barW / 2, card.Y + cardH - 30 * k, barW * t, 12 * k);
+            Quads.Premultiplied();
+            Raylib.DrawRectangleRounded(bar, 1f, 8, Quads.Premul(Pink));
+        }
+        else
+        {
+            Pill(cx, below, 300 * k, 52 * k);
+            Text("Advert", cx, below, 26 * k, Ink);
+        }
+    }
+
+    private void DrawBanner(Letterbox box, float k)
+    {
+        var h = 90 * k;
+        var strip = new Rectangle(box.X, box.Y + box.Height - h, box.Width, h);
+        Quads.Premultiplied();
+        Raylib.DrawRectangleRec(strip, Quads.Premul(new EngineColor(1f, 0.91f, 0.66f, 0.97f)));
+        Raylib.DrawRectangleRec(new Rectangle(strip.X, strip.Y, strip.Width, MathF.Max(2, 5 * k)), Quads.Premul(Pink));
+        var teddy = new Rectangle(strip.X + 20 * k, strip.Y + 6 * k, (h - 12 * k) * 360f / 420f, h - 12 * k);
+        DrawSprite("mascot_wave", teddy);
+        Text("Decorate your room and play with the teddy in PlayRoom!", strip.X + strip.Width / 2, strip.Y + h / 2 + 2 * k, 30 * k, Ink);
+        Text("Ad", strip.X + strip.Width - 40 * k, strip.Y + h / 2, 22 * k, Ink with { A = 0.6f });
+    }
+
+    private void Pill(float cx, float cy, float w, float h)
+    {
+        Quads.Premultiplied();
+        Raylib.DrawRectangleRounded(new Rectangle(cx - w / 2, cy - h / 2, w, h), 1f, 16, Quads.Premul(Cream));
+    }
+
+    private bool DrawSprite(string name, Rectangle r)
+    {
+        if (!_assets.TryGetSprite(name, out var sprite) || !_textures.TryGet(sprite, out var tex)) return false;
+        Quads.Premultiplied();
+        Quads.Quad(tex, new(r.X, r.Y), new(r.X, r.Y + r.Height), new(r.X + r.Width, r.Y + r.Height), new(r.X + r.Width, r.Y), Quads.Premul(EngineColor.White));
+        return true;
+    }
+
+    private void Text(string text, float cx, float cy, float px, EngineColor colour)
+    {
+        _fonts.Require(text);
+        var font = _fonts.Get(true, px);
+        var size = _fonts.Measure(font, text, px);
+        Quads.Straight();
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(cx - size.X / 2), MathF.Round(cy - size.Y / 2)), px, 0, Quads.Straight(colour));
+    }
+}

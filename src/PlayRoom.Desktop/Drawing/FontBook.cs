@@ -1,0 +1,90 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace PlayRoom.Desktop.Drawing;
+
+/// <summary>
+/// OpenSans loaded at the pixel sizes the texts need (rounded up to a few steps, so a growing text does not
+/// load a font every frame), with the glyphs the texts use. A text with a new character reloads the fonts.
+/// </summary>
+public sealed class FontBook : IDisposable
+{
+    private readonly byte[] _bold;
+    private readonly byte[] _semiBold;
+    private readonly Dictionary<(bool Bold, int Size), Font> _fonts = new();
+    private readonly SortedSet<int> _codepoints = new();
+    private int[] _codepointArray = [];
+
+    public FontBook(string boldFile, string semiBoldFile)
+    {
+        _bold = Read(boldFile);
+        _semiBold = Read(semiBoldFile);
+        for (var c = 32; c < 127; c++) _codepoints.Add(c);
+        for (var c = 160; c < 256; c++) _codepoints.Add(c);
+        foreach (var c in "–—‘’“”…•×€") _codepoints.Add(c);
+        _codepointArray = _codepoints.ToArray();
+    }
+
+    private static byte[] Read(string file)
+    {
+        try { return File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"Font file '{file}' cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The loaded size for a wanted pixel size.</summary>
+    public static int SizeStep(float pixels)
+    {
+        var p = (int)MathF.Ceiling(Math.Max(pixels, 6f));
+        var step = p <= 24 ? 2 : p <= 64 ? 4 : p <= 160 ? 8 : 16;
+        return Math.Min(512, (p + step - 1) / step * step);
+    }
+
+    /// <summary>Makes sure every character of <paramref name="text"/> has a glyph.</summary>
+    public void Require(string text)
+    {
+        var added = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = CharExtensions.ConvertToUtf32OrReplacement(text, ref i);
+            if (cp >= 32 && _codepoints.Add(cp)) added = true;
+        }
+        if (!added) return;
+        _codepointArray = _codepoints.ToArray();
+        Dispose();
+    }
+
+    public Font Get(bool bold, float pixels)
+    {
+        var size = SizeStep(pixels);
+        if (_fonts.TryGetValue((bold, size), out var font)) return font;
+        font = Raylib.LoadFontFromMemory(".ttf", bold ? _bold : _semiBold, size, _codepointArray, _codepointArray.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[(bold, size)] = font;
+        return font;
+    }
+
+    public Vector2 Measure(Font font, string text, float pixels) => Raylib.MeasureTextEx(font, text, pixels, 0);
+
+    public void Dispose()
+    {
+        foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
+        _fonts.Clear();
+    }
+}
+
+internal static class CharExtensions
+{
+    public static int ConvertToUtf32OrReplacement(string s, ref int i)
+    {
+        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            var cp = char.ConvertToUtf32(s[i], s[i + 1]);
+            i++;
+            return cp;
+        }
+        return char.IsSurrogate(s[i]) ? 0xFFFD : s[i];
+    }
+}

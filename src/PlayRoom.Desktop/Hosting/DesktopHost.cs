@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Numerics;
+using PlayRoom.Desktop.Art;
+using PlayRoom.Desktop.Audio;
+using PlayRoom.Desktop.Cli;
+using PlayRoom.Desktop.Drawing;
+using PlayRoom.Desktop.Scripting;
+using PlayRoom.Engine.Content;
+using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Services;
+using PlayRoom.Game.App;
+using Raylib_cs;
+using EngineColor = PlayRoom.Engine.Rendering.Color;
+
+namespace PlayRoom.Desktop.Hosting;
+
+/// <summary>
+/// The desktop run: the window, the services, the game, and the frame loop that feeds the game its input
+/// and real time and draws what it holds. Closing the window (or the game quitting) ends it cleanly.
+/// </summary>
+public sealed class DesktopHost
+{
+    public const string Title = "PlayRoom";
+    public const int StartWidth = 1360;
+    public const int StartHeight = 768;
+    private const float DefaultAspect = 1.7708334f;
+    private static readonly EngineColor BarColour = new(0.18f, 0.16f, 0.23f, 1f);
+
+    private readonly DesktopOptions _options;
+    private bool _pointerDown;
+    private Vector2 _lastMouse = new(float.NaN);
+
+    public DesktopHost(DesktopOptions options) => _options = options;
+
+    /// <summary>Runs until the window closes; returns the process exit code.</summary>
+    public int Run()
+    {
+        var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
+        var contentDir = GameApp.DefaultContentDirectory;
+        var firstScene = _options.Scene ?? GameApp.FirstSceneName;
+        CheckSceneExists(contentDir, firstScene);
+
+        using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
+        var log = services.Device.Log;
+        var cacheDir = Path.Combine(services.DataDir, "cache");
+        // Sounds are synthesized while the window opens and the art is rasterized.
+        var soundsDir = Path.Combine(contentDir, "sounds");
+        var sounds = Task.Run(() => Directory.Exists(soundsDir)
+            ? SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
+            : new Dictionary<string, byte[]>());
+
+        var assets = AssetLibrary.Load(contentDir);
+        OpenWindow();
+        var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
+        using var fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
+        using var textures = new SpriteTextures(new ArtCache(Path.Combine(cacheDir, "art")), Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
+        RaylibMixer? mixer = null;
+        try
+        {
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DefaultAspect);
+            textures.Load(assets.Sprites.Values, RasterSize.ScaleFor(box.Height));
+            log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms");
+
+            mixer = new RaylibMixer(WaitFor(sounds), log);
+            var runtime = GameApp.Start(new GameAppOptions
+            {
+                Store = services.Store,
+                Analytics = services.Analytics,
+                Advertising = services.Advertising,
+                Device = services.Device,
+                Mixer = mixer,
+                ContentDirectory = contentDir,
+                FirstScene = firstScene,
+            });
+            return Loop(runtime, services, textures, fonts, mixer, script, log);
+        }
+        finally
+        {
+            mixer?.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+            services.Analytics.Flush();
+        }
+    }
+
+    private static IReadOnlyDictionary<string, byte[]> WaitFor(Task<IReadOnlyDictionary<string, byte[]>> task)
+    {
+        try { return task.GetAwaiter().GetResult(); }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1) { throw e.InnerExceptions[0]; }
+    }
+
+    private static void CheckSceneExists(string contentDir, string scene)
+    {
+        var dir = Path.Combine(contentDir, "scenes");
+        if (File.Exists(Path.Combine(dir, scene + ".yaml"))) return;
+        var known = Directory.Exists(dir)
+            ? string.Join(", ", Directory.GetFiles(dir, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal))
+            : "none";
+        throw new UsageException($"There is no scene '{scene}'. Scenes: {known}.");
+    }
+
+    private static void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (mw < StartWidth || mh < StartHeight))
+        {
+            var k = MathF.Min(mw * 0.95f / StartWidth, mh * 0.9f / StartHeight);
+            Raylib.SetWindowSize((int)(StartWidth * k), (int)(StartHeight * k));
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        // Mirrored objects (a 180 degree turn about y) reverse the winding of their quads.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private int Loop(Runtime runtime, DesktopServices services, SpriteTextures textures, FontBook fonts, RaylibMixer mixer,
+        ScriptPlayer? script, Action<string> log)
+    {
+        var drawer = new SceneDrawer(textures, fonts);
+        var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
+        var keyboard = new KeyboardInput();
+        var stats = new DrawStats();
+        var drawWatch = new Stopwatch();
+        var last = Raylib.GetTime();
+        double? firstFrameAt = null;
+        var sizeChangedAt = 0.0;
+        (int W, int H) lastSize = (0, 0);
+        var exitCode = 0;
+
+        while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
+        {
+            var now = Raylib.GetTime();
+            var dt = firstFrameAt is null ? 1.0 / 60 : now - last;
+            last = now;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+            if ((ww, wh) != lastSize) { lastSize = (ww, wh); sizeChangedAt = now; }
+
+            var camera = runtime.Scene.FindOfType<Camera>();
+            var box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
+            runtime.Screen.Width = box.Width;
+            runtime.Screen.Height = box.Height;
+            var view = new ViewMapping(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
+
+            // Art is made again for a new size once the window has stopped changing for a moment.
+            if (RasterSize.NeedsNewRaster(textures.Scale, box.Height) && now - sizeChangedAt > 0.3)
+            {
+                textures.Load(runtime.Assets.Sprites.Values, RasterSize.ScaleFor(box.Height));
+                log($"art: rasterized again for {box.Width}x{box.Height} ({textures.LastCacheHits} from the cache, {textures.LastRasterized} new, {textures.LastLoadMilliseconds:0} ms)");
+            }
+
+            keyboard.Report(runtime.Input);
+            if (script is not null)
+            {
+                try { script.Step(firstFrameAt is null ? 0 : now - firstFrameAt.Value, runtime, view); }
+                catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
+            }
+            else ReportPointer(runtime, box, adverts);
+
+            runtime.Tick(dt);
+            mixer.Update();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Quads.Straight(BarColour));
+            Quads.BeginFrame();
+            drawWatch.Restart();
+            camera = runtime.Scene.FindOfType<Camera>();
+            drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands);
+            adverts.Draw(box, ww, wh);
+            Quads.EndFrame();
+            Rlgl.DrawRenderBatchActive();
+            stats.Add(runtime.Scene.Name, drawWatch.Elapsed.TotalMilliseconds, drawer.ItemsDrawn);
+
+            if (firstFrameAt is null)
+            {
+                firstFrameAt = now;
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                log(FormattableString.Invariant($"first frame drawn {sinceStart.TotalMilliseconds:0} ms after process start"));
+            }
+            if (script is not null)
+            {
+                foreach (var path in script.Screenshots) SaveScreenshot(path, log);
+                script.Screenshots.Clear();
+            }
+            var done = _options.ScreenshotPath is { } shot && now - firstFrameAt.Value >= _options.ScreenshotAfterSeconds;
+            if (done) SaveScreenshot(_options.ScreenshotPath!, log);
+            Raylib.EndDrawing();
+            if (done) break;
+        }
+
+        foreach (var line in stats.Lines()) log(line);
+        return exitCode;
+    }
+
+    private void ReportPointer(Runtime runtime, Letterbox box, AdvertOverlay adverts)
+    {
+        var input = runtime.Input;
+        var mouse = Raylib.GetMousePosition();
+        if (adverts.Blocking)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) adverts.Press(mouse);
+            if (_pointerDown) { input.ReportPointerUp(); _pointerDown = false; }
+            return;
+        }
+        var screen = box.WindowToScreen(mouse);
+        if (mouse != _lastMouse) { input.ReportPointerMove(screen); _lastMouse = mouse; }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && box.Contains(mouse))
+        {
+            input.ReportPointerDown(screen);
+            _pointerDown = true;
+        }
+        if (_pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            input.ReportPointerUp();
+            _pointerDown = false;
+        }
+    }
+
+    private static void SaveScreenshot(string path, Action<string> log)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"The screenshot '{full}' could not be written.");
+        }
+        finally { Raylib.UnloadImage(image); }
+        log($"screenshot saved to {full}");
+    }
+}

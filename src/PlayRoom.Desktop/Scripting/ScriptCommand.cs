@@ -1,0 +1,13 @@
+using System.Numerics;
+using PlayRoom.Engine.Input;
+
+namespace PlayRoom.Desktop.Scripting;
+
+/// <summary>One line of an input script. <see cref="Point"/> is in world units; <see cref="Text"/> is an object name or a path.</summary>
+public sealed record ScriptCommand(ScriptCommandKind Kind, int Line)
+{
+    public double Seconds { get; init; }
+    public string? Text { get; init; }
+    public Vector2 Point { get; init; }
+    public Key Key { get; init; }
+}

@@ -1,0 +1,67 @@
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace PlayRoom.Engine.Content;
+
+/// <summary>
+/// A node of a scene file, copied out of the YAML representation so that template parameters can be
+/// replaced in fresh copies while every node keeps the line it was written on.
+/// </summary>
+internal sealed class SceneNode
+{
+    public enum NodeKind { Scalar, Sequence, Mapping }
+
+    private SceneNode(NodeKind kind, int line) { Kind = kind; Line = line; }
+
+    public NodeKind Kind { get; }
+    public int Line { get; }
+    /// <summary>The text of a scalar; null for sequences and maps.</summary>
+    public string? Text { get; private init; }
+    /// <summary>True for a scalar written without quotes (only those can mean null).</summary>
+    public bool Plain { get; private init; }
+    public IReadOnlyList<SceneNode> Items { get; private init; } = Array.Empty<SceneNode>();
+    public IReadOnlyList<KeyValuePair<SceneNode, SceneNode>> Pairs { get; private init; } = Array.Empty<KeyValuePair<SceneNode, SceneNode>>();
+
+    public bool IsScalar => Kind == NodeKind.Scalar;
+    public bool IsSequence => Kind == NodeKind.Sequence;
+    public bool IsMapping => Kind == NodeKind.Mapping;
+
+    /// <summary>An empty value, <c>~</c> or <c>null</c> written without quotes.</summary>
+    public bool IsNull => Kind == NodeKind.Scalar && Plain && Text is "" or "~" or "null" or "Null" or "NULL";
+
+    public static SceneNode Scalar(string text, int line, bool plain = true) => new(NodeKind.Scalar, line) { Text = text, Plain = plain };
+    public static SceneNode Sequence(IReadOnlyList<SceneNode> items, int line) => new(NodeKind.Sequence, line) { Items = items };
+    public static SceneNode Mapping(IReadOnlyList<KeyValuePair<SceneNode, SceneNode>> pairs, int line) => new(NodeKind.Mapping, line) { Pairs = pairs };
+
+    public static SceneNode From(YamlNode node)
+    {
+        var line = (int)node.Start.Line;
+        switch (node)
+        {
+            case YamlScalarNode s:
+                return Scalar(s.Value ?? "", line, s.Style is ScalarStyle.Plain or ScalarStyle.Any);
+            case YamlSequenceNode seq:
+                return Sequence(seq.Children.Select(From).ToArray(), line);
+            case YamlMappingNode map:
+                return Mapping(map.Children.Select(p => new KeyValuePair<SceneNode, SceneNode>(From(p.Key), From(p.Value))).ToArray(), line);
+            default:
+                throw new InvalidOperationException($"Unexpected YAML node {node.GetType().Name}.");
+        }
+    }
+
+    /// <summary>The value under <paramref name="key"/> in a map, or null.</summary>
+    public SceneNode? Get(string key)
+    {
+        foreach (var p in Pairs)
+            if (p.Key.Text == key) return p.Value;
+        return null;
+    }
+
+    /// <summary>A short description for error messages.</summary>
+    public string Describe() => Kind switch
+    {
+        NodeKind.Scalar => $"'{Text}'",
+        NodeKind.Sequence => "a list",
+        _ => "a map",
+    };
+}

@@ -1,0 +1,86 @@
+using System.Reflection;
+using PlayRoom.Engine.Scenes;
+
+namespace PlayRoom.Engine.Content;
+
+/// <summary>
+/// The scenes of a content folder, one YAML file each. Every file is read and checked when the source
+/// is loaded, so a content fault stops the app at start rather than when the scene is first opened.
+/// </summary>
+public sealed class YamlSceneSource : ISceneSource
+{
+    private readonly Dictionary<string, ScenePlan> _plans;
+
+    private YamlSceneSource(string directory, Dictionary<string, ScenePlan> plans)
+    {
+        Directory = directory;
+        _plans = plans;
+    }
+
+    public string Directory { get; }
+    public IEnumerable<string> SceneNames => _plans.Keys;
+    public bool Has(string sceneName) => _plans.ContainsKey(sceneName);
+
+    /// <summary>
+    /// Reads and checks every <c>*.yaml</c> file of <paramref name="scenesDirectory"/>; behaviour classes are
+    /// looked up by class name in <paramref name="behaviourAssemblies"/>. Throws <see cref="SceneLoadException"/>
+    /// for the first fault found.
+    /// </summary>
+    public static YamlSceneSource Load(string scenesDirectory, AssetLibrary assets, IEnumerable<Assembly> behaviourAssemblies)
+    {
+        if (!System.IO.Directory.Exists(scenesDirectory))
+            throw new DirectoryNotFoundException($"The scenes folder '{scenesDirectory}' does not exist.");
+        var catalog = new ComponentCatalog(behaviourAssemblies);
+        var plans = new Dictionary<string, ScenePlan>(StringComparer.Ordinal);
+        foreach (var path in System.IO.Directory.GetFiles(scenesDirectory, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var file = Path.GetFileName(path);
+            var plan = SceneCompiler.Compile(file, File.ReadAllText(path), assets, catalog);
+            plans[plan.Name] = plan;
+        }
+        return new YamlSceneSource(scenesDirectory, plans);
+    }
+
+    /// <summary>
+    /// Creates the objects of <paramref name="sceneName"/> into the empty <paramref name="scene"/> (the runtime
+    /// brackets this with the scene's build start and end). Every call makes new objects.
+    /// </summary>
+    public void Build(string sceneName, Scene scene)
+    {
+        if (!_plans.TryGetValue(sceneName, out var plan))
+            throw new ArgumentException($"There is no scene '{sceneName}' in '{Directory}'.", nameof(sceneName));
+        scene.SortingLayers.Clear();
+        scene.SortingLayers.AddRange(plan.SortingLayers);
+
+        var build = new SceneBuild();
+        var roots = plan.Roots.Select(r => Create(r, build)).ToList();
+        // Fields are set once every object exists, so references may point anywhere in the scene.
+        foreach (var o in plan.AllObjects)
+            foreach (var c in o.Components)
+                foreach (var setter in c.Setters)
+                    setter.Apply(build.Components[c], build);
+        foreach (var root in roots) scene.AddRoot(root);
+    }
+
+    private static SceneObject Create(ObjectPlan plan, SceneBuild build)
+    {
+        var o = new SceneObject(plan.Name)
+        {
+            Tag = plan.Tag,
+            Layer = plan.Layer,
+            LocalPosition = plan.Position,
+            LocalEulerAngles = plan.Rotation,
+            LocalScale = plan.Scale,
+        };
+        build.Objects[plan] = o;
+        foreach (var c in plan.Components)
+        {
+            var component = (Component)Activator.CreateInstance(c.Type, nonPublic: true)!;
+            o.AddComponent(component);
+            build.Components[c] = component;
+        }
+        foreach (var child in plan.Children) o.AddChild(Create(child, build));
+        o.SetActive(plan.Active);
+        return o;
+    }
+}

@@ -1,0 +1,60 @@
+using PlayRoom.Engine.Content;
+
+namespace PlayRoom.Game.App;
+
+/// <summary>
+/// One app start: the game's statics take their start values, the content is read and checked, the runtime
+/// is created and the first scene opens. Desktop and the headless driver start the game the same way.
+/// </summary>
+public static class GameApp
+{
+    public const string FirstSceneName = "MainMenu";
+
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static readonly object CacheLock = new();
+    private static (string Dir, DateTime Stamp, AssetLibrary Assets, YamlSceneSource Scenes)? _cache;
+
+    /// <summary>Reads the content folder; a broken scene or sprite throws with the file named. Unchanged content is read once per process.</summary>
+    public static (AssetLibrary Assets, YamlSceneSource Scenes) LoadContent(string contentDirectory)
+    {
+        var dir = Path.GetFullPath(contentDirectory);
+        if (!Directory.Exists(dir))
+            throw new DirectoryNotFoundException($"The game's content folder '{dir}' does not exist.");
+        var stamp = LatestWrite(dir);
+        lock (CacheLock)
+        {
+            if (_cache is { } c && c.Dir == dir && c.Stamp == stamp) return (c.Assets, c.Scenes);
+            var assets = AssetLibrary.Load(dir);
+            var scenes = YamlSceneSource.Load(Path.Combine(dir, "scenes"), assets, new[] { typeof(GameApp).Assembly });
+            _cache = (dir, stamp, assets, scenes);
+            return (assets, scenes);
+        }
+    }
+
+    public static Runtime Start(GameAppOptions options)
+    {
+        AppStatics.Reset();
+        var (assets, scenes) = LoadContent(options.ContentDirectory);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Scenes = scenes,
+            Assets = assets,
+            Store = options.Store,
+            Analytics = options.Analytics,
+            Advertising = options.Advertising,
+            Device = options.Device,
+            Mixer = options.Mixer,
+            Seed = options.Seed,
+            RethrowExceptions = options.RethrowExceptions,
+        });
+        if (!scenes.Has(options.FirstScene))
+            throw new InvalidOperationException($"The first scene '{options.FirstScene}' is not among the scenes in '{Path.Combine(options.ContentDirectory, "scenes")}'.");
+        runtime.LoadSceneNow(options.FirstScene);
+        return runtime;
+    }
+
+    private static DateTime LatestWrite(string dir) =>
+        Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+            .Select(File.GetLastWriteTimeUtc).DefaultIfEmpty(DateTime.MinValue).Max();
+}

@@ -1,0 +1,70 @@
+using System.Text;
+using PlayRoom.Desktop.Art;
+using PlayRoom.Engine.Rendering;
+
+namespace PlayRoom.Desktop.Tests;
+
+public sealed class ArtCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "playroom-art-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    private static byte[] Svg(string fill) => Encoding.UTF8.GetBytes($"<svg width=\"10\" height=\"10\"><rect fill=\"{fill}\" width=\"10\" height=\"10\"/></svg>");
+
+    [Theory]
+    [InlineData("red", 10, 10, "red", 10, 10, true)]
+    [InlineData("red", 10, 10, "blue", 10, 10, false)] // edited art
+    [InlineData("red", 10, 10, "red", 20, 20, false)]  // new window size
+    [InlineData("red", 10, 20, "red", 20, 10, false)]
+    public void KeyFor_DependsOnContentAndSize(string fillA, int wA, int hA, string fillB, int wB, int hB, bool same)
+    {
+        var a = ArtCache.KeyFor(Svg(fillA), wA, hA);
+        var b = ArtCache.KeyFor(Svg(fillB), wB, hB);
+        Assert.Equal(same, a == b);
+    }
+
+    [Fact]
+    public void Write_ThenRead_AndANewKeyReplacesTheStaleFile()
+    {
+        var cache = new ArtCache(_dir);
+        var oldKey = ArtCache.KeyFor(Svg("red"), 2, 1);
+        cache.Write("coin", oldKey, [1, 2, 3, 4, 5, 6, 7, 8]);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], cache.TryRead("coin", oldKey, 2, 1));
+        Assert.Null(cache.TryRead("coin", oldKey, 1, 1)); // wrong length: torn or foreign file
+
+        var newKey = ArtCache.KeyFor(Svg("blue"), 2, 1);
+        cache.Write("coin", newKey, new byte[8]);
+        cache.Write("coin_big", newKey, new byte[8]); // a sprite whose name starts the same is left alone
+        Assert.Null(cache.TryRead("coin", oldKey, 2, 1));
+        Assert.NotNull(cache.TryRead("coin", newKey, 2, 1));
+        Assert.NotNull(cache.TryRead("coin_big", newKey, 2, 1));
+    }
+
+    [Theory]
+    [InlineData(768, 1.0f)]
+    [InlineData(791, 1.125f)]
+    [InlineData(384, 0.5f)]
+    [InlineData(1536, 2.0f)]
+    public void ScaleFor_RoundsUpToEighths(int viewportHeight, float scale) =>
+        Assert.Equal(scale, RasterSize.ScaleFor(viewportHeight));
+
+    [Theory]
+    [InlineData(1.0f, 768, false)]
+    [InlineData(1.0f, 790, true)]   // needs 1.125: more than a tenth sharper
+    [InlineData(1.0f, 600, false)]  // a bit smaller: mipmaps cope
+    [InlineData(1.0f, 400, true)]   // much smaller: wasted memory
+    public void NeedsNewRaster_OnlyForLargeChanges(float scale, int height, bool expected) =>
+        Assert.Equal(expected, RasterSize.NeedsNewRaster(scale, height));
+
+    [Fact]
+    public void For_KeepsHugeArtWithinTheTextureLimit()
+    {
+        var (w, h) = RasterSize.For(new Sprite("wide", 5000, 1000), 2f);
+        Assert.Equal(RasterSize.MaxSide, w);
+        Assert.Equal(820, h);
+    }
+}

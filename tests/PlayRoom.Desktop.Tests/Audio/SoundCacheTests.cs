@@ -1,0 +1,78 @@
+using PlayRoom.Desktop.Audio;
+
+namespace PlayRoom.Desktop.Tests.Audio;
+
+public class SoundCacheTests
+{
+    private const string Beep = "bpm: 60\nvolume: 0.5\nvoices:\n  - wave: sine\n    notes: A4:0.1\n";
+    private const string HigherBeep = "bpm: 60\nvolume: 0.5\nvoices:\n  - wave: sine\n    notes: A5:0.1\n";
+
+    [Fact]
+    public void GetWav_UnchangedText_ReturnsTheStoredFileWithoutSynthesizing()
+    {
+        using var dir = new TempFolder();
+        var first = new SoundCache(dir.Path).GetWav("beep", Beep);
+        var stored = Assert.Single(Directory.GetFiles(dir.Path));
+        // Mark the stored samples: a fresh render could not give these bytes back.
+        var marked = (byte[])first.Clone();
+        marked[^1] ^= 0x55;
+        File.WriteAllBytes(stored, marked);
+
+        var laterStart = new SoundCache(dir.Path);
+        var again = laterStart.GetWav("beep", Beep);
+
+        Assert.Equal(marked, again);
+        Assert.Equal(0, laterStart.SynthesizedCount);
+    }
+
+    [Fact]
+    public void GetWav_ChangedText_SynthesizesAgainAndDropsTheOldFile()
+    {
+        using var dir = new TempFolder();
+        var cache = new SoundCache(dir.Path);
+        var low = cache.GetWav("beep", Beep);
+
+        var high = cache.GetWav("beep", HigherBeep);
+
+        Assert.Equal(2, cache.SynthesizedCount);
+        Assert.NotEqual(low, high);
+        Assert.Equal(high, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path))));
+    }
+
+    [Fact]
+    public void GetWav_StoredFileCutShort_SynthesizesAgain()
+    {
+        using var dir = new TempFolder();
+        var wav = new SoundCache(dir.Path).GetWav("beep", Beep);
+        var stored = Assert.Single(Directory.GetFiles(dir.Path));
+        File.WriteAllBytes(stored, wav[..(wav.Length / 2)]);
+
+        var cache = new SoundCache(dir.Path);
+
+        Assert.Equal(wav, cache.GetWav("beep", Beep));
+        Assert.Equal(1, cache.SynthesizedCount);
+    }
+
+    [Fact]
+    public void GetWav_KeepsOtherClipsWhoseNamesStartAlike()
+    {
+        using var dir = new TempFolder();
+        var cache = new SoundCache(dir.Path);
+        cache.GetWav("power_up", Beep);
+        cache.GetWav("power", Beep);
+        cache.GetWav("power", HigherBeep);
+
+        Assert.Equal(2, Directory.GetFiles(dir.Path).Length);
+    }
+
+    [Fact]
+    public void GetWav_BrokenText_NamesTheSourceFile()
+    {
+        using var dir = new TempFolder();
+
+        var e = Assert.Throws<SoundFormatException>(() => new SoundCache(dir.Path).GetWav("beep", Beep.Replace("sine", "sinus"), "/game/sounds/beep.yaml"));
+
+        Assert.StartsWith("/game/sounds/beep.yaml:4: key 'wave'", e.Message);
+        Assert.Empty(Directory.GetFiles(dir.Path));
+    }
+}

@@ -1,0 +1,45 @@
+using PlayRoom.Desktop.Cli;
+
+namespace PlayRoom.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("", null, false, false, null, null, 0.0, null)]
+    [InlineData("--data-dir /tmp/x --offline --no-ads", "/tmp/x", true, true, null, null, 0.0, null)]
+    [InlineData("--data-dir=/tmp/y --scene RunningGame", "/tmp/y", false, false, "RunningGame", null, 0.0, null)]
+    [InlineData("--screenshot out.png --after 2.5", null, false, false, null, "out.png", 2.5, null)]
+    [InlineData("--screenshot a.PNG --script s.txt", null, false, false, null, "a.PNG", 0.0, "s.txt")]
+    public void Parse_ReadsEveryOption(string line, string? dataDir, bool offline, bool noAds, string? scene, string? shot, double after, string? script)
+    {
+        var o = CommandLine.Parse(Split(line));
+        Assert.Equal(new DesktopOptions
+        {
+            DataDir = dataDir, Offline = offline, NoAds = noAds, Scene = scene,
+            ScreenshotPath = shot, ScreenshotAfterSeconds = after, ScriptPath = script,
+        }, o);
+    }
+
+    [Fact]
+    public void Parse_Help() => Assert.True(CommandLine.Parse(["--help"]).Help);
+
+    [Theory]
+    [InlineData("--fullscreen", "Unknown option --fullscreen")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--scene --offline", "--scene needs a value")]
+    [InlineData("--offline=yes", "--offline takes no value")]
+    [InlineData("--screenshot a.png --after soon", "not 'soon'")]
+    [InlineData("--screenshot a.png --after -1", "not '-1'")]
+    [InlineData("--screenshot a.png --after NaN", "not 'NaN'")]
+    [InlineData("--after 3", "--after only goes with --screenshot")]
+    [InlineData("--screenshot a.jpg", "must be a .png")]
+    [InlineData("--offline --offline", "more than once")]
+    public void Parse_RejectsBadInput(string line, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));
+        Assert.Contains(message, e.Message);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

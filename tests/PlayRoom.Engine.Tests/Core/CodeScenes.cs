@@ -1,0 +1,52 @@
+using PlayRoom.Engine.Content;
+using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Scenes;
+using PlayRoom.Engine.Services;
+using PlayRoom.Engine.Storage;
+
+namespace PlayRoom.Engine.Tests.Core;
+
+/// <summary>Scenes built by code, and a runtime around them with recording services.</summary>
+public sealed class CodeScenes : ISceneSource
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new();
+
+    public CodeScenes Add(string name, Action<Scene> build) { _builders[name] = build; return this; }
+
+    public bool Has(string sceneName) => _builders.ContainsKey(sceneName);
+    public IEnumerable<string> SceneNames => _builders.Keys;
+    public void Build(string sceneName, Scene scene) => _builders[sceneName](scene);
+
+    public Runtime Start(string first)
+    {
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Scenes = this,
+            Assets = new AssetLibrary(),
+            Store = new MemorySettingsStore(),
+            Analytics = new RecordingAnalytics(),
+            Advertising = new RecordingAdvertising(),
+            Device = new NullDevice(),
+            Seed = 7,
+            RethrowExceptions = true,
+        });
+        runtime.LoadSceneNow(first);
+        return runtime;
+    }
+
+    public static void Frames(Runtime runtime, int count, double seconds = 1.0 / 60)
+    {
+        for (var i = 0; i < count; i++) runtime.Tick(seconds);
+    }
+
+    private sealed class NullDevice : IDevice
+    {
+        public bool NetworkReachable => false;
+        public bool QuitRequested => false;
+        public bool KeepingAwake => false;
+        public void OpenUrl(string url) { }
+        public void Quit() { }
+        public void KeepAwake(bool on) { }
+        public void Log(string line) { }
+    }
+}

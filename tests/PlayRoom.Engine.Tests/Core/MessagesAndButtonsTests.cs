@@ -1,0 +1,99 @@
+using System.Numerics;
+using PlayRoom.Engine.Behaviours;
+using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Scenes;
+
+namespace PlayRoom.Engine.Tests.Core;
+
+[Collection("Runtime")]
+public sealed class MessagesAndButtonsTests
+{
+    public sealed class Target : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public void Open() => Calls.Add("Open");
+        public void Choose(int index) => Calls.Add("Choose " + index);
+        public void Sound(bool on) => Calls.Add("Sound " + on);
+    }
+
+    private static (Runtime, Target, Button, Button) Start()
+    {
+        Target target = null!;
+        Button front = null!, behind = null!;
+        var runtime = new CodeScenes().Add("S", s =>
+        {
+            var canvas = new SceneObject("Canvas");
+            s.AddRoot(canvas);
+            canvas.AddComponent<Canvas>();
+            var t = new SceneObject("Manager");
+            s.AddRoot(t);
+            target = t.AddComponent<Target>();
+            behind = AddButton(canvas, "Behind", new Vector2(0, 0));
+            front = AddButton(canvas, "Front", new Vector2(200, 0));
+            behind.OnClick.Add(new Binding(t, "Choose", 3));
+            front.OnClick.Add(new Binding(t, "Open"));
+        }).Start("S");
+        CodeScenes.Frames(runtime, 1);
+        return (runtime, target, front, behind);
+    }
+
+    private static Button AddButton(SceneObject parent, string name, Vector2 at)
+    {
+        var o = new SceneObject(name) { LocalPosition = new Vector3(at, 0) };
+        parent.AddChild(o);
+        o.AddComponent<Image>().Size = new Vector2(100, 100);
+        return o.AddComponent<Button>();
+    }
+
+    [Theory]
+    [InlineData("Open", null, "Open")]
+    [InlineData("Choose", 2, "Choose 2")]
+    [InlineData("Sound", true, "Sound True")]
+    public void Operations_are_called_by_name_with_none_or_one_argument(string op, object? arg, string expected)
+    {
+        var (_, target, _, _) = Start();
+        Assert.True(target.Object.SendMessage(op, arg));
+        Assert.Equal(new[] { expected }, target.Calls);
+    }
+
+    [Fact]
+    public void A_message_nobody_receives_writes_an_error_line()
+    {
+        var (runtime, target, _, _) = Start();
+        Assert.False(target.Object.SendMessage("Missing"));
+        Assert.False(target.Object.SendMessage("Choose", true)); // wrong kind of argument
+        Assert.Equal(2, runtime.LogLines.Count(l => l.StartsWith("error:") && l.Contains("Manager")));
+    }
+
+    [Fact]
+    public void Buttons_press_only_when_shown_interactable_and_uncovered()
+    {
+        var (runtime, target, front, behind) = Start();
+        Assert.True(InterfaceInput.Press(behind, runtime.Scenes));
+        front.Interactable = false;
+        Assert.False(InterfaceInput.Press(front, runtime.Scenes));
+        front.Interactable = true;
+        front.Owner.SetActive(false);
+        Assert.False(InterfaceInput.Press(front, runtime.Scenes));
+        front.Owner.SetActive(true);
+        // A later sibling drawn over the first catches the touch.
+        front.Owner.LocalPosition = Vector3.Zero;
+        Assert.False(InterfaceInput.Press(behind, runtime.Scenes));
+        Assert.True(InterfaceInput.Press(front, runtime.Scenes));
+        Assert.Equal(new[] { "Choose 3", "Open" }, target.Calls);
+    }
+
+    [Fact]
+    public void A_pointer_click_runs_the_button_on_release_over_it()
+    {
+        var (runtime, target, front, _) = Start();
+        var screen = Canvas.CanvasToScreen(new Vector2(200, 0));
+        runtime.Input.ReportPointerDown(screen);
+        CodeScenes.Frames(runtime, 1);
+        Assert.Empty(target.Calls);
+        runtime.Input.ReportPointerUp();
+        CodeScenes.Frames(runtime, 1);
+        Assert.Equal(new[] { "Open" }, target.Calls);
+    }
+}
