@@ -385,14 +385,7 @@ public class RoomDecoration : Behaviour
         StartSequence(GoBackToSelection());
     }
 
-    private IEnumerator<Wait?> GoBackToSelection()
-    {
-        yield return Wait.Seconds(0.8);
-        var fader = ScreenFader.instance;
-        if (fader is not null) fader.FadingDirection = 1;
-        yield return Wait.RealSeconds(fader?.FadingSpeed ?? 0);
-        SceneManager.LoadScene("SelectionScene");
-    }
+    private IEnumerator<Wait?> GoBackToSelection() => SceneTransition.Directly("SelectionScene");
 
     // ---- helpers ----
 
