@@ -123,6 +123,18 @@ public sealed class RoomDecorationTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(0, false)]
+    public void LockableVariant_IsReleasedOnlyWhenItsKeyReadsOne(int stored, bool released)
+    {
+        _game.Runtime.Store.SetInt("BedLock3", stored);
+        OpenCategory(2);
+        Assert.Equal(released, ButtonOf("BedVariant3").Interactable);
+        Assert.False(ButtonOf("BedVariant4").Interactable);
+    }
+
     [Fact]
     public void ReleaseShortOfTheTarget_ReturnsTheCopyToWhereTheDragBegan_GhostStays()
     {
