@@ -204,6 +204,32 @@ public sealed class RoomDecorationTests : IDisposable
     }
 
     [Fact]
+    public void CategoryPressedWhileACopyGlidesIntoPlace_LeavesTheRoomDraggable()
+    {
+        const int bed = 2, window = 3;
+        OpenCategory(bed);
+        Apply(bed, 1);
+        Assert.True(_game.Press("GridIn"));
+        _game.Advance(0.6);
+        // Showing the panel again gives the category buttons back 0.5 s later, while the bed still glides.
+        Assert.True(_game.Press("GridIn"));
+        _game.Advance(0.3);
+        var target = Area(bed, 1).Position;
+        _game.PointerDown(0, 0);
+        _game.PointerMove(target.X, target.Y);
+        _game.PointerUp();
+        _game.Advance(0.25);
+        Assert.NotNull(Copy(bed));
+        Assert.True(_game.Press("WindowButton"));
+        _game.Advance(2.2);
+        Assert.Null(Copy(bed));
+
+        Place(window, 1);
+        Assert.Equal(Placed, Picture(Area(window, 1)).Color);
+        Assert.Equal(0f, Picture(Area(bed, 1)).Color.A);
+    }
+
+    [Fact]
     public void HidingAndShowingThePanel_EndsSixUnitsFurtherLeft_AndKeepsCategoryZeroTakenAway()
     {
         var grid = _game.Find("Canvas/Grid")!;
