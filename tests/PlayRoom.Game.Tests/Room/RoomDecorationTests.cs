@@ -279,8 +279,12 @@ public sealed class RoomDecorationTests : IDisposable
     public void BackButton_LeavesForTheSelectionScreen_MinigamesThenReturnToTheMenu()
     {
         GameManager.sceneToReturnTo = 2;
+        var pacing = GameManager.sceneCounter;
         Assert.True(_game.Press("BackButton"));
-        _game.Advance(0.7);
+        _game.Advance(0.3);
+        _game.Press("BackButton");
+        _game.Advance(0.4);
+        Assert.Equal(pacing + 1, GameManager.sceneCounter);
         Assert.Equal("RoomDecoration", _game.SceneName);
         _game.Advance(1.2);
         Assert.Equal("SelectionScene", _game.SceneName);
