@@ -46,8 +46,8 @@ public sealed class DesktopHost
         var cacheDir = Path.Combine(services.DataDir, "cache");
         // Sounds are synthesized while the window opens and the art is rasterized.
         var soundsDir = Path.Combine(contentDir, "sounds");
-        var sounds = Task.Run(() => Directory.Exists(soundsDir)
-            ? (IReadOnlyDictionary<string, byte[]>)SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
+        var sounds = Task.Run<IReadOnlyDictionary<string, byte[]>>(() => Directory.Exists(soundsDir)
+            ? SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
             : new Dictionary<string, byte[]>());
 
         var assets = AssetLibrary.Load(contentDir);
@@ -60,7 +60,7 @@ public sealed class DesktopHost
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DefaultAspect);
             textures.Load(assets.Sprites.Values, RasterSize.ScaleFor(box.Height));
-            log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms");
+            log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms ({textures.LastPrepareMilliseconds:0} ms before the upload)");
 
             mixer = new RaylibMixer(WaitFor(sounds), log);
             var runtime = GameApp.Start(new GameAppOptions
