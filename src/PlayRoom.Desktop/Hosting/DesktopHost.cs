@@ -46,7 +46,7 @@ public sealed class DesktopHost
         var cacheDir = Path.Combine(services.DataDir, "cache");
         // Sounds are synthesized while the window opens and the art is rasterized.
         var soundsDir = Path.Combine(contentDir, "sounds");
-        var sounds = Task.Run(() => Directory.Exists(soundsDir)
+        var sounds = Task.Run<IReadOnlyDictionary<string, byte[]>>(() => Directory.Exists(soundsDir)
             ? SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
             : new Dictionary<string, byte[]>());
 
