@@ -1,3 +1,4 @@
+using PlayRoom.Desktop.Audio;
 using PlayRoom.Desktop.Cli;
 using PlayRoom.Desktop.Hosting;
 
@@ -28,10 +29,16 @@ public static class Program
             Console.Error.WriteLine($"playroom: {e.Message}");
             return UsageException.ExitCode;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or InvalidOperationException or DirectoryNotFoundException)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or SoundFormatException
+                                       or AggregateException or PlayRoom.Engine.Content.SceneLoadException)
         {
             // Broken content or an unusable data folder: the message names the file.
             Console.Error.WriteLine($"playroom: cannot start: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"playroom: stopped by an unexpected fault: {e}");
             return 1;
         }
     }

@@ -27,6 +27,8 @@ public sealed class SpriteTextures : IDisposable
     public int LastCacheHits { get; private set; }
     public int LastRasterized { get; private set; }
     public double LastLoadMilliseconds { get; private set; }
+    /// <summary>The part of the last load spent reading and rasterizing, before the upload to the GPU.</summary>
+    public double LastPrepareMilliseconds { get; private set; }
 
     public bool TryGet(Sprite sprite, out Texture2D texture) => _textures.TryGetValue(sprite.Name, out texture);
 
@@ -37,11 +39,14 @@ public sealed class SpriteTextures : IDisposable
     public void Load(IEnumerable<Sprite> sprites, float scale)
     {
         var watch = Stopwatch.StartNew();
-        var work = sprites.Where(s => s.FilePath is not null).OrderBy(s => s.Name, StringComparer.Ordinal).ToArray();
+        // Largest first, handed out one at a time, so no core is left with a big backdrop at the end.
+        var work = sprites.Where(s => s.FilePath is not null)
+            .OrderByDescending(s => s.PixelWidth * s.PixelHeight).ThenBy(s => s.Name, StringComparer.Ordinal).ToArray();
         var pixels = new (int W, int H, byte[] Rgba)[work.Length];
         var errors = new ConcurrentBag<(string File, Exception Error)>();
         var hits = 0;
-        Parallel.For(0, work.Length, () => new SvgRasterizer(_fontFile), (i, _, rasterizer) =>
+        var order = Partitioner.Create(Enumerable.Range(0, work.Length), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, () => new SvgRasterizer(_fontFile), (i, _, rasterizer) =>
         {
             var sprite = work[i];
             try
@@ -74,6 +79,7 @@ public sealed class SpriteTextures : IDisposable
             throw new InvalidDataException(message, first.Error);
         }
 
+        LastPrepareMilliseconds = watch.Elapsed.TotalMilliseconds;
         for (var i = 0; i < work.Length; i++)
         {
             var (w, h, rgba) = pixels[i];
@@ -96,9 +102,7 @@ public sealed class SpriteTextures : IDisposable
             var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        // Mipmaps keep art drawn well below its raster size (world sprites, shrinking tweens) smooth.
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -11,6 +11,7 @@ namespace PlayRoom.Desktop.Art;
 public sealed class SvgRasterizer
 {
     private readonly string? _fontFile;
+    private SKData? _font;
 
     /// <param name="fontFile">the TTF used for text inside the SVG files</param>
     public SvgRasterizer(string? fontFile) => _fontFile = fontFile;
@@ -19,10 +20,11 @@ public sealed class SvgRasterizer
     public byte[] Rasterize(string svgText, string fileName, int width, int height)
     {
         using var svg = new SKSvg();
-        if (_fontFile is not null && File.Exists(_fontFile))
+        if (_fontFile is not null && svgText.Contains("<text", StringComparison.Ordinal))
         {
             // Without a provider for the game's font, text inside the art silently vanishes.
-            svg.Settings.TypefaceProviders?.Insert(0, new Svg.Skia.TypefaceProviders.CustomTypefaceProvider(File.OpenRead(_fontFile)));
+            _font ??= SKData.Create(_fontFile) ?? throw new InvalidDataException($"Font file '{_fontFile}' cannot be read.");
+            svg.Settings.TypefaceProviders?.Insert(0, new Svg.Skia.TypefaceProviders.CustomTypefaceProvider(_font, 0));
         }
         SKPicture? picture;
         try { picture = svg.FromSvg(svgText); }

@@ -71,19 +71,32 @@ public static class Quads
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Triangles of a picture: each point is given in picture space (0..1, v down) and mapped to the window by <paramref name="toWindow"/>.</summary>
+    /// <summary>
+    /// Triangles of a picture: each point is given in picture space (0..1, v down) and mapped to the window by
+    /// <paramref name="toWindow"/>. They go out as quads with a repeated corner: rlgl gives a new draw mode
+    /// the default texture, so staying in quad mode keeps the picture bound.
+    /// </summary>
     public static void Triangles(Texture2D texture, ReadOnlySpan<Vector2> uvTriangles, Func<Vector2, Vector2> toWindow, RlColor tint)
     {
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        foreach (var uv in uvTriangles)
+        Rlgl.Normal3f(0, 0, 1);
+        for (var i = 0; i + 2 < uvTriangles.Length; i += 3)
         {
-            var p = toWindow(uv);
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-            Rlgl.Vertex2f(p.X, p.Y);
+            Vertex(uvTriangles[i], toWindow);
+            Vertex(uvTriangles[i + 1], toWindow);
+            Vertex(uvTriangles[i + 2], toWindow);
+            Vertex(uvTriangles[i + 2], toWindow);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 uv, Func<Vector2, Vector2> toWindow)
+    {
+        var p = toWindow(uv);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 }

@@ -60,7 +60,7 @@ public sealed class DesktopHost
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DefaultAspect);
             textures.Load(assets.Sprites.Values, RasterSize.ScaleFor(box.Height));
-            log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms");
+            log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms ({textures.LastPrepareMilliseconds:0} ms before the upload)");
 
             mixer = new RaylibMixer(WaitFor(sounds), log);
             var runtime = GameApp.Start(new GameAppOptions

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace PlayRoom.Bench;
+
+/// <summary>
+/// What a player waits for: process start to the first drawn frame of the real desktop build, with an empty
+/// art cache (every sprite rasterized, every sound synthesized) and with a filled one; and the drawing cost
+/// per frame of the busiest scene. Each run is a separate process with its own temporary data folder.
+/// </summary>
+public static class DesktopBenchmark
+{
+    private static readonly Regex FirstFrame = new(@"first frame drawn (\d+) ms after process start");
+    private static readonly Regex Art = new(@"art: (\d+) sprites from the cache, (\d+) rasterized .* in (\d+) ms");
+    private static readonly Regex Drawing = new(@"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, (\d+) items at most");
+
+    public static string Run()
+    {
+        var desktop = Path.Combine(AppContext.BaseDirectory, "PlayRoom.Desktop.dll");
+        if (!File.Exists(desktop)) return $"desktop: skipped, {desktop} is not built";
+        var wrapper = DisplayWrapper();
+        if (wrapper is null) return "desktop: skipped, no display (set DISPLAY or install xvfb-run)";
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "playroom-bench-desktop-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var cold = Start(desktop, wrapper, dataDir, null, 0);
+            var warm = Start(desktop, wrapper, dataDir, null, 0);
+
+            var scenesDir = Path.Combine(AppContext.BaseDirectory, "content", "scenes");
+            var scenes = Directory.Exists(scenesDir)
+                ? Directory.GetFiles(scenesDir, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()
+                : [];
+            (string Scene, double Ms, int Items, int Frames) busiest = ("", 0, 0, 0);
+            foreach (var scene in scenes)
+            {
+                var run = Start(desktop, wrapper, dataDir, scene!, 2);
+                foreach (Match m in Drawing.Matches(run.Output))
+                {
+                    var ms = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+                    if (m.Groups[1].Value == scene && ms > busiest.Ms)
+                        busiest = (scene!, ms, int.Parse(m.Groups[4].Value), int.Parse(m.Groups[2].Value));
+                }
+            }
+
+            var report = string.Create(CultureInfo.InvariantCulture,
+                $"desktop: first frame {cold.FirstFrameMs} ms after process start with a cold cache ({cold.Art}), {warm.FirstFrameMs} ms with a warm one ({warm.Art})");
+            if (busiest.Frames > 0)
+                report += string.Create(CultureInfo.InvariantCulture,
+                    $"; busiest scene {busiest.Scene}: {busiest.Ms:0.00} ms drawing per frame, {busiest.Items} items (over {busiest.Frames} frames, {scenes.Length} scenes tried)");
+            return report;
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static string[]? DisplayWrapper()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+            if (File.Exists(Path.Combine(dir, "xvfb-run")))
+                return [Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1400x800x24"];
+        return null;
+    }
+
+    private static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds)
+    {
+        var shot = Path.Combine(dataDir, "bench-shot.png");
+        var args = new List<string>(wrapper.Skip(1));
+        if (wrapper.Length > 0) args.Add("dotnet");
+        args.AddRange([desktop, "--data-dir", dataDir, "--screenshot", shot, "--after", afterSeconds.ToString(CultureInfo.InvariantCulture)]);
+        if (scene is not null) args.AddRange(["--scene", scene]);
+        var info = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The desktop could not be started.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop did not finish within 2 minutes ({string.Join(' ', args)}).");
+        }
+        var output = stdout.Result + stderr.Result;
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"The desktop ended with exit code {process.ExitCode}:\n{output}");
+        var first = FirstFrame.Match(output);
+        var art = Art.Match(output);
+        return (first.Success ? long.Parse(first.Groups[1].Value) : -1,
+            art.Success ? $"{art.Groups[2].Value} sprites rasterized, {art.Groups[1].Value} from the cache, {art.Groups[3].Value} ms" : "no art line",
+            output);
+    }
+}
