@@ -52,6 +52,8 @@ public class RoomDecoration : Behaviour
 
     // A second press of the back button must not start a second leaving sequence (nor advance the pacing twice).
     private bool _leaving;
+    // The copy's glide onto its place; a category press can destroy the copy before it ends.
+    private Tween? _snap;
 
     // ---- scene start ----
 
@@ -310,7 +312,7 @@ public class RoomDecoration : Behaviour
             picture.Color = GhostLook;
             picture.SortingOrder = tempOrder;
             var category = selectedIndex;
-            copy.TweenPosition(area.Position, GameManager.gameSpeed).OnComplete(() => Place(category, copy, area));
+            _snap = copy.TweenPosition(area.Position, GameManager.gameSpeed).OnComplete(() => Place(category, copy, area));
             return;
         }
         lastPosition = copy.Position;
@@ -385,14 +387,7 @@ public class RoomDecoration : Behaviour
         StartSequence(GoBackToSelection());
     }
 
-    private IEnumerator<Wait?> GoBackToSelection()
-    {
-        yield return Wait.Seconds(0.8);
-        var fader = ScreenFader.instance;
-        if (fader is not null) fader.FadingDirection = 1;
-        yield return Wait.RealSeconds(fader?.FadingSpeed ?? 0);
-        SceneManager.LoadScene("SelectionScene");
-    }
+    private IEnumerator<Wait?> GoBackToSelection() => SceneTransition.Directly("SelectionScene");
 
     // ---- helpers ----
 
@@ -463,6 +458,13 @@ public class RoomDecoration : Behaviour
         if (objectToDrag is null) return;
         Objects.Destroy(objectToDrag);
         objectToDrag = null;
+        // A copy destroyed while it glides never reaches the placing step, which is what frees the input
+        // again; without this the room would accept no drag for the rest of the visit.
+        if (_snap is { IsFinished: false })
+        {
+            _snap.Kill();
+            stop = false;
+        }
     }
 
     private void PlayClick() => SoundManager.instance?.PlayEffect(ButtonClickSound);

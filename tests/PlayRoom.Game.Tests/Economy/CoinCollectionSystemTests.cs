@@ -12,8 +12,8 @@ public sealed class CoinCollectionSystemTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    private static string Counter(GameDriver game) => game.Find("CoinCounter/Count")!.GetComponent<Text>()!.Value;
-    private static Text AmountText(GameDriver game) => game.Find("CoinCounter/AmountText")!.GetComponent<Text>()!;
+    private static string Counter(GameDriver game) => game.Find("Canvas/CoinCounter/Count")!.GetComponent<Text>()!.Value;
+    private static Text AmountText(GameDriver game) => game.Find("Canvas/CoinCounter/AmountText")!.GetComponent<Text>()!;
 
     private GameDriver OpenRoom()
     {
@@ -58,13 +58,13 @@ public sealed class CoinCollectionSystemTests : IDisposable
         var start = game.StoredInt("CurrentCoinAmount");
         var applyAt = isAdded ? 2 * GameManager.gameSpeed + 8 * wallet.coinAnimationSpeed + GameManager.gameSpeed : GameManager.gameSpeed;
         var expected = isAdded ? start + amount : start - amount;
-        var resting = game.Find("CoinCounter/AmountText")!.LocalPosition;
+        var resting = game.Find("Canvas/CoinCounter/AmountText")!.LocalPosition;
         var coins = wallet.rewardCoins.Select(c => c.LocalPosition).ToList();
         var coinClipsBefore = game.Played.Count(p => p == "coin");
 
         wallet.ShowOnDisplay(amount, isAdded);
         game.Advance(1 / 60.0);
-        Assert.Equal(isAdded, game.Find("CoinCounter/Pile")!.LocalScale.X > 0);
+        Assert.Equal(isAdded, game.Find("Canvas/CoinCounter/Pile")!.LocalScale.X > 0);
         if (!isAdded)
         {
             Assert.Equal(text, AmountText(game).Value);
@@ -82,8 +82,8 @@ public sealed class CoinCollectionSystemTests : IDisposable
 
         game.Advance(1.0);
         Assert.Equal(0f, AmountText(game).Color.A);
-        Assert.Equal(resting, game.Find("CoinCounter/AmountText")!.LocalPosition);
-        Assert.Equal(0f, game.Find("CoinCounter/Pile")!.LocalScale.X);
+        Assert.Equal(resting, game.Find("Canvas/CoinCounter/AmountText")!.LocalPosition);
+        Assert.Equal(0f, game.Find("Canvas/CoinCounter/Pile")!.LocalScale.X);
         Assert.Equal(coins, wallet.rewardCoins.Select(c => c.LocalPosition));
         Assert.All(wallet.rewardCoins, c => Assert.Equal(1f, c.LocalScale.X));
         Assert.Equal(isAdded ? 8 : 0, game.Played.Count(p => p == "coin") - coinClipsBefore);

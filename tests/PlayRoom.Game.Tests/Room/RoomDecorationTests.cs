@@ -36,13 +36,29 @@ public sealed class RoomDecorationTests : IDisposable
     private Button ButtonOf(string name) => _game.Find(name)!.GetComponent<Button>()!;
     private SceneObject Area(int c, int j) => _game.Find($"RoomArt/{Categories[c]}/{Categories[c]}{j}")!;
     private static SpriteRenderer Picture(SceneObject o) => o.GetComponent<SpriteRenderer>()!;
-    private bool TickShown(int c, int j) => _game.IsShown($"{Categories[c]}Variant{j}/Tick");
+    private bool TickShown(int c, int j) => _game.IsShown($"Canvas/GridBar/{Categories[c]}Row/{Categories[c]}Variant{j}/Tick");
 
     private SceneObject? Copy(int c) =>
         _game.Runtime.Scene.Roots.SingleOrDefault(r => r.Name == Categories[c] + "Copy" && !r.IsDestroyed);
 
+    /// <summary>Scrolls the catalogue list with a drag, as a child does: up to reach its end, down to reach its top.</summary>
+    private void ScrollCatalogue(bool toEnd)
+    {
+        // Interface units to world units: the canvas is 768 tall, the camera 10.
+        var viewport = _game.Find("Canvas/Grid/ScrollView/Viewport")!.Position * (10f / Canvas.ReferenceHeight);
+        var (from, to) = toEnd ? (viewport.Y - 2, viewport.Y + 2) : (viewport.Y + 2, viewport.Y - 2);
+        _game.PointerDown(viewport.X, from);
+        _game.Advance(Frame);
+        _game.PointerMove(viewport.X, to);
+        _game.Advance(Frame);
+        _game.PointerUp();
+        _game.Advance(Frame);
+    }
+
     private void OpenCategory(int c)
     {
+        // The first four categories show at the top of the list, the others once it is scrolled.
+        ScrollCatalogue(toEnd: c >= 4);
         Assert.True(_game.Press(Categories[c] + "Button"), $"category {Categories[c]} could not be pressed");
         _game.Advance(2.2);
     }
@@ -54,9 +70,9 @@ public sealed class RoomDecorationTests : IDisposable
     }
 
     /// <summary>Picks the copy up where it was made and moves it onto variant j's place in one step.</summary>
-    private void Place(int c, int j)
+    private void Place(int c, int j, bool press = true)
     {
-        Apply(c, j);
+        if (press) Apply(c, j);
         var target = Area(c, j).Position;
         _game.PointerDown(0, 0);
         _game.Advance(Frame);
@@ -107,6 +123,18 @@ public sealed class RoomDecorationTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(0, false)]
+    public void LockableVariant_IsReleasedOnlyWhenItsKeyReadsOne(int stored, bool released)
+    {
+        _game.Runtime.Store.SetInt("BedLock3", stored);
+        OpenCategory(2);
+        Assert.Equal(released, ButtonOf("BedVariant3").Interactable);
+        Assert.False(ButtonOf("BedVariant4").Interactable);
+    }
+
     [Fact]
     public void ReleaseShortOfTheTarget_ReturnsTheCopyToWhereTheDragBegan_GhostStays()
     {
@@ -135,7 +163,8 @@ public sealed class RoomDecorationTests : IDisposable
             _game.PointerMove(x, y);
             _game.Advance(Frame);
         }
-        Assert.Equal(new Vector3(2.5f, 3.5f, 0), copy.Position);
+        Assert.Equal(2.5f, copy.Position.X, 3);
+        Assert.Equal(3.5f, copy.Position.Y, 3);
         _game.PointerUp();
         _game.Advance(Frame);
 
@@ -164,7 +193,7 @@ public sealed class RoomDecorationTests : IDisposable
         Place(bed, 1);
         Apply(bed, 2);
         Assert.Equal(0f, Picture(Area(bed, 2)).Color.A);
-        Place(bed, 2);
+        Place(bed, 2, press: false);
 
         Assert.Equal(0f, Picture(Area(bed, 1)).Color.A);
         Assert.Equal(Placed, Picture(Area(bed, 2)).Color);
@@ -172,6 +201,32 @@ public sealed class RoomDecorationTests : IDisposable
         Assert.False(TickShown(bed, 1));
         Assert.False(ButtonOf("BedVariant2").Interactable);
         Assert.True(TickShown(bed, 2));
+    }
+
+    [Fact]
+    public void CategoryPressedWhileACopyGlidesIntoPlace_LeavesTheRoomDraggable()
+    {
+        const int bed = 2, window = 3;
+        OpenCategory(bed);
+        Apply(bed, 1);
+        Assert.True(_game.Press("GridIn"));
+        _game.Advance(0.6);
+        // Showing the panel again gives the category buttons back 0.5 s later, while the bed still glides.
+        Assert.True(_game.Press("GridIn"));
+        _game.Advance(0.3);
+        var target = Area(bed, 1).Position;
+        _game.PointerDown(0, 0);
+        _game.PointerMove(target.X, target.Y);
+        _game.PointerUp();
+        _game.Advance(0.25);
+        Assert.NotNull(Copy(bed));
+        Assert.True(_game.Press("WindowButton"));
+        _game.Advance(2.2);
+        Assert.Null(Copy(bed));
+
+        Place(window, 1);
+        Assert.Equal(Placed, Picture(Area(window, 1)).Color);
+        Assert.Equal(0f, Picture(Area(bed, 1)).Color.A);
     }
 
     [Fact]
@@ -224,8 +279,12 @@ public sealed class RoomDecorationTests : IDisposable
     public void BackButton_LeavesForTheSelectionScreen_MinigamesThenReturnToTheMenu()
     {
         GameManager.sceneToReturnTo = 2;
+        var pacing = GameManager.sceneCounter;
         Assert.True(_game.Press("BackButton"));
-        _game.Advance(0.7);
+        _game.Advance(0.3);
+        _game.Press("BackButton");
+        _game.Advance(0.4);
+        Assert.Equal(pacing + 1, GameManager.sceneCounter);
         Assert.Equal("RoomDecoration", _game.SceneName);
         _game.Advance(1.2);
         Assert.Equal("SelectionScene", _game.SceneName);

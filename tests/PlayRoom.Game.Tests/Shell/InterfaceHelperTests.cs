@@ -1,10 +1,13 @@
 using System.Numerics;
 using PlayRoom.Engine.Behaviours;
 using PlayRoom.Engine.Scenes;
+using PlayRoom.Engine.Physics;
 using PlayRoom.Game.Shell;
+using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
 
+[Collection("Game")]
 public class InterfaceHelperTests
 {
     public sealed class Receiver : Behaviour
@@ -30,6 +33,34 @@ public class InterfaceHelperTests
         button.Tapped();
 
         Assert.Equal(new[] { expected }, receiver.Calls);
+    }
+
+    // A world object 2 x 2 units at (3, -1): only a touch that starts on its collider calls the target.
+    [Theory]
+    [InlineData(3f, -1f, 1)]
+    [InlineData(3.9f, -0.1f, 1)]
+    [InlineData(0f, 0f, 0)]
+    [InlineData(4.2f, -1f, 0)]
+    public void MyButton_CallsTargetOnTouchOfItsCollider(float x, float y, int expectedCalls)
+    {
+        using var data = new TempFolder();
+        using var game = GameDriver.Start(data.Path);
+        game.Open("FirstScene");
+        var target = new SceneObject("Target");
+        var receiver = target.AddComponent<Receiver>();
+        var tappable = new SceneObject("Tappable") { LocalPosition = new Vector3(3, -1, 0) };
+        tappable.AddComponent<BoxCollider>().Size = new Vector2(2, 2);
+        var button = tappable.AddComponent<MyButton>();
+        button.targetObject = target;
+        button.methodName = "Ring";
+        game.Runtime.Scene.AddRoot(target);
+        game.Runtime.Scene.AddRoot(tappable);
+        game.Advance(0.1);
+
+        game.PointerDown(x, y);
+        game.PointerUp();
+
+        Assert.Equal(expectedCalls, receiver.Calls.Count);
     }
 
     [Theory]
