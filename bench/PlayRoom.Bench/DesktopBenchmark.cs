@@ -33,9 +33,12 @@ public static class DesktopBenchmark
                 ? Directory.GetFiles(scenesDir, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()
                 : [];
             (string Scene, double Ms, int Items, int Frames) busiest = ("", 0, 0, 0);
+            var failed = new List<string>();
             foreach (var scene in scenes)
             {
-                var run = Start(desktop, wrapper, dataDir, scene!, 2);
+                (long, string, string Output) run;
+                try { run = Start(desktop, wrapper, dataDir, scene!, 2); }
+                catch (InvalidOperationException) { failed.Add(scene!); continue; }
                 foreach (Match m in Drawing.Matches(run.Output))
                 {
                     var ms = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
@@ -49,6 +52,7 @@ public static class DesktopBenchmark
             if (busiest.Frames > 0)
                 report += string.Create(CultureInfo.InvariantCulture,
                     $"; busiest scene {busiest.Scene}: {busiest.Ms:0.00} ms drawing per frame, {busiest.Items} items (over {busiest.Frames} frames, {scenes.Length} scenes tried)");
+            if (failed.Count > 0) report += $"; could not open {string.Join(", ", failed)}";
             return report;
         }
         finally

@@ -28,18 +28,22 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void Write_ThenRead_AndANewKeyReplacesTheStaleFile()
+    public void Write_ThenRead_AndEditedArtReplacesTheStaleFiles()
     {
         var cache = new ArtCache(_dir);
         var oldKey = ArtCache.KeyFor(Svg("red"), 2, 1);
         cache.Write("coin", oldKey, [1, 2, 3, 4, 5, 6, 7, 8]);
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], cache.TryRead("coin", oldKey, 2, 1));
         Assert.Null(cache.TryRead("coin", oldKey, 1, 1)); // wrong length: torn or foreign file
+        var otherSize = ArtCache.KeyFor(Svg("red"), 1, 1);
+        cache.Write("coin", otherSize, new byte[4]);
+        Assert.NotNull(cache.TryRead("coin", oldKey, 2, 1)); // the same art at another size stays
 
         var newKey = ArtCache.KeyFor(Svg("blue"), 2, 1);
         cache.Write("coin", newKey, new byte[8]);
         cache.Write("coin_big", newKey, new byte[8]); // a sprite whose name starts the same is left alone
         Assert.Null(cache.TryRead("coin", oldKey, 2, 1));
+        Assert.Null(cache.TryRead("coin", otherSize, 1, 1));
         Assert.NotNull(cache.TryRead("coin", newKey, 2, 1));
         Assert.NotNull(cache.TryRead("coin_big", newKey, 2, 1));
     }

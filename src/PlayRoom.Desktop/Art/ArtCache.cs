@@ -5,8 +5,10 @@ namespace PlayRoom.Desktop.Art;
 
 /// <summary>
 /// Rasterized sprites kept on disk, one raw RGBA file per sprite and pixel size, named after the sprite, a
-/// hash of its SVG file and the size. A changed file or a new size simply misses; the stale file is removed
-/// when the new one is written. Safe to use from several threads for different sprites.
+/// hash of its SVG file and the size. A changed file or a new size simply misses. Writing a picture removes
+/// the pictures of older versions of the same file; other sizes of the same version stay, so a window that
+/// goes back and forth between two sizes is served from the cache. Safe to use from several threads for
+/// different sprites.
 /// </summary>
 public sealed class ArtCache
 {
@@ -52,7 +54,8 @@ public sealed class ArtCache
             var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
             File.WriteAllBytes(temp, rgba);
             File.Move(temp, path, overwrite: true);
-            var stale = new Regex("^" + Regex.Escape(spriteName) + @"\.[0-9a-f]{20}-\d+x\d+\.rgba$");
+            var hash = key[..key.IndexOf('-')];
+            var stale = new Regex("^" + Regex.Escape(spriteName) + @"\.(?!" + hash + @"-)[0-9a-f]{20}-\d+x\d+\.rgba$");
             foreach (var old in System.IO.Directory.EnumerateFiles(_dir, spriteName + ".*.rgba"))
                 if (old != path && stale.IsMatch(Path.GetFileName(old))) File.Delete(old);
         }

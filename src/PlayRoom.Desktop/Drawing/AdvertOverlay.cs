@@ -45,8 +45,12 @@ public sealed class AdvertOverlay
     public void Draw(Letterbox box, int windowWidth, int windowHeight)
     {
         var k = box.Height / 768f;
-        if (_ads.BannerShowing) DrawBanner(box, k);
-        if (!Blocking) return;
+        // A card covers the banner as well; drawing both would only put two adverts on top of each other.
+        if (!Blocking)
+        {
+            if (_ads.BannerShowing) DrawBanner(box, k);
+            return;
+        }
 
         Quads.Premultiplied();
         Raylib.DrawRectangle(0, 0, windowWidth, windowHeight, Quads.Premul(new EngineColor(0.12f, 0.09f, 0.16f, 0.6f)));
@@ -71,18 +75,21 @@ public sealed class AdvertOverlay
             Text("×", _close.X + side / 2, _close.Y + side / 2, side * 0.8f, Cream);
         }
 
-        var below = card.Y + cardH + 34 * k;
+        var below = MathF.Min(card.Y + cardH + 40 * k, box.Y + box.Height - 40 * k);
         if (_ads.Card == HouseAdvertCard.Rewarded)
         {
             var left = _ads.RewardedCountdownShown;
-            Pill(cx, below, 420 * k, 56 * k);
-            Text(left > 0 ? $"Your reward in {left}…" : "Here comes your reward!", cx, below, 30 * k, Ink);
-            // The bar empties as the countdown runs.
-            var t = (float)Math.Clamp(_ads.RewardedSecondsLeft / HouseAdvertising.RewardedSeconds, 0, 1);
-            var barW = cardW * 0.6f;
-            var bar = new Rectangle(cx - barW / 2, card.Y + cardH - 30 * k, barW * t, 12 * k);
+            var pillW = 440 * k;
+            var pillH = 64 * k;
+            Pill(cx, below, pillW, pillH);
+            Text(left > 0 ? $"Your reward in {left}…" : "Here comes your reward!", cx, below - 6 * k, 28 * k, Ink);
+            // The bar fills as the countdown runs.
+            var t = 1f - (float)Math.Clamp(_ads.RewardedSecondsLeft / HouseAdvertising.RewardedSeconds, 0, 1);
+            var barW = pillW - 60 * k;
+            var barY = below + pillH / 2 - 16 * k;
             Quads.Premultiplied();
-            Raylib.DrawRectangleRounded(bar, 1f, 8, Quads.Premul(Pink));
+            Raylib.DrawRectangleRounded(new Rectangle(cx - barW / 2, barY, barW, 8 * k), 1f, 8, Quads.Premul(Sky with { A = 0.35f }));
+            if (t > 0) Raylib.DrawRectangleRounded(new Rectangle(cx - barW / 2, barY, barW * t, 8 * k), 1f, 8, Quads.Premul(Pink));
         }
         else
         {

@@ -53,6 +53,8 @@ public sealed class FontBook : IDisposable
         }
         if (!added) return;
         _codepointArray = _codepoints.ToArray();
+        // Texts already queued this frame still point at the old atlases: draw them before those go.
+        Rlgl.DrawRenderBatchActive();
         Dispose();
     }
 

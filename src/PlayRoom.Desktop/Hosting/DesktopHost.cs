@@ -152,7 +152,8 @@ public sealed class DesktopHost
             var view = new ViewMapping(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
 
             // Art is made again for a new size once the window has stopped changing for a moment.
-            if (RasterSize.NeedsNewRaster(textures.Scale, box.Height) && now - sizeChangedAt > 0.3)
+            // A minimised window keeps its pictures for when it comes back.
+            if (!Raylib.IsWindowMinimized() && box.Height >= 120 && RasterSize.NeedsNewRaster(textures.Scale, box.Height) && now - sizeChangedAt > 0.3)
             {
                 textures.Load(runtime.Assets.Sprites.Values, RasterSize.ScaleFor(box.Height));
                 log($"art: rasterized again for {box.Width}x{box.Height} ({textures.LastCacheHits} from the cache, {textures.LastRasterized} new, {textures.LastLoadMilliseconds:0} ms)");
