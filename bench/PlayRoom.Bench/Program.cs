@@ -6,6 +6,8 @@ var all = new (string Name, Func<string> Run)[]
     ("runtime", RuntimeBenchmark.Run),
     ("store", StoreBenchmark.Run),
     ("sound", SoundBenchmark.Run),
+    ("room", RoomBenchmark.Run),
+    ("desktop", DesktopBenchmark.Run),
 };
 var wanted = args.Length == 0 ? all.Select(b => b.Name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 var unknown = wanted.Except(all.Select(b => b.Name), StringComparer.OrdinalIgnoreCase).ToList();

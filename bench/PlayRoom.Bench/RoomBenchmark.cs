@@ -46,7 +46,7 @@ public static class RoomBenchmark
             var mean = samples.Average();
             var p95 = samples[(int)(samples.Length * 0.95)];
             var max = samples[^1];
-            return $"room: dragging, {MeasuredFrames} frames: mean {mean:F1} us, p95 {p95:F1} us, max {max:F1} us per frame (budget 16667 us)";
+            return $"room: dragging, {MeasuredFrames} frames: mean {mean:F1} us, p95 {p95:F1} us, max {max:F1} us per frame (target < 1000 us of logic)";
         }
         finally
         {
