@@ -66,8 +66,9 @@ public sealed class ScriptPlayer
                     _releaseKey = c.Key;
                     return;
                 case ScriptCommandKind.Screenshot:
+                    // The picture shows this frame as the commands so far left it; later ones wait a frame.
                     Screenshots.Add(c.Text!);
-                    break;
+                    return;
                 case ScriptCommandKind.Quit:
                     QuitRequested = true;
                     break;
