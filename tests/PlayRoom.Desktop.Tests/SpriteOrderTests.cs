@@ -24,9 +24,9 @@ public class SpriteOrderTests
     [InlineData("a:Default_Layer:1 b:Default_Layer:1 c:Default_Layer:0", "c a b")]
     [InlineData("a:Drag_Layer:0 b:Other:3 c:Default_Layer:2", "c b a")] // an undeclared layer sorts with the default one
     [InlineData("a:Default_Layer:2 b:Default_Layer:-1 c:Drag_Layer:0 d:Default_Layer:2", "b a d c")]
-    public void Sort_LayerThenOrderThenTree(string spec, string expected)
+    public void Sort_LayerThenOrderThenTree(string layout, string expected)
     {
-        var renderers = spec.Split(' ').Select(s => s.Split(':')).Select(p => Make(p[0], p[1], int.Parse(p[2]))).ToList();
+        var renderers = layout.Split(' ').Select(s => s.Split(':')).Select(p => Make(p[0], p[1], int.Parse(p[2]))).ToList();
         var sorted = SpriteOrder.Sort(renderers, Layers);
         Assert.Equal(expected, string.Join(' ', sorted.Select(r => r.Owner.Name)));
     }
