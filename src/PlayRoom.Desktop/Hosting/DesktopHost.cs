@@ -39,7 +39,9 @@ public sealed class DesktopHost
         var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
         var contentDir = GameApp.DefaultContentDirectory;
         var firstScene = _options.Scene ?? GameApp.FirstSceneName;
-        CheckSceneExists(contentDir, firstScene);
+        // The content is read and checked once, before any window opens; the app start below reuses it.
+        var (assets, scenes) = GameApp.LoadContent(contentDir);
+        CheckSceneExists(scenes, firstScene);
 
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         var log = services.Device.Log;
@@ -50,7 +52,6 @@ public sealed class DesktopHost
             ? SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
             : new Dictionary<string, byte[]>());
 
-        var assets = AssetLibrary.Load(contentDir);
         OpenWindow();
         var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
         using var fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
@@ -91,14 +92,10 @@ public sealed class DesktopHost
         catch (AggregateException e) when (e.InnerExceptions.Count == 1) { throw e.InnerExceptions[0]; }
     }
 
-    private static void CheckSceneExists(string contentDir, string scene)
+    private static void CheckSceneExists(ISceneSource scenes, string scene)
     {
-        var dir = Path.Combine(contentDir, "scenes");
-        if (File.Exists(Path.Combine(dir, scene + ".yaml"))) return;
-        var known = Directory.Exists(dir)
-            ? string.Join(", ", Directory.GetFiles(dir, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal))
-            : "none";
-        throw new UsageException($"There is no scene '{scene}'. Scenes: {known}.");
+        if (scenes.Has(scene)) return;
+        throw new UsageException($"There is no scene '{scene}'. Scenes: {string.Join(", ", scenes.SceneNames.Order(StringComparer.Ordinal))}.");
     }
 
     private static void OpenWindow()

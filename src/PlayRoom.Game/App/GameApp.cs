@@ -13,21 +13,20 @@ public static class GameApp
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static readonly object CacheLock = new();
-    private static (string Dir, DateTime Stamp, AssetLibrary Assets, YamlSceneSource Scenes)? _cache;
+    private static (string Dir, AssetLibrary Assets, YamlSceneSource Scenes)? _cache;
 
-    /// <summary>Reads the content folder; a broken scene or sprite throws with the file named. Unchanged content is read once per process.</summary>
+    /// <summary>Reads the content folder; a broken scene or sprite throws with the file named. A folder is read once per process.</summary>
     public static (AssetLibrary Assets, YamlSceneSource Scenes) LoadContent(string contentDirectory)
     {
         var dir = Path.GetFullPath(contentDirectory);
         if (!Directory.Exists(dir))
             throw new DirectoryNotFoundException($"The game's content folder '{dir}' does not exist.");
-        var stamp = LatestWrite(dir);
         lock (CacheLock)
         {
-            if (_cache is { } c && c.Dir == dir && c.Stamp == stamp) return (c.Assets, c.Scenes);
+            if (_cache is { } c && c.Dir == dir) return (c.Assets, c.Scenes);
             var assets = AssetLibrary.Load(dir);
             var scenes = YamlSceneSource.Load(Path.Combine(dir, "scenes"), assets, new[] { typeof(GameApp).Assembly });
-            _cache = (dir, stamp, assets, scenes);
+            _cache = (dir, assets, scenes);
             return (assets, scenes);
         }
     }
@@ -53,8 +52,4 @@ public static class GameApp
         runtime.LoadSceneNow(options.FirstScene);
         return runtime;
     }
-
-    private static DateTime LatestWrite(string dir) =>
-        Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
-            .Select(File.GetLastWriteTimeUtc).DefaultIfEmpty(DateTime.MinValue).Max();
 }
