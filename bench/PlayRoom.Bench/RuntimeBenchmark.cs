@@ -1,13 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using PlayRoom.Engine.Behaviours;
-using PlayRoom.Engine.Content;
-using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Sequences;
-using PlayRoom.Engine.Services;
-using PlayRoom.Engine.Storage;
 using PlayRoom.Engine.Tweens;
 using PlayRoom.Testing;
 
@@ -16,22 +12,16 @@ namespace PlayRoom.Bench;
 /// <summary>Per-frame cost of the runtime itself: 2,000 objects, 200 running tweens and 100 sequences.</summary>
 public static class RuntimeBenchmark
 {
-    private sealed class Source : ISceneSource
+    private static void Build(Scene scene)
     {
-        public bool Has(string sceneName) => sceneName == "Busy";
-        public IEnumerable<string> SceneNames => new[] { "Busy" };
-
-        public void Build(string sceneName, Scene scene)
+        var sprite = new Sprite("dot", 50, 50, "");
+        for (var i = 0; i < 2000; i++)
         {
-            var sprite = new Sprite("dot", 50, 50, "");
-            for (var i = 0; i < 2000; i++)
-            {
-                var o = new SceneObject("Object" + i) { LocalPosition = new Vector3(i % 50 * 0.2f - 5, i / 50 * 0.2f - 4, 0) };
-                scene.AddRoot(o);
-                o.AddComponent<SpriteRenderer>().Sprite = sprite;
-                if (i < 200) o.AddComponent<Swinger>();
-                else if (i < 300) o.AddComponent<Ticker>();
-            }
+            var o = new SceneObject("Object" + i) { LocalPosition = new Vector3(i % 50 * 0.2f - 5, i / 50 * 0.2f - 4, 0) };
+            scene.AddRoot(o);
+            o.AddComponent<SpriteRenderer>().Sprite = sprite;
+            if (i < 200) o.AddComponent<Swinger>();
+            else if (i < 300) o.AddComponent<Ticker>();
         }
     }
 
@@ -63,18 +53,8 @@ public static class RuntimeBenchmark
 
     public static string Run()
     {
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Scenes = new Source(),
-            Assets = new AssetLibrary(),
-            Store = new MemorySettingsStore(),
-            Analytics = new RecordingAnalytics(),
-            Advertising = new RecordingAdvertising(),
-            Device = new HeadlessDevice(false),
-        });
-        runtime.LoadSceneNow("Busy");
+        var runtime = new CodeScenes().Add("Busy", Build).Start("Busy");
         for (var i = 0; i < 120; i++) runtime.Tick(1.0 / 60);
-        var tweens = runtime.Scene.Tweens;
         const int frames = 3000;
         var sw = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) runtime.Tick(1.0 / 60);

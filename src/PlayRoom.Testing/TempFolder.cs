@@ -1,7 +1,7 @@
-namespace PlayRoom.Engine.Tests.Storage;
+namespace PlayRoom.Testing;
 
 /// <summary>A fresh folder under the system temp folder, removed when the test ends.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
@@ -19,7 +19,7 @@ internal sealed class TempFolder : IDisposable
         {
             Directory.Delete(Path, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A child process may still hold a file for a moment; the temp folder is cleaned by the system.
         }

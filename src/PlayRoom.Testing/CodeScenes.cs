@@ -4,9 +4,9 @@ using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Services;
 using PlayRoom.Engine.Storage;
 
-namespace PlayRoom.Engine.Tests.Core;
+namespace PlayRoom.Testing;
 
-/// <summary>Scenes built by code, and a runtime around them with recording services.</summary>
+/// <summary>Scenes built by code, and a runtime around them with recording services: for tests and benchmarks of the runtime itself.</summary>
 public sealed class CodeScenes : ISceneSource
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new();
@@ -26,7 +26,7 @@ public sealed class CodeScenes : ISceneSource
             Store = new MemorySettingsStore(),
             Analytics = new RecordingAnalytics(),
             Advertising = new RecordingAdvertising(),
-            Device = new NullDevice(),
+            Device = new HeadlessDevice(online: false),
             Seed = 7,
             RethrowExceptions = true,
         });
@@ -37,16 +37,5 @@ public sealed class CodeScenes : ISceneSource
     public static void Frames(Runtime runtime, int count, double seconds = 1.0 / 60)
     {
         for (var i = 0; i < count; i++) runtime.Tick(seconds);
-    }
-
-    private sealed class NullDevice : IDevice
-    {
-        public bool NetworkReachable => false;
-        public bool QuitRequested => false;
-        public bool KeepingAwake => false;
-        public void OpenUrl(string url) { }
-        public void Quit() { }
-        public void KeepAwake(bool on) { }
-        public void Log(string line) { }
     }
 }
