@@ -151,7 +151,7 @@ public sealed class Runtime
 
     private void Each(Scene scene, Action<Behaviour> call)
     {
-        foreach (var b in scene.Snapshot().ToArray())
+        foreach (var b in scene.Snapshot())
         {
             if (!b.Started || !b.IsLive) continue;
             if (Options.RethrowExceptions) { call(b); continue; }

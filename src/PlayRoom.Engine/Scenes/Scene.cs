@@ -13,7 +13,6 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _buffer = new();
     private readonly List<SceneObject> _toDestroy = new();
     private readonly Dictionary<Type, List<Component>> _byType = new();
     private bool _building;
@@ -119,16 +118,12 @@ public sealed class Scene
             if (b.Created && b.IsLive) b.OnSceneLoaded();
     }
 
-    internal List<Behaviour> Snapshot()
-    {
-        _buffer.Clear();
-        _buffer.AddRange(_behaviours);
-        return _buffer;
-    }
+    /// <summary>The behaviours as they are now: calls may add or remove behaviours while the copy is walked.</summary>
+    internal Behaviour[] Snapshot() => _behaviours.ToArray();
 
     internal void StartPending()
     {
-        foreach (var b in Snapshot().ToArray())
+        foreach (var b in Snapshot())
             if (!b.Started && b.Created && b.IsLive) { b.Started = true; b.OnSceneStarted(); }
     }
 
