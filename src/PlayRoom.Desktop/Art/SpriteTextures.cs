@@ -40,7 +40,7 @@ public sealed class SpriteTextures : IDisposable
     {
         var watch = Stopwatch.StartNew();
         // Largest first, handed out one at a time, so no core is left with a big backdrop at the end.
-        var work = sprites.Where(s => s.FilePath is not null)
+        var work = sprites.Where(s => s.FilePath is not null || s.SvgText is not null)
             .OrderByDescending(s => s.PixelWidth * s.PixelHeight).ThenBy(s => s.Name, StringComparer.Ordinal).ToArray();
         var pixels = new (int W, int H, byte[] Rgba)[work.Length];
         var errors = new ConcurrentBag<(string File, Exception Error)>();
@@ -49,23 +49,24 @@ public sealed class SpriteTextures : IDisposable
         Parallel.ForEach(order, () => new SvgRasterizer(_fontFile), (i, _, rasterizer) =>
         {
             var sprite = work[i];
+            var source = sprite.FilePath ?? $"made sprite '{sprite.Name}'";
             try
             {
-                var bytes = File.ReadAllBytes(sprite.FilePath!);
+                var bytes = sprite.SvgText is { } text ? Encoding.UTF8.GetBytes(text) : File.ReadAllBytes(sprite.FilePath!);
                 var (w, h) = RasterSize.For(sprite, scale);
                 var key = ArtCache.KeyFor(bytes, w, h);
                 var rgba = _cache.TryRead(sprite.Name, key, w, h);
                 if (rgba is not null) Interlocked.Increment(ref hits);
                 else
                 {
-                    rgba = rasterizer.Rasterize(Encoding.UTF8.GetString(bytes), sprite.FilePath!, w, h);
+                    rgba = rasterizer.Rasterize(sprite.SvgText ?? Encoding.UTF8.GetString(bytes), source, w, h);
                     _cache.Write(sprite.Name, key, rgba);
                 }
                 pixels[i] = (w, h, rgba);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
             {
-                errors.Add((sprite.FilePath!, e));
+                errors.Add((source, e));
             }
             return rasterizer;
         }, _ => { });

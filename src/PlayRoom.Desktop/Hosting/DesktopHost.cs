@@ -131,6 +131,7 @@ public sealed class DesktopHost
         var sizeChangedAt = 0.0;
         (int W, int H) lastSize = (0, 0);
         var exitCode = 0;
+        var madeLoaded = 0;
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
@@ -152,7 +153,8 @@ public sealed class DesktopHost
             // A minimised window keeps its pictures for when it comes back.
             if (!Raylib.IsWindowMinimized() && box.Height >= 120 && RasterSize.NeedsNewRaster(textures.Scale, box.Height) && now - sizeChangedAt > 0.3)
             {
-                textures.Load(runtime.Assets.Sprites.Values, RasterSize.ScaleFor(box.Height));
+                textures.Load(runtime.Assets.Sprites.Values.Concat(runtime.MadeSprites.All), RasterSize.ScaleFor(box.Height));
+                madeLoaded = runtime.MadeSprites.Count;
                 log($"art: rasterized again for {box.Width}x{box.Height} ({textures.LastCacheHits} from the cache, {textures.LastRasterized} new, {textures.LastLoadMilliseconds:0} ms)");
             }
 
@@ -166,6 +168,13 @@ public sealed class DesktopHost
 
             runtime.Tick(dt);
             mixer.Update();
+            // Sprites the game made from SVG text in this frame get their pictures before they are drawn.
+            if (runtime.MadeSprites.Count > madeLoaded && textures.Scale > 0)
+            {
+                textures.Load(runtime.MadeSprites.All.Skip(madeLoaded), textures.Scale);
+                log($"art: {textures.LastCacheHits + textures.LastRasterized} made sprites ({textures.LastRasterized} rasterized) in {textures.LastLoadMilliseconds:0} ms");
+                madeLoaded = runtime.MadeSprites.Count;
+            }
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Quads.Straight(BarColour));

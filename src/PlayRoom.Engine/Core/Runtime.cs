@@ -37,6 +37,7 @@ public sealed class Runtime
     {
         Options = options;
         Random = options.Seed is { } seed ? new Random(seed) : new Random();
+        MadeSprites = new MadeSprites(options.Assets);
         _kept = new Scene("DontDestroyOnLoad", Clock);
         Scene = new Scene("", Clock);
         _current = this;
@@ -50,6 +51,8 @@ public sealed class Runtime
     public GuiState GuiState { get; } = new();
     public Random Random { get; internal set; }
     public AssetLibrary Assets => Options.Assets;
+    /// <summary>Sprites made from SVG text during this run.</summary>
+    public MadeSprites MadeSprites { get; }
     public ISettingsStore Store => Options.Store;
     public IAnalytics Analytics => Options.Analytics;
     public IAdvertising Advertising => Options.Advertising;
