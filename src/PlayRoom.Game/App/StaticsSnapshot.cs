@@ -59,10 +59,10 @@ internal sealed class StaticsSnapshot
             case Array array:
                 return array.Clone();
             case IDictionary when value.GetType().IsGenericType:
-            {
-                var comparer = value.GetType().GetProperty("Comparer")?.GetValue(value);
-                return comparer is null ? Activator.CreateInstance(value.GetType(), value) : Activator.CreateInstance(value.GetType(), value, comparer);
-            }
+                {
+                    var comparer = value.GetType().GetProperty("Comparer")?.GetValue(value);
+                    return comparer is null ? Activator.CreateInstance(value.GetType(), value) : Activator.CreateInstance(value.GetType(), value, comparer);
+                }
             case IList when value.GetType().IsGenericType:
                 return Activator.CreateInstance(value.GetType(), value);
             default:

@@ -51,7 +51,8 @@ public class SceneFlowTests
         Assert.Equal(titleY, game.Find("Title")!.Position.Y, 3);
         game.Advance(2 * Margin);
         Assert.Equal("SelectionScene", game.SceneName);
-        Assert.Equal(reports, game.Analytics.Count);
+        // The only new report is the selection screen's own entry.
+        Assert.Equal("SelectionScene", Assert.Single(game.Analytics.Skip(reports)).Label);
     }
 
     [Fact]
