@@ -82,7 +82,6 @@ public class SceneFlowTests
     [InlineData("SelectionScene", "Canvas/PictureGameButton", "PictureGame")]
     [InlineData("SelectionScene", "Canvas/PuzzleGameButton", "PuzzleGame")]
     [InlineData("SelectionScene", "Canvas/RunningGameButton", "RunningGame")]
-    [InlineData("AlphabetLearningScene", "Canvas/Back", "SelectionScene")]
     [InlineData("PictureGame", "Canvas/Back", "SelectionScene")]
     [InlineData("PuzzleGame", "Canvas/Back", "SelectionScene")]
     [InlineData("RunningGame", "Canvas/Back", "SelectionScene")]

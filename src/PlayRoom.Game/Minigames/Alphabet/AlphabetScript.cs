@@ -20,6 +20,8 @@ public class AlphabetScript : RoundFrame
 
     /// <summary>The letter pictures; a sprite's name is what items are matched by.</summary>
     public List<Sprite> alphabets = new();
+    /// <summary>Each letter's spoken name, in the order of <see cref="alphabets"/>; said when the letter has faded in.</summary>
+    public List<SoundClip> alphabetSounds = new();
     /// <summary>The sets, each set's children its items; the set in play is element 0.</summary>
     public List<SceneObject> imageSet = new();
     /// <summary>The letter display: its sprite and its own name become the chosen letter's.</summary>
@@ -41,6 +43,7 @@ public class AlphabetScript : RoundFrame
     private readonly List<SceneObject> imageSetTemp = new();
     private readonly List<int> objectIndex = new();
     private SceneObject? previousObject;
+    private int letterShown = -1;
 
     protected override SceneObject? IntroPopup => startingPop;
     protected override Sprite? IntroInstructionImage => startingPopTextImage;
@@ -78,7 +81,11 @@ public class AlphabetScript : RoundFrame
         if (imageSet.Count == 0) return;
         previousObject = imageSet[0];
         SlideSet(previousObject, SetShownHeight).OnComplete(() =>
-            FadeLetter(1f).OnComplete(() => stop = false));
+            FadeLetter(1f).OnComplete(() =>
+            {
+                SayLetter();
+                stop = false;
+            }));
     }
 
     protected override void OnFrame()
@@ -150,6 +157,7 @@ public class AlphabetScript : RoundFrame
                     SlideSet(imageSet[0], SetShownHeight).OnComplete(() =>
                         FadeLetter(1f).OnComplete(() =>
                         {
+                            SayLetter();
                             if (StoredSettings.GetInt(Object.Name) == 1) SetInteractable(backButton, true);
                             stop = false;
                         }));
@@ -209,9 +217,15 @@ public class AlphabetScript : RoundFrame
             Log.Error($"Set '{imageSet[0].Path}' has no item named after a letter; no letter can be shown for it.");
             return;
         }
-        var letter = alphabets[objectIndex[Rng.Range(0, objectIndex.Count)]];
+        letterShown = objectIndex[Rng.Range(0, objectIndex.Count)];
+        var letter = alphabets[letterShown];
         if (Letter is { } display) display.Sprite = letter;
         if (alphabetObject is not null) alphabetObject.Name = letter.Name;
+    }
+
+    private void SayLetter()
+    {
+        if (letterShown >= 0 && letterShown < alphabetSounds.Count) SoundManager.instance?.PlayEffect(alphabetSounds[letterShown]);
     }
 
     private static Tween SlideSet(SceneObject set, float height) =>

@@ -32,6 +32,9 @@ public abstract class RoundFrame : Behaviour
     /// <summary>The input lock: while true the game takes no tap.</summary>
     protected bool stop;
 
+    /// <summary>Whether the game takes no tap now (for tests that wait for it to listen).</summary>
+    internal bool InputLocked => stop;
+
     // ---- the game's roles and values ----
 
     /// <summary>The popup that grows in at the start: child 1 holds the instruction image as its child 0, child 2 is the start button.</summary>
