@@ -155,7 +155,9 @@ public abstract class RoundFrame : Behaviour
         return coin.TweenLocalPosition(new Vector3(coin.LocalPosition.X, height, 0), GameManager.gameSpeed);
     }
 
-    private IEnumerator<Wait?> GoBack() => SceneTransition.ThroughLoadingScreen(GameManager.sceneToReturnTo);
+    /// <summary>The return at the end of a round: fade, then the scene in <see cref="GameManager.sceneToReturnTo"/> through the loading screen.
+    /// A game that ends a round another way (the jigsaw's time-out popup) leaves by it too.</summary>
+    protected static IEnumerator<Wait?> GoBack() => SceneTransition.ThroughLoadingScreen(GameManager.sceneToReturnTo);
 
     // ---- back button ----
 

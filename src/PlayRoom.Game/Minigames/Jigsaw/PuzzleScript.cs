@@ -1,4 +1,4 @@
-using PlayRoom.Game.Economy;
+using PlayRoom.Game.Minigames.Frame;
 using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Minigames.Jigsaw;
@@ -7,14 +7,12 @@ namespace PlayRoom.Game.Minigames.Jigsaw;
 /// The jigsaw's controller: the picture choice, the board and the shuffled queue of the chosen picture, the
 /// bar of pieces, dragging a piece onto its slot, the countdown clock, the finished picture and the time-out.
 /// The bar holds <see cref="puzzleToDrag"/>, entry k being the piece in slot k; the pieces not yet in the bar
-/// wait in <see cref="puzzleContainer"/>. <see cref="stop"/> keeps touches out while anything moves.
+/// wait in <see cref="puzzleContainer"/>. The frame's input lock keeps touches out while anything moves.
 /// </summary>
-public class PuzzleScript : Behaviour
+public class PuzzleScript : RoundFrame
 {
     private const string DragLayer = "Drag_Layer";
     private const string DefaultLayer = "Default_Layer";
-    private const float CoinInHeight = 307f;
-    private const float CoinOutHeight = 461f;
 
     public static PuzzleScript? instance;
 
@@ -38,9 +36,6 @@ public class PuzzleScript : Behaviour
     public ParticleEffect? selectionPS;
     public ParticleEffect? endPS;
     public ParticleEffect? correctPS;
-    public int coinsToAward;
-    public SceneObject? coinObject;
-    public SceneObject? backButton;
     public SceneObject? startingPop;
     public Sprite? startingPopTextImage;
     public SceneObject? gameoverPopUp;
@@ -65,7 +60,6 @@ public class PuzzleScript : Behaviour
     private readonly List<SceneObject> usedPuzzlePiece = new();
     private SceneObject? usedPuzzleContainer;
     private SceneObject? puzzleBoard;
-    private bool stop;
     private bool isGameOver;
 
     private static float Speed => GameManager.gameSpeed;
@@ -86,20 +80,25 @@ public class PuzzleScript : Behaviour
     /// <summary>The board slots still waiting for their piece.</summary>
     public IReadOnlyList<SceneObject> OpenSlots => puzzlePieces;
 
+    protected override SceneObject? IntroPopup => startingPop;
+    protected override Sprite? IntroInstructionImage => startingPopTextImage;
+    protected override SoundClip? ClickSound => clickSound;
+    protected override SoundClip? RoundEndSound => endSound;
+    protected override ParticleEffect? RoundEndEffect => endPS;
+    protected override float CoinInHeight => 307f;
+    protected override float CoinOutHeight => 461f;
+    protected override bool BackDisablesButton => true;
+
     // ---- scene start and the picture choice ----
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnSceneStarted()
+    // The frame has set the camera, switched multi-touch off, locked input and reported the scene start.
+    protected override void InitializeRound()
     {
-        if (Camera.Main is { } camera) camera.Aspect = GameManager.cameraAspect;
-        Input.MultiTouchEnabled = false;
-
         titlePreviousPosition = Need(puzzleSelectionTitle, nameof(puzzleSelectionTitle)).LocalPosition;
         foreach (var button in puzzleButtons) buttonsPreviousPosition.Add(button.LocalPosition);
-        AnalyticsReport.Send(analyticsScenes.MiniGame, analyticsGameEvents.GameScene, SceneManager.ActiveSceneName);
         InitializeSelection();
-        stop = true;
     }
 
     /// <summary>The picture buttons fly in one after another, then the title drops in; then the choice is open.</summary>
@@ -215,7 +214,7 @@ public class PuzzleScript : Behaviour
             puzzleToDrag.Add(puzzleContainer[0]);
             puzzleContainer.RemoveAt(0);
         }
-        ShowStartingPopUp();
+        OpenIntroPopup();
     }
 
     /// <summary>Puts the queue in a uniformly random order, drawing pieces without replacement.</summary>
@@ -233,27 +232,12 @@ public class PuzzleScript : Behaviour
         temp.Clear();
     }
 
-    private void ShowStartingPopUp()
+    // The intro popup has shrunk away: the back button comes back while the bar fills.
+    protected override void OnIntroClosed()
     {
-        var popup = Need(startingPop, nameof(startingPop));
-        var image = ImageOf(popup.GetChild(1).GetChild(0));
-        image.Sprite = startingPopTextImage;
-        image.SetNativeSize();
-        popup.TweenScale(1f, Speed).OnComplete(() => ButtonOf(popup.GetChild(2)).Interactable = true);
-    }
-
-    /// <summary>The intro popup's start button: the popup shrinks away, the back button comes back, the bar fills and the clock starts.</summary>
-    public void StartGame()
-    {
-        PlayEffect(clickSound);
-        var popup = Need(startingPop, nameof(startingPop));
-        ButtonOf(popup.GetChild(2)).Interactable = false;
-        popup.TweenScale(0f, Speed).OnComplete(() =>
-        {
-            var back = Need(backButton, nameof(backButton));
-            ImageOf(back).TweenAlpha(1f, Speed).OnComplete(() => ButtonOf(back).Interactable = true);
-            FillBar(0);
-        });
+        var back = Need(backButton, nameof(backButton));
+        ImageOf(back).TweenAlpha(1f, Speed).OnComplete(() => ButtonOf(back).Interactable = true);
+        FillBar(0);
     }
 
     /// <summary>Slides the bar's pieces into their slots one after another; after the last, play begins.</summary>
@@ -475,53 +459,10 @@ public class PuzzleScript : Behaviour
         RendererOf(completePuzzleImage[puzzleNumber]).TweenAlpha(1f, Speed).OnComplete(() =>
         {
             TaskComplete();
-            GameManager.instance?.ShowAdsOnScene();
-            AnalyticsReport.Send(analyticsScenes.MiniGame, analyticsGameEvents.LevelCompleted, SceneManager.ActiveSceneName + "Level Completed");
-            StartSequence(BringCoinObject());
+            AdvancePacing();
+            ReportLevelCompleted();
+            BringCoin();
         });
-    }
-
-    /// <summary>The finished picture's sound and burst.</summary>
-    public void TaskComplete()
-    {
-        PlayEffect(endSound);
-        endPS?.Play();
-    }
-
-    private IEnumerator<Wait?> BringCoinObject()
-    {
-        yield return Wait.Seconds(1);
-        var coin = Need(coinObject, nameof(coinObject));
-        coin.LocalPosition = coin.LocalPosition with { Z = 0 };
-        coin.TweenLocalPosition(new Vector3(coin.LocalPosition.X, CoinInHeight, 0), Speed).OnComplete(() =>
-        {
-            CoinCollectionSystem.instance?.ShowOnDisplay(coinsToAward, true);
-            StartSequence(WaitForFewMoments());
-        });
-    }
-
-    private IEnumerator<Wait?> WaitForFewMoments()
-    {
-        yield return Wait.Seconds(5);
-        var coin = Need(coinObject, nameof(coinObject));
-        coin.TweenLocalPosition(new Vector3(coin.LocalPosition.X, CoinOutHeight, 0), Speed).OnComplete(() => StartSequence(GoBack()));
-    }
-
-    private IEnumerator<Wait?> GoBack() => SceneTransition.ThroughLoadingScreen(GameManager.sceneToReturnTo);
-
-    private IEnumerator<Wait?> GoBackToSelection() => SceneTransition.ThroughLoadingScreen(3);
-
-    /// <summary>The back button: leaves for the minigame selection screen; the clock stops.</summary>
-    public void BackButtonPressed()
-    {
-        PlayEffect(clickSound);
-        var back = Need(backButton, nameof(backButton));
-        back.SetActive(false);
-        stop = true;
-        StopAllSequences();
-        ButtonOf(back).Interactable = false;
-        ImageOf(back).TweenAlpha(0f, Speed);
-        StartSequence(GoBackToSelection());
     }
 
     // ---- helpers ----

@@ -48,7 +48,7 @@ public sealed class PuzzleScriptTests : IDisposable
         Puzzle.maxMinute = maxMinute;
         WaitForChoice();
         Tap(Button(picture).Position);
-        Assert.True(_game.AdvanceUntil(() => _game.Press("Canvas/StartingPopUp/StartButton"), 5), "the intro popup's start button never became pressable");
+        Assert.True(_game.AdvanceUntil(() => _game.Press("Canvas/StartingPopUp/Start"), 5), "the intro popup's start button never became pressable");
         Assert.True(_game.AdvanceUntil(() => !Puzzle.IsLocked, 2), "play never began after the start button");
     }
 
