@@ -116,6 +116,29 @@ public sealed class PuzzleScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_minute_shows_m_00_for_one_tick_before_the_next_minute_and_the_back_button_stops_the_clock()
+    {
+        Play(0, maxMinute: 2);
+        Assert.Equal("1:59", ClockText);
+        Puzzle.timerSpeed = 0.02f;
+        var shown = new List<string>();
+        Assert.True(_game.AdvanceUntil(() =>
+        {
+            if (shown.Count == 0 || shown[^1] != ClockText) shown.Add(ClockText);
+            return ClockText == "0:58";
+        }, 5), "the clock never reached 0:58");
+        Assert.Equal(new[] { "1:01", "1:00", "0:59", "0:58" }, shown.TakeLast(4));
+
+        Assert.True(_game.Press("Canvas/BackButton"));
+        // Ticks of 0.02 s would have run the clock out within the second before the fade ends.
+        var clock = ClockText;
+        _game.Advance(1.2);
+        Assert.Equal(clock, ClockText);
+        Assert.False(Puzzle.IsGameOver);
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName == "LoadingScene", 3), "the back button never left for the loading screen");
+    }
+
+    [Fact]
     public void A_piece_over_another_slot_is_not_placed_and_goes_back_to_its_bar_slot_on_release()
     {
         Play(0);
