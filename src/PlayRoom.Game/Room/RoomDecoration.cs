@@ -7,7 +7,7 @@ namespace PlayRoom.Game.Room;
 /// tap-applied variants, dragging a copy of a furniture variant onto its placing area, and room completion.
 /// Nothing the child does here is stored; only the lock keys written by the unlocking controller last.
 /// </summary>
-public class RoomDecoration : Behaviour
+public class RoomDecoration : Behaviour, ITouchHandler
 {
     private const string DragTag = "Dragable_items";
     private const string DragLayer = "Drag_Layer";
@@ -272,18 +272,12 @@ public class RoomDecoration : Behaviour
 
     // ---- dragging ----
 
-    protected override void OnFrame()
-    {
-        if (GameManager.gamePaused) return;
-        if (Input.PointerPressedThisFrame) OnTouchBegin();
-        else if (Input.PointerReleasedThisFrame) OnTouchEnded();
-        else if (Input.PointerHeld) OnTouchMoved();
-    }
+    protected override void OnFrame() => TouchDispatch.Route(this);
 
     /// <summary>The pointer went down: picks the copy up when the press lands on it.</summary>
     public void OnTouchBegin()
     {
-        location = PointerWorld();
+        location = TouchDispatch.PointerWorld();
         if (stop || objectToDrag is null) return;
         if (!Collider(objectToDrag).Bounds.Contains(location)) return;
         stop = true;
@@ -297,7 +291,7 @@ public class RoomDecoration : Behaviour
     public void OnTouchMoved()
     {
         if (selectedItem is null) return;
-        location = PointerWorld();
+        location = TouchDispatch.PointerWorld();
         var copy = selectedItem;
         copy.Position = location;
         if (Vector3.Distance(copy.Position, lastPosition) != 0 && copy.Tag == DragTag && objectPlacingArea is { } area
@@ -468,13 +462,6 @@ public class RoomDecoration : Behaviour
     }
 
     private void PlayClick() => SoundManager.instance?.PlayEffect(ButtonClickSound);
-
-    private static Vector3 PointerWorld()
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("The room has no live camera to turn the pointer into a world point.");
-        var p = camera.ScreenToWorld(Input.PointerScreenPosition);
-        return p with { Z = 0 };
-    }
 
     private Scrollbar PanelScrollbar =>
         Need(grid, nameof(grid)).GetChild(0).GetChild(2).GetComponent<Scrollbar>()

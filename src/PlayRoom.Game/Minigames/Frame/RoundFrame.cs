@@ -185,5 +185,21 @@ public abstract class RoundFrame : Behaviour
         if (o?.GetComponent<Button>() is { } button) button.Interactable = on;
     }
 
+    /// <summary>
+    /// Puts <paramref name="items"/> in a uniformly random order from the platform's random source: entries are
+    /// drawn one at a time without replacement into a new list, which then replaces the old order.
+    /// </summary>
+    protected static void ShuffleInPlace(List<SceneObject> items)
+    {
+        var temp = new List<SceneObject>(items.Count);
+        while (items.Count > 0)
+        {
+            var k = Rng.Range(0, items.Count);
+            temp.Add(items[k]);
+            items.RemoveAt(k);
+        }
+        items.AddRange(temp);
+    }
+
     private static SceneObject? PopupChild(SceneObject popup, int index) => popup.ChildCount > index ? popup.GetChild(index) : null;
 }

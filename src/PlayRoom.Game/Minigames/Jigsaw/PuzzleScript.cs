@@ -9,7 +9,7 @@ namespace PlayRoom.Game.Minigames.Jigsaw;
 /// The bar holds <see cref="puzzleToDrag"/>, entry k being the piece in slot k; the pieces not yet in the bar
 /// wait in <see cref="puzzleContainer"/>. The frame's input lock keeps touches out while anything moves.
 /// </summary>
-public class PuzzleScript : RoundFrame
+public class PuzzleScript : RoundFrame, ITouchHandler
 {
     private const string DragLayer = "Drag_Layer";
     private const string DefaultLayer = "Default_Layer";
@@ -122,18 +122,12 @@ public class PuzzleScript : RoundFrame
                     }))));
     }
 
-    protected override void OnFrame()
-    {
-        if (GameManager.gamePaused) return;
-        if (Input.PointerPressedThisFrame) OnTouchBegin();
-        else if (Input.PointerReleasedThisFrame) OnTouchEnded();
-        else if (Input.PointerHeld) OnTouchMoved();
-    }
+    protected override void OnFrame() => TouchDispatch.Route(this);
 
     /// <summary>The pointer went down: chooses a picture on the choice screen, or picks a piece up from the bar.</summary>
     public void OnTouchBegin()
     {
-        location = PointerWorld();
+        location = TouchDispatch.PointerWorld();
         if (stop) return;
         for (var i = 0; i < puzzleButtons.Count; i++)
         {
@@ -218,19 +212,7 @@ public class PuzzleScript : RoundFrame
     }
 
     /// <summary>Puts the queue in a uniformly random order, drawing pieces without replacement.</summary>
-    public void ShufflePuzzle()
-    {
-        var temp = new List<SceneObject>(puzzleContainer.Count);
-        while (puzzleContainer.Count > 0)
-        {
-            var k = Rng.Range(0, puzzleContainer.Count);
-            temp.Add(puzzleContainer[k]);
-            puzzleContainer.RemoveAt(k);
-        }
-        puzzleContainer.Clear();
-        puzzleContainer.AddRange(temp);
-        temp.Clear();
-    }
+    public void ShufflePuzzle() => ShuffleInPlace(puzzleContainer);
 
     // The intro popup has shrunk away: the back button comes back while the bar fills.
     protected override void OnIntroClosed()
@@ -283,7 +265,7 @@ public class PuzzleScript : RoundFrame
     {
         var piece = selectedItem;
         if (piece is null) return;
-        location = PointerWorld();
+        location = TouchDispatch.PointerWorld();
         piece.Position = new Vector3(Math.Clamp(location.X, minX, maxX), Math.Clamp(location.Y, minY, maxY), 0);
         if (Vector3.Distance(piece.Position, lastPosition) != 0 && puzzleToDrag.Contains(piece))
         {
@@ -479,11 +461,6 @@ public class PuzzleScript : RoundFrame
         for (var i = 0; i < children.Count; i++) SetLayer(children[i], layer);
     }
 
-    private static Vector3 PointerWorld()
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("The jigsaw has no live camera to turn the pointer into a world point.");
-        return camera.ScreenToWorld(Input.PointerScreenPosition) with { Z = 0 };
-    }
 
     private static BoxCollider ColliderOf(SceneObject o) =>
         o.GetComponent<BoxCollider>() ?? throw new InvalidOperationException($"'{o.Path}' has no BoxCollider.");
