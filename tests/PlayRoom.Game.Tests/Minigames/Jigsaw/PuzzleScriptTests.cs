@@ -99,6 +99,21 @@ public sealed class PuzzleScriptTests : IDisposable
     }
 
     [Fact]
+    public void Two_visits_choosing_the_same_picture_deal_the_pieces_in_different_orders()
+    {
+        string Deal()
+        {
+            WaitForChoice();
+            Tap(Button(0).Position);
+            Assert.True(_game.AdvanceUntil(() => Puzzle.Bar.Count == 3, 5), "the bar was never dealt");
+            return string.Join(",", Puzzle.Bar.Concat(Puzzle.Queue).Select(p => p!.Name));
+        }
+        var first = Deal();
+        _game.Open("PuzzleGame");
+        Assert.NotEqual(first, Deal());
+    }
+
+    [Fact]
     public void The_clock_runs_from_0_59_to_0_00_and_times_out_59_seconds_after_play_begins()
     {
         Play(0, maxMinute: 1);
