@@ -17,7 +17,4 @@ public sealed class Lens : Component
 
     /// <summary>The lens centre in world units.</summary>
     public Vector2 WorldCentre => new(Owner.Position.X, Owner.Position.Y);
-
-    /// <summary>The world point shown at <paramref name="world"/> inside the lens: the centre plus the offset shrunk by the magnification.</summary>
-    public Vector2 SourceOf(Vector2 world) => WorldCentre + (world - WorldCentre) / MathF.Max(Magnification, 0.01f);
 }

@@ -11,6 +11,7 @@ using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Sequences;
 using PlayRoom.Engine.Storage;
 using PlayRoom.Engine.Tweens;
+using PlayRoom.Game.Minigames.Frame;
 using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Minigames.HiddenObject;
@@ -21,12 +22,14 @@ namespace PlayRoom.Game.Minigames.HiddenObject;
 /// viewing spot, the item's label turns green and the item plays its found animation. The last find
 /// sends the glass home and pays the round's coins.
 /// </summary>
-public class PictureGameScript : Behaviour
+public class PictureGameScript : RoundFrame
 {
     public const string GlassName = "magnifyingGlass";
     private const string DragLayer = "Drag_Layer";
     private const string DefaultLayer = "Default_Layer";
     private static readonly Color FoundColour = new(0, 1, 0, 1);
+    /// <summary>Above the picture's foreground leaves and flowers, below the glass.</summary>
+    private const int FoundSortingOrder = 10;
 
     public static PictureGameScript? instance;
 
@@ -41,10 +44,7 @@ public class PictureGameScript : Behaviour
     public SoundClip? buttonSound;
     public SoundClip? completeSound;
     public ParticleEffect? completePS;
-    public int coinsToAward;
-    public SceneObject? coinObject;
     public SceneObject? startingPopUp;
-    public SceneObject? backButton;
     /// <summary>Each item's spoken word, in the order of the items (shortened with them).</summary>
     public List<SoundClip> itemWords = new();
 
@@ -54,9 +54,40 @@ public class PictureGameScript : Behaviour
     private Vector3 previousPosition;
     private Vector3 magnifyingGlassInitialPosition;
     private Vector3 lastPosition;
-    private bool stop;
+
+    protected override SceneObject? IntroPopup => startingPopUp;
+    protected override SoundClip? ClickSound => buttonSound;
+    protected override SoundClip? RoundEndSound => completeSound;
+    protected override ParticleEffect? RoundEndEffect => completePS;
+    protected override float CoinInHeight => 310f;
+    protected override float CoinOutHeight => 504f;
+    // The search's back button leaves at once: nothing is stopped and it does not fade.
+    protected override bool BackStopsSequences => false;
+    protected override bool BackFadesButton => false;
 
     protected override void OnCreated() => instance = this;
+
+    protected override void InitializeRound() => InitializeGame();
+
+    /// <summary>Set-up: the glass's home is noted, every item's stored key reads 0, and the popup grows in.</summary>
+    public void InitializeGame()
+    {
+        stop = true;
+        if (magnifyingGlass is not null) magnifyingGlassInitialPosition = magnifyingGlass.LocalPosition;
+        foreach (var hidden in arrayOfHiddenItems) StoredSettings.SetInt(hidden.Name, 0);
+        OpenIntroPopup();
+    }
+
+    protected override void OnStartPressed() => StoredSettings.SetInt(Object.Name + "Start", 1);
+
+    // Play starts at once: the back button and the bar appear and the glass invites a touch.
+    protected override void OnIntroClosed()
+    {
+        backButton?.SetActive(true);
+        itemBar?.SetActive(true);
+        SetAnimation(magnifyingGlass, true);
+        stop = false;
+    }
 
     protected override void OnFrame()
     {
@@ -123,6 +154,8 @@ public class PictureGameScript : Behaviour
             if (index < 0) return;
             if (hiddenItemText[index].GetComponent<Text>() is { } label) label.Color = FoundColour;
             found.GetComponent<Animator>()?.Play(itemAnimation[index]);
+            // A found thing comes out from behind its leaves, so the child sees what was found.
+            if (found.GetComponent<SpriteRenderer>() is { } picture) picture.SortingOrder = FoundSortingOrder;
             SoundManager.instance?.PlayEffect(foundSound);
             if (index < itemWords.Count) StartSequence(SayLater(itemWords[index]));
             item = found;
@@ -156,17 +189,18 @@ public class PictureGameScript : Behaviour
         }
         itemBar?.SetActive(false);
         backButton?.SetActive(false);
-        magnifyingGlass!.TweenLocalPosition(magnifyingGlassInitialPosition, GameManager.gameSpeed + 0.5f).OnComplete(Complete);
+        magnifyingGlass!.TweenLocalPosition(magnifyingGlassInitialPosition, GameManager.gameSpeed + 0.5f).OnComplete(() =>
+        {
+            PlayRoundEndEffects();
+            AdvancePacing();
+            ReportLevelCompleted();
+            BringCoin();
+        });
     }
 
     private static void SetAnimation(SceneObject? o, bool on)
     {
         if (o?.GetComponent<Animator>() is { } animator) animator.Enabled = on;
-    }
-
-    private static void SetInteractable(SceneObject? o, bool on)
-    {
-        if (o?.GetComponent<Button>() is { } button) button.Interactable = on;
     }
 
     private static void SetLayer(SceneObject o, string layer)
