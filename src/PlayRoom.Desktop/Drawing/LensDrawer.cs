@@ -15,33 +15,42 @@ public sealed class LensDrawer : IDisposable
     private const int Segments = 72;
     private RenderTexture2D _target;
     private int _size;
+    private Vector2 _centre;
+    private float _radius;
 
     /// <summary>The view that renders the magnified circle into a square texture of <paramref name="pixels"/> side.</summary>
     public static ViewMapping ViewFor(Lens lens, int pixels) =>
         new(new Letterbox(0, 0, pixels, pixels), lens.WorldCentre, lens.Radius / MathF.Max(lens.Magnification, 0.01f));
 
     /// <summary>
-    /// Renders the magnified world with <paramref name="drawBelow"/> (which draws through the view it is given)
-    /// and shows it as a disc in the window of <paramref name="view"/>.
+    /// Starts drawing the magnified world into the lens's texture; the caller then draws what lies below the
+    /// lens through the returned view and calls <see cref="End"/>. False when the lens is too small to show.
     /// </summary>
-    public void Draw(Lens lens, ViewMapping view, EngineColor background, Action<ViewMapping> drawBelow)
+    public bool Begin(Lens lens, ViewMapping window, EngineColor background, out ViewMapping view)
     {
-        var radiusPx = lens.Radius * view.PixelsPerWorldUnit;
-        if (radiusPx < 2) return;
+        view = default;
+        var radiusPx = lens.Radius * window.PixelsPerWorldUnit;
+        if (radiusPx < 2) return false;
         var pixels = Math.Clamp((int)MathF.Ceiling(radiusPx * 2), 4, 4096);
         Ensure(pixels);
+        _centre = window.WorldToWindow(new Vector3(lens.WorldCentre, 0));
+        _radius = radiusPx;
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Raylib.DrawRectangle(0, 0, pixels, pixels, Quads.Premul(background with { A = 1 }));
-        drawBelow(ViewFor(lens, pixels));
+        view = ViewFor(lens, pixels);
+        return true;
+    }
+
+    /// <summary>Finishes the texture and shows it as a disc over the lens in the window.</summary>
+    public void End()
+    {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
-
-        var centre = view.WorldToWindow(new Vector3(lens.WorldCentre, 0));
-        Disc(_target.Texture, centre, radiusPx);
+        Disc(_target.Texture, _centre, _radius);
     }
 
     // A fan of quads with a repeated corner (rlgl keeps the texture bound in quad mode). Render textures are

@@ -76,14 +76,13 @@ public sealed class SceneDrawer : IDisposable
     private void DrawLens(Lens lens, List<SpriteRenderer> order, int below, List<(Vector2 Min, Vector2 Max)> masks, EngineColor background)
     {
         var window = _view;
-        _lenses.Draw(lens, window, background, view =>
-        {
-            _view = view;
-            _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
-            for (var k = 0; k < below; k++)
-                if (order[k].Owner.ActiveInHierarchy && !InCanvas(order[k].Owner)) DrawOrdered(order[k], masks);
-            _clip.End();
-        });
+        if (!_lenses.Begin(lens, window, background, out var view)) return;
+        _view = view;
+        _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
+        for (var k = 0; k < below; k++)
+            if (order[k].Owner.ActiveInHierarchy && !InCanvas(order[k].Owner)) DrawOrdered(order[k], masks);
+        _clip.End();
+        _lenses.End();
         _view = window;
         _clip.Reset(window.Box.X, window.Box.Y, window.Box.Width, window.Box.Height);
     }
