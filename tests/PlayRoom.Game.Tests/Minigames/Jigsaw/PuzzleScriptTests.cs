@@ -2,6 +2,7 @@ using System.Numerics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.Minigames.Jigsaw;
+using PlayRoom.Game.Shell;
 using PlayRoom.Game.Tests.Shell;
 using PlayRoom.Testing;
 
@@ -250,6 +251,20 @@ public sealed class PuzzleScriptTests : IDisposable
         Assert.Equal("PuzzleGame", _game.SceneName);
         Assert.True(_game.Find("Selection")!.ActiveSelf);
         Assert.False(Puzzle.IsGameOver);
+    }
+
+    [Fact]
+    public void Leaving_from_the_time_out_popup_returns_through_the_loading_screen_and_pays_nothing()
+    {
+        GameManager.sceneToReturnTo = 2;
+        Play(0, maxMinute: 1);
+        Puzzle.timerSpeed = 0.01f;
+        var coins = _game.StoredInt("CurrentCoinAmount");
+        Assert.True(_game.AdvanceUntil(() => _game.Press("Canvas/GameOverPopUp/Leave"), 5), "the popup's leave button never became pressable");
+        Assert.False(_game.Press("Canvas/GameOverPopUp/Replay"));
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName == "LoadingScene", 3), "the round never left for the loading screen");
+        Assert.Equal(2, LoadingScene.SceneNumber);
+        Assert.Equal(coins, _game.StoredInt("CurrentCoinAmount"));
     }
 
     [Theory]
