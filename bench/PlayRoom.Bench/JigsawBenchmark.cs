@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using PlayRoom.Engine.Rendering;
 using PlayRoom.Game.Minigames.Jigsaw;
 using PlayRoom.Testing;
 
@@ -11,7 +13,7 @@ namespace PlayRoom.Bench;
 /// </summary>
 public static class JigsawBenchmark
 {
-    private const int WarmupFrames = 120;
+    private const int WarmupFrames = 600;
     private const int MeasuredFrames = 3000;
 
     public static string Run()
@@ -33,12 +35,15 @@ public static class JigsawBenchmark
             if (puzzle.IsLocked) throw new InvalidOperationException("Play had not begun when the drag was to start.");
             // What a frame of play allocates with no piece held, to tell the drag's own share apart.
             var idleStart = GC.GetAllocatedBytesForCurrentThread();
-            game.Advance(600 / 60.0);
+            var idleWatch = Stopwatch.StartNew();
+            for (var i = 0; i < 600; i++) game.Runtime.Tick(1 / 60.0);
+            var idleMicros = idleWatch.Elapsed.TotalMicroseconds / 600;
             var idleBytes = (GC.GetAllocatedBytesForCurrentThread() - idleStart) / 600.0;
             var piece = puzzle.Bar[0]!.Position;
             game.PointerDown(piece.X, piece.Y);
             if (puzzle.SelectedItem is null) throw new InvalidOperationException("The piece of bar slot 0 could not be picked up.");
 
+            var camera = Camera.Main ?? throw new InvalidOperationException("The jigsaw scene has no camera.");
             var samples = new double[MeasuredFrames];
             var watch = new Stopwatch();
             long bytes = 0;
@@ -46,9 +51,12 @@ public static class JigsawBenchmark
             {
                 // A circle between the board and the bar: the piece never touches a slot.
                 var angle = i * 0.05;
+                // The move is reported as the host reports it; only the frame that takes it is timed.
+                var to = camera.WorldToScreen(new Vector3((float)(2.3 + 0.6 * Math.Cos(angle)), (float)(0.6 * Math.Sin(angle)), 0));
+                game.Runtime.Input.ReportPointerMove(to);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
-                game.PointerMove((float)(2.3 + 0.6 * Math.Cos(angle)), (float)(0.6 * Math.Sin(angle)));
+                game.Runtime.Tick(1 / 60.0);
                 watch.Stop();
                 if (i < 0) continue;
                 samples[i] = watch.Elapsed.TotalMicroseconds;
@@ -61,7 +69,7 @@ public static class JigsawBenchmark
             var p95 = samples[(int)(samples.Length * 0.95)];
             var max = samples[^1];
             return FormattableString.Invariant(
-                $"jigsaw: dragging a piece, {MeasuredFrames} frames: mean {mean:F1} us, p95 {p95:F1} us, max {max:F1} us per frame, {bytes / (double)MeasuredFrames:F0} bytes allocated per frame ({idleBytes:F0} with no piece held) (target < 1000 us of logic)");
+                $"jigsaw: dragging a piece, {MeasuredFrames} frames: mean {mean:F1} us, p95 {p95:F1} us, max {max:F1} us per frame, {bytes / (double)MeasuredFrames:F0} bytes allocated per frame; with no piece held {idleMicros:F1} us and {idleBytes:F0} bytes (target < 1000 us of logic)");
         }
         finally
         {

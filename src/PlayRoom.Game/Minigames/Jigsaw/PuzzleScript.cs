@@ -273,7 +273,8 @@ public class PuzzleScript : RoundFrame, ITouchHandler
             for (var i = 0; i < puzzlePieces.Count; i++)
             {
                 var slot = puzzlePieces[i];
-                if (!ColliderOf(slot).Bounds.Overlaps(box) || slot.Name != piece.Name) continue;
+                // The name is the cheaper test, so it goes first; the result is the same either way.
+                if (slot.Name != piece.Name || !ColliderOf(slot).Bounds.Overlaps(box)) continue;
                 Place(piece, slot);
                 return;
             }
