@@ -27,7 +27,7 @@ public sealed class GameDriver : IDisposable
     private readonly RecordingMixer _mixer = new();
     private readonly List<string> _startLog = new();
 
-    private GameDriver(string dataDir, bool online, string? firstScene)
+    private GameDriver(string dataDir, bool online, string? firstScene, IAnalytics? analytics)
     {
         Directory.CreateDirectory(dataDir);
         DataDirectory = dataDir;
@@ -38,7 +38,7 @@ public sealed class GameDriver : IDisposable
             Runtime = GameApp.Start(new GameAppOptions
             {
                 Store = _store,
-                Analytics = _analytics,
+                Analytics = analytics ?? _analytics,
                 Advertising = _advertising,
                 Device = Device,
                 Mixer = _mixer,
@@ -54,11 +54,14 @@ public sealed class GameDriver : IDisposable
         }
     }
 
-    /// <summary>An app start on <paramref name="dataDir"/>: every static takes its start value and the first scene opens.</summary>
-    public static GameDriver Start(string dataDir, bool online = true) => new(dataDir, online, null);
+    /// <summary>
+    /// An app start on <paramref name="dataDir"/>: every static takes its start value and the first scene opens.
+    /// A given <paramref name="analytics"/> receives the events instead of the recorder behind <see cref="Analytics"/>.
+    /// </summary>
+    public static GameDriver Start(string dataDir, bool online = true, IAnalytics? analytics = null) => new(dataDir, online, null, analytics);
 
     /// <summary>An app start that opens <paramref name="sceneName"/> instead of the first scene.</summary>
-    public static GameDriver StartAt(string dataDir, string sceneName, bool online = true) => new(dataDir, online, sceneName);
+    public static GameDriver StartAt(string dataDir, string sceneName, bool online = true) => new(dataDir, online, sceneName, null);
 
     public Runtime Runtime { get; }
     public HeadlessDevice Device { get; }

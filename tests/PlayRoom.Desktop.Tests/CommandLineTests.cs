@@ -46,5 +46,18 @@ public class CommandLineTests
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("--script", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--scene=", null)]
+    public void Main_EmptyValuesAreUsageErrors(string option, string? value)
+    {
+        string[] args = value is null ? [option] : [option, value];
+
+        Assert.Equal(UsageException.ExitCode, Program.Main(args));
+        Assert.Contains("not an empty one", Assert.Throws<UsageException>(() => CommandLine.Parse(args)).Message);
+    }
+
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

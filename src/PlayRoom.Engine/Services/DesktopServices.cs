@@ -42,7 +42,7 @@ public sealed class DesktopServices : IDisposable
         try
         {
             store = SqliteSettingsStore.Open(dataDir, device.Log);
-            var analytics = new JsonLinesAnalytics(dataDir);
+            var analytics = new JsonLinesAnalytics(dataDir, device.Log);
             var advertising = new HouseAdvertising(() => device.NetworkReachable, adsEnabled);
             device.Log($"Data folder {dataDir}; adverts {(adsEnabled ? "on" : "off")}; network {(forceOffline ? "forced offline" : "from the interfaces")}.");
             return new DesktopServices(dataDir, device, store, analytics, advertising);
