@@ -161,7 +161,12 @@ public sealed class GameDriver : IDisposable
     public T? Behaviour<T>() where T : class =>
         Runtime.Scene.FindOfType<T>() ?? Runtime.KeptScene.FindOfType<T>();
 
-    public void Dispose() => _store.Dispose();
+    /// <summary>Ends the run as the desktop does: a last try for writes the file refused, then the file closes.</summary>
+    public void Dispose()
+    {
+        Runtime.Store.Dispose();
+        _store.Dispose();
+    }
 
     private void Step() => Runtime.Tick(FrameSeconds);
 
