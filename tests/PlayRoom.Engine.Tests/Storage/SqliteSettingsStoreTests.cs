@@ -79,20 +79,8 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     [Fact]
     public async Task Store_KilledWriterProcessKeepsEveryCompletedWrite()
     {
-        var testAssembly = typeof(StoreWriterChild).Assembly.Location;
-        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(testAssembly);
-        start.Environment[StoreWriterChild.FolderVariable] = _folder.Path;
-
         var reported = new List<int>();
-        using (var child = Process.Start(start)!)
+        using (var child = TestAssemblyChild.Start(StoreWriterChild.FolderVariable, _folder.Path))
         {
             try
             {
