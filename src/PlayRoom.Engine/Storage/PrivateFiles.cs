@@ -12,8 +12,17 @@ public static class PrivateFiles
     /// <summary>Creates the folder (and any missing parents) private to the user; an existing folder is left as it is.</summary>
     public static void CreateFolder(string path)
     {
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
-        else Directory.CreateDirectory(path, PrivateFolderMode);
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        // The mode given to CreateDirectory only reaches the last folder; missing parents are made one by one.
+        var missing = new Stack<string>();
+        for (var folder = Path.GetFullPath(path); !Directory.Exists(folder); folder = Path.GetDirectoryName(folder)!)
+            missing.Push(folder);
+        while (missing.Count > 0)
+            Directory.CreateDirectory(missing.Pop(), PrivateFolderMode);
     }
 
     /// <summary>Opens a file, creating it private to the user when it is new.</summary>
