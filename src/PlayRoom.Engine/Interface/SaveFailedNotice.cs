@@ -13,8 +13,8 @@ internal sealed class SaveFailedNotice
     private const double FadeSeconds = 0.3;
     /// <summary>In front of the screen fader and every other immediate drawing.</summary>
     public const int Depth = -100_000;
-    // Canvas units from the top edge, as the interface is laid out.
-    private const float TopMargin = 20f;
+    // Canvas units from the top edge: below the row of buttons and the coin counter most scenes show there.
+    private const float TopMargin = 132f;
 
     private readonly Sprite? _sprite;
 

@@ -15,6 +15,10 @@ public sealed class ResilientSettingsStore : ISettingsStore
     private readonly List<string> _unsavedOrder = new();
     private readonly Dictionary<string, int> _unsaved = new(StringComparer.Ordinal);
     private bool _failing;
+    private double _refusedAt = double.NegativeInfinity;
+
+    /// <summary>After a refusal, later writes are only kept for this long, so a held file freezes play once, not per write.</summary>
+    public const double RetrySeconds = 2;
 
     /// <summary>
     /// Wraps <paramref name="file"/> (which stays the caller's to dispose). <paramref name="log"/> gets the
@@ -57,6 +61,11 @@ public sealed class ResilientSettingsStore : ISettingsStore
         if (_unsaved.ContainsKey(key)) _unsavedOrder.Remove(key);
         _unsaved[key] = value;
         _unsavedOrder.Add(key);
+        if (_failing && _realSeconds() - _refusedAt < RetrySeconds)
+        {
+            LastFailureSeconds = _realSeconds();
+            return;
+        }
         SaveUnsaved();
     }
 
@@ -75,7 +84,7 @@ public sealed class ResilientSettingsStore : ISettingsStore
             }
             catch (IOException e)
             {
-                LastFailureSeconds = _realSeconds();
+                LastFailureSeconds = _refusedAt = _realSeconds();
                 if (!_failing)
                     _log($"Progress cannot be saved: {e.Message} Play goes on; the changes are kept until the game ends and written once the file takes them.");
                 _failing = true;
