@@ -215,9 +215,15 @@ public sealed class SqliteSettingsStore : ISettingsStore
             return (int)stored;
         var text = Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
         if (text.Length > 40) text = text[..40] + "...";
-        log($"Setting \"{key}\" in {path} holds \"{text}\", not a 32-bit integer; it reads 0.");
+        log($"Setting \"{OneLine(key)}\" in {path} holds \"{OneLine(text)}\", not a 32-bit integer; it reads 0.");
         return 0;
     }
+
+    // Stored text is outside data: it must not break the log into lines of its own.
+    private static string OneLine(string text) => string.Create(text.Length, text, static (span, t) =>
+    {
+        for (var i = 0; i < t.Length; i++) span[i] = char.IsControl(t[i]) ? '?' : t[i];
+    });
 
     /// <summary>Throws unless the file is intact and holds nothing but this store's table (or nothing at all).</summary>
     private static void Verify(SqliteConnection connection)
