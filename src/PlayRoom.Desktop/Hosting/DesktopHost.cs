@@ -195,6 +195,8 @@ public sealed class DesktopHost
             if (done) break;
         }
 
+        // The store is still open here: a coin change still animating is written now, not lost.
+        runtime.Shutdown();
         foreach (var line in stats.Lines()) log(line);
         return exitCode;
     }
