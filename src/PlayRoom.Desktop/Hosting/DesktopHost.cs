@@ -44,6 +44,7 @@ public sealed class DesktopHost
         CheckSceneExists(scenes, firstScene);
 
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
+        if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
         var cacheDir = Path.Combine(services.DataDir, "cache");
         // Sounds are synthesized while the window opens and the art is rasterized.
