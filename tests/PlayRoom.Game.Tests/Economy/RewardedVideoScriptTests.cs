@@ -8,31 +8,17 @@ namespace PlayRoom.Game.Tests.Economy;
 [Collection("Game")]
 public sealed class RewardedVideoScriptTests : IDisposable
 {
-    private readonly TempFolder _data = new();
-    private GameDriver? _game;
+    private readonly RoomSession _room = new();
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _room.Dispose();
 
-    private GameDriver Game => _game!;
+    private GameDriver Game => _room.Game;
 
-    private void OpenRoom(bool online)
-    {
-        _game = GameDriver.Start(_data.Path, online);
-        Game.Open("RoomDecoration");
-        Game.Advance(3.0);
-    }
+    private void OpenRoom(bool online) => _room.Open(online);
 
-    private void Press(string name)
-    {
-        Assert.True(Game.Press(name), $"'{name}' could not be pressed");
-        Game.Advance(1 / 60.0);
-    }
+    private void Press(string name) => _room.Press(name);
 
-    private bool Shown(string name) => Game.Find(name)!.ActiveInHierarchy;
+    private bool Shown(string name) => _room.Shown(name);
 
     private IEnumerable<string> AdvertLabels => Game.Analytics.Where(r => r.Key.StartsWith("Reward")).Select(r => r.Label);
 

@@ -15,26 +15,13 @@ public sealed class UnlockingScriptTests : IDisposable
 {
     private static readonly Color LockedLook = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
 
-    private readonly TempFolder _data = new();
-    private GameDriver? _game;
+    private readonly RoomSession _room = new();
 
-    public void Dispose()
-    {
-        _game?.Dispose();
-        _data.Dispose();
-    }
+    public void Dispose() => _room.Dispose();
 
-    private GameDriver Game => _game!;
+    private GameDriver Game => _room.Game;
 
-    /// <summary>Opens the room holding <paramref name="coins"/>; the catalogue is ready 3 s later.</summary>
-    private void OpenRoom(int coins)
-    {
-        _game = GameDriver.Start(_data.Path);
-        Game.Runtime.Store.SetInt("StarterCoinGiven", 1);
-        Game.Runtime.Store.SetInt("CurrentCoinAmount", coins);
-        Game.Open("RoomDecoration");
-        Game.Advance(3.0);
-    }
+    private void OpenRoom(int coins) => _room.Open(coins: coins);
 
     private void OpenBeds()
     {
@@ -42,13 +29,9 @@ public sealed class UnlockingScriptTests : IDisposable
         Game.Advance(2.2);
     }
 
-    private void Press(string name)
-    {
-        Assert.True(Game.Press(name), $"'{name}' could not be pressed");
-        Game.Advance(1 / 60.0);
-    }
+    private void Press(string name) => _room.Press(name);
 
-    private bool Shown(string name) => Game.Find(name)!.ActiveInHierarchy;
+    private bool Shown(string name) => _room.Shown(name);
 
     [Fact]
     public void PriceEqualToTheCount_Unlocks_LeavesNoCoins_AndTheEntryStaysFreeInLaterVisits()
