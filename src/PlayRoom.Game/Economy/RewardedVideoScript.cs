@@ -25,8 +25,10 @@ public class RewardedVideoScript : Behaviour
 
     // The confirmation popup shows what a video pays, beside a coin; set from coinsToAward so the two never differ.
     public Text? rewardText;
-    // Played as each popup comes up, so every press that opens one answers with a sound.
-    public SoundClip? popUpSound;
+    // Said as each popup comes up, so the child needs no reading and every press that opens one is answered.
+    public SoundClip? offerSound;
+    public SoundClip? noInternetSound;
+    public SoundClip? notAvailableSound;
 
     private Vector3 newPosition;
     private Vector3 currentPosition;
@@ -67,7 +69,7 @@ public class RewardedVideoScript : Behaviour
     {
         Need(videoAdButton, nameof(videoAdButton)).SetActive(false);
         Items?.DisableInteractiveItems();
-        Show(videoAdPopUp, nameof(videoAdPopUp));
+        Show(videoAdPopUp, nameof(videoAdPopUp), offerSound);
     }
 
     /// <summary>No thanks: everything is as before.</summary>
@@ -87,7 +89,7 @@ public class RewardedVideoScript : Behaviour
         if (!Platform.Device.NetworkReachable)
         {
             Need(videoAdPopUp, nameof(videoAdPopUp)).SetActive(false);
-            Show(NoInternetPopUp, nameof(NoInternetPopUp));
+            Show(NoInternetPopUp, nameof(NoInternetPopUp), noInternetSound);
             return;
         }
         AnalyticsReport.SendAds(analyticsScenes.GamePlay, analyticsAdsEvents.RewardedAdShown, " Rewarded Ad Shown");
@@ -113,7 +115,7 @@ public class RewardedVideoScript : Behaviour
         Log.Write("Rewarded Video Failed");
         AnalyticsReport.SendAds(analyticsScenes.GamePlay, analyticsAdsEvents.RewardedAdFailed, " Rewarded Ad Failed");
         Need(videoAdPopUp, nameof(videoAdPopUp)).SetActive(false);
-        Show(RewardedVideoNotAvailablePopUp, nameof(RewardedVideoNotAvailablePopUp));
+        Show(RewardedVideoNotAvailablePopUp, nameof(RewardedVideoNotAvailablePopUp), notAvailableSound);
     }
 
     /// <summary>OK of the video-not-available popup.</summary>
@@ -132,10 +134,10 @@ public class RewardedVideoScript : Behaviour
         ActivateButton();
     }
 
-    private void Show(SceneObject? popup, string field)
+    private void Show(SceneObject? popup, string field, SoundClip? sound)
     {
         Need(popup, field).SetActive(true);
-        SoundManager.instance?.PlayEffect(popUpSound);
+        SoundManager.instance?.PlayEffect(sound);
     }
 
     // The list is looked up on the main camera's object; scenes that keep it elsewhere still have the scene's list.

@@ -37,6 +37,7 @@ public sealed class RewardedVideoScriptTests : IDisposable
         OpenRoom(online: false);
         AskForAVideo();
         Assert.True(Shown("NoInternetPopUp"));
+        Assert.Equal(new[] { "voice_video_offer", "voice_no_internet" }, Game.Played.Where(c => c.StartsWith("voice_")));
         Assert.False(Shown("VideoAdPopUp"));
         Assert.DoesNotContain("rewarded", Game.AdRequests);
         Assert.Empty(AdvertLabels);

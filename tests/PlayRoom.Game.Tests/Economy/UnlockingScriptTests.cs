@@ -83,7 +83,7 @@ public sealed class UnlockingScriptTests : IDisposable
         Press("UnlockButton");
         Assert.True(Shown("NotEnoughCoinPopUp"));
         Assert.Equal(price.ToString(), Game.Find("PopUpCanvas/NotEnoughCoinPopUp/Price/Amount")!.GetComponent<Text>()!.Value);
-        Assert.Contains("uh_oh", Game.Played);
+        Assert.Contains("voice_need_coins", Game.Played);
         Assert.Equal(0f, Game.TimeScale);
         Assert.False(Shown("Canvas/BackButton"));
 
