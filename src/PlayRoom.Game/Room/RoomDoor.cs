@@ -4,7 +4,7 @@ namespace PlayRoom.Game.Room;
 
 /// <summary>
 /// The door to the reading corner: once it is unlocked (its collider on), a tap opens it and the next tap
-/// closes it. A tap that lands on a popup or a button above the door is theirs, not the door's.
+/// closes it.
 /// </summary>
 public class RoomDoor : Behaviour
 {
@@ -18,9 +18,6 @@ public class RoomDoor : Behaviour
     /// <summary>Called by the door's tap (a <see cref="MyButton"/> on the same object).</summary>
     public void DoorTapped()
     {
-        if (Time.TimeScale == 0f) return;
-        var touch = Canvas.ScreenToCanvas(Input.PointerScreenPosition);
-        if (InterfaceInput.HitTest(Runtime.Current.Scenes, touch) is not null) return;
         _open = !_open;
         if (GetComponent<SpriteRenderer>() is { } picture) picture.Sprite = _open ? openSprite : closedSprite;
         SoundManager.instance?.PlayEffect(_open ? openSound : closeSound);
