@@ -154,6 +154,9 @@ public sealed class GameDriver : IDisposable
     /// <summary>Names of the clips played so far, in order.</summary>
     public IReadOnlyList<string> Played => _mixer.Played.Select(p => p.Clip).ToList();
 
+    /// <summary>The playing time of a recorded clip; null for a synthesized one (its length is known once rendered).</summary>
+    public double? ClipSeconds(string clipName) => Runtime.Assets.GetSound(clipName).Seconds;
+
     /// <summary>The first behaviour of type <typeparamref name="T"/> in the loaded scene, else among the kept objects.</summary>
     public T? Behaviour<T>() where T : class =>
         Runtime.Scene.FindOfType<T>() ?? Runtime.KeptScene.FindOfType<T>();

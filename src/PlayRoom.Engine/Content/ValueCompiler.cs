@@ -131,7 +131,7 @@ internal sealed partial class ValueCompiler
         if (type == typeof(SoundClip))
         {
             var name = Text(node, path, field);
-            if (!_assets.TryGetSound(name, out var clip)) throw Fault(node.Line, path, field, $"no sound '{name}' (looked for sounds/{name}.yaml)");
+            if (!_assets.TryGetSound(name, out var clip)) throw Fault(node.Line, path, field, $"no sound '{name}' (looked for sounds/{name}.yaml and sounds/{name}.wav)");
             return Const(clip);
         }
         if (type == typeof(SceneObject))
