@@ -30,6 +30,7 @@ public sealed class DesktopHost
     private readonly DesktopOptions _options;
     private bool _pointerDown;
     private Vector2 _lastMouse = new(float.NaN);
+    private MouseButtonEvents? _buttons;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -53,6 +54,7 @@ public sealed class DesktopHost
             : new Dictionary<string, byte[]>());
 
         OpenWindow();
+        _buttons = MouseButtonEvents.TryAttach(log);
         var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
         using var fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
         using var textures = new SpriteTextures(new ArtCache(Path.Combine(cacheDir, "art")), Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
@@ -159,6 +161,7 @@ public sealed class DesktopHost
             keyboard.Report(runtime.Input);
             if (script is not null)
             {
+                _buttons?.Discard();
                 try { script.Step(firstFrameAt is null ? 0 : now - firstFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
             }
@@ -203,20 +206,35 @@ public sealed class DesktopHost
     {
         var input = runtime.Input;
         var mouse = Raylib.GetMousePosition();
+        if (_buttons is null)
+        {
+            // Without the button callback only the state at each frame is known.
+            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            var released = _pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left);
+            ReportButton(input, box, adverts, pressed, released, mouse);
+            return;
+        }
+        while (_buttons.TryTake(out var down, out var at))
+            ReportButton(input, box, adverts, down, !down, at);
+        ReportButton(input, box, adverts, false, false, mouse);
+    }
+
+    private void ReportButton(Engine.Input.InputState input, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
+    {
         if (adverts.Blocking)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) adverts.Press(mouse);
+            if (press) adverts.Press(mouse);
             if (_pointerDown) { input.ReportPointerUp(); _pointerDown = false; }
             return;
         }
         var screen = box.WindowToScreen(mouse);
         if (mouse != _lastMouse) { input.ReportPointerMove(screen); _lastMouse = mouse; }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && box.Contains(mouse))
+        if (press && box.Contains(mouse))
         {
             input.ReportPointerDown(screen);
             _pointerDown = true;
         }
-        if (_pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (release && _pointerDown)
         {
             input.ReportPointerUp();
             _pointerDown = false;
