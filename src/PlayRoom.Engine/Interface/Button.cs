@@ -16,6 +16,17 @@ public sealed class Button : Component
     /// <summary>True while the pointer holds the button down (the host draws it pressed in).</summary>
     public bool IsHeld { get; internal set; }
 
+    // Set when game code took the press over (a drag that began on the button); the release then clicks nothing.
+    internal bool PressTaken;
+
+    /// <summary>The press holding this button will not click when it ends: a drag that began on it took it over.</summary>
+    public void TakeOverPress()
+    {
+        if (!IsHeld) return;
+        IsHeld = false;
+        PressTaken = true;
+    }
+
     public bool CanBePressed => IsLive && Interactable;
 
     /// <summary>The element that catches touches for this button.</summary>

@@ -73,7 +73,7 @@ public sealed class InterfaceInput
             var hit = HitTest(scenes, p);
             _dragging = hit as Slider is { Interactable: true } s ? s : null;
             _pressed = _dragging is null ? ButtonFor(hit) : null;
-            if (_pressed is not null) _pressed.IsHeld = _pressed.CanBePressed;
+            if (_pressed is not null) { _pressed.IsHeld = _pressed.CanBePressed; _pressed.PressTaken = false; }
             _scrolling = scenes.SelectMany(sc => sc.ComponentsOf<Scrollbar>()).Cast<Scrollbar>()
                 .FirstOrDefault(sb => sb.IsLive && sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p));
             _scrollStartValue = _scrolling?.Value ?? 0;
@@ -96,7 +96,7 @@ public sealed class InterfaceInput
             _pressed = null;
             _dragging = null;
             _scrolling = null;
-            if (pressed is not null && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
+            if (pressed is not null && !pressed.PressTaken && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
                 pressed.Click();
         }
     }

@@ -277,7 +277,33 @@ public class RoomDecoration : Behaviour
         if (GameManager.gamePaused) return;
         if (Input.PointerPressedThisFrame) OnTouchBegin();
         else if (Input.PointerReleasedThisFrame) OnTouchEnded();
-        else if (Input.PointerHeld) OnTouchMoved();
+        else if (Input.PointerHeld)
+        {
+            DragFromPicture();
+            OnTouchMoved();
+        }
+    }
+
+    /// <summary>
+    /// A press on a furniture picture of the row that moves off the row: the copy is made as a tap on the picture
+    /// would make it, under the finger, and the drag goes on without letting go. The press no longer clicks.
+    /// A drop short of the place leaves the copy where a tap would have put it, to be grabbed again.
+    /// </summary>
+    private void DragFromPicture()
+    {
+        if (stop || selectedItem is not null || selectedIndex >= content.Count || content[selectedIndex].Tag != DragTag) return;
+        var held = roomContent.FindIndex(b => b.GetComponent<Button>() is { IsHeld: true, CanBePressed: true });
+        if (held < 0) return;
+        var pointer = Canvas.ScreenToCanvas(Input.PointerScreenPosition);
+        if (Need(gridBar, nameof(gridBar)).GetComponent<Image>() is { } row && row.ContainsCanvasPoint(pointer)) return;
+        roomContent[held].GetComponent<Button>()!.TakeOverPress();
+        RoomContentPressed(held);
+        if (objectToDrag is not { } copy) return;
+        location = PointerWorld();
+        copy.Position = location;
+        BeginDrag(copy);
+        previousPosition = Vector3.Zero;
+        lastPosition = location;
     }
 
     /// <summary>The pointer went down: picks the copy up when the press lands on it.</summary>
@@ -286,11 +312,16 @@ public class RoomDecoration : Behaviour
         location = PointerWorld();
         if (stop || objectToDrag is null) return;
         if (!Collider(objectToDrag).Bounds.Contains(location)) return;
-        stop = true;
-        selectedItem = objectToDrag;
-        if (objectPlacingArea is not null) SetAnimation(objectPlacingArea, true);
-        SetLayer(objectToDrag, DragLayer);
+        BeginDrag(objectToDrag);
         previousPosition = objectToDrag.Position;
+    }
+
+    private void BeginDrag(SceneObject copy)
+    {
+        stop = true;
+        selectedItem = copy;
+        if (objectPlacingArea is not null) SetAnimation(objectPlacingArea, true);
+        SetLayer(copy, DragLayer);
     }
 
     /// <summary>The pointer is held: the copy follows it and snaps as soon as it touches its placing area while moving.</summary>

@@ -123,6 +123,65 @@ public sealed class RoomDecorationTests : IDisposable
         }
     }
 
+    /// <summary>The world point at the centre of an interface object (the camera sits at the origin).</summary>
+    private Vector2 WorldCentre(string name)
+    {
+        var (min, max) = _game.Find(name)!.GetComponent<Image>()!.CanvasRect;
+        return (min + max) / 2 * (10f / Canvas.ReferenceHeight);
+    }
+
+    // A child presses a furniture picture and pulls it into the room without letting go.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PressOnAPictureThatMovesIntoTheRoom_DragsTheCopy_AndPlacesItOnReleaseOverItsArea(bool ontoPlace)
+    {
+        OpenCategory(3);
+        var picture = WorldCentre("WindowVariant1");
+        _game.PointerDown(picture.X, picture.Y);
+        _game.PointerMove(picture.X, picture.Y + 0.3f);
+        Assert.Null(Copy(3));
+
+        _game.PointerMove(-3f, -1f);
+        var copy = Copy(3)!;
+        Assert.True(Vector3.Distance(new Vector3(-3f, -1f, 0), copy.Position) < 1e-4f, $"the copy is at {copy.Position}, not under the finger");
+        Assert.Equal("Drag_Layer", Picture(copy).SortingLayer);
+        Assert.Equal("window_1", Picture(copy).Sprite!.Name);
+
+        var target = ontoPlace ? Area(3, 1).Position : new Vector3(4f, 0f, 0);
+        _game.PointerMove(target.X + 3.5f, target.Y + 2.5f);
+        _game.PointerMove(target.X, target.Y);
+        _game.PointerMove(picture.X, picture.Y);
+        _game.PointerUp();
+        _game.Advance(GameManager.gameSpeed + 0.2);
+
+        Assert.Equal(ontoPlace, TickShown(3, 1));
+        Assert.Equal(ontoPlace ? 1f : 0.5019608f, Picture(Area(3, 1)).Color.A, 4);
+        if (ontoPlace) Assert.Null(Copy(3));
+        else
+        {
+            // Left where a tap would have made it; the release back over the picture made no second copy.
+            Assert.Equal(Vector3.Zero, Copy(3)!.Position);
+            Assert.Single(_game.Runtime.Scene.Roots, r => r.Name == "WindowCopy" && !r.IsDestroyed);
+            Place(3, 1, press: false);
+            Assert.True(TickShown(3, 1));
+        }
+    }
+
+    [Fact]
+    public void PlainTapOnAPicture_StillMakesTheCopyAtTheOrigin()
+    {
+        OpenCategory(6);
+        var picture = WorldCentre("ShelfVariant2");
+
+        _game.PointerDown(picture.X, picture.Y);
+        _game.PointerUp();
+
+        Assert.Equal(Vector3.Zero, Copy(6)!.Position);
+        Assert.Equal("Default_Layer", Picture(Copy(6)!).SortingLayer);
+        Assert.Equal(0.5019608f, Picture(Area(6, 2)).Color.A, 4);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]
