@@ -12,7 +12,8 @@ namespace PlayRoom.Desktop.Drawing;
 
 /// <summary>
 /// Draws one frame of the scenes: the camera's background, world sprites back to front (with their masks),
-/// world particles, then the canvases in their sort order, then the immediate-mode overlay.
+/// world particles, then the canvases in their sort order, then the sprites of the layers the camera puts
+/// over the interface, then the immediate-mode overlay.
 /// </summary>
 public sealed class SceneDrawer
 {
@@ -20,6 +21,8 @@ public sealed class SceneDrawer
     private readonly SpriteTextures _textures;
     private readonly FontBook _fonts;
     private readonly Clip _clip = new();
+    private readonly List<SpriteRenderer> _overInterface = new();
+    private readonly List<(Vector2 Min, Vector2 Max)> _masks = new();
     private ViewMapping _view;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -33,7 +36,8 @@ public sealed class SceneDrawer
 
     private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    public void Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers, IReadOnlyList<GuiCommand> overlay)
+    public void Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers, IReadOnlyList<GuiCommand> overlay,
+        IReadOnlyList<string>? layersOverInterface = null)
     {
         _view = view;
         ItemsDrawn = 0;
@@ -42,17 +46,20 @@ public sealed class SceneDrawer
         Quads.Premultiplied();
         Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Quads.Premul(background with { A = 1 }));
 
-        DrawWorld(scenes, layers);
+        DrawWorld(scenes, layers, layersOverInterface);
         DrawCanvases(scenes);
+        foreach (var r in _overInterface) DrawWorldSprite(r);
         DrawOverlay(overlay);
         _clip.End();
     }
 
     // ---- world ----
 
-    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers)
+    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, IReadOnlyList<string>? layersOverInterface)
     {
-        var masks = new List<(Vector2 Min, Vector2 Max)>();
+        var masks = _masks;
+        masks.Clear();
+        _overInterface.Clear();
         foreach (var s in scenes)
             foreach (var c in s.ComponentsOf<SpriteMask>())
                 if (c.IsLive) masks.Add(((SpriteMask)c).WorldRect);
@@ -60,29 +67,36 @@ public sealed class SceneDrawer
         foreach (var r in SpriteOrder.Collect(scenes, layers))
         {
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
-            switch (r.MaskInteraction)
-            {
-                case MaskInteraction.VisibleInsideMask:
-                    foreach (var m in masks)
-                    {
-                        var (a, b) = (_view.WorldToWindow(new Vector3(m.Min, 0)), _view.WorldToWindow(new Vector3(m.Max, 0)));
-                        _clip.Push(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-                        if (!_clip.IsEmpty) DrawSprite(r);
-                        _clip.Pop();
-                    }
-                    break;
-                case MaskInteraction.VisibleOutsideMask when masks.Count > 0:
-                    DrawOutside(r, masks[0]);
-                    break;
-                default:
-                    DrawSprite(r);
-                    break;
-            }
+            if (layersOverInterface is { Count: > 0 } && layersOverInterface.Contains(r.SortingLayer)) _overInterface.Add(r);
+            else DrawWorldSprite(r);
         }
 
         foreach (var s in scenes)
             foreach (var c in s.ComponentsOf<ParticleEffect>())
                 if (c.IsLive && !InCanvas(c.Owner)) DrawParticles((ParticleEffect)c, world: true);
+    }
+
+    private void DrawWorldSprite(SpriteRenderer r)
+    {
+        var masks = _masks;
+        switch (r.MaskInteraction)
+        {
+            case MaskInteraction.VisibleInsideMask:
+                foreach (var m in masks)
+                {
+                    var (a, b) = (_view.WorldToWindow(new Vector3(m.Min, 0)), _view.WorldToWindow(new Vector3(m.Max, 0)));
+                    _clip.Push(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+                    if (!_clip.IsEmpty) DrawSprite(r);
+                    _clip.Pop();
+                }
+                break;
+            case MaskInteraction.VisibleOutsideMask when masks.Count > 0:
+                DrawOutside(r, masks[0]);
+                break;
+            default:
+                DrawSprite(r);
+                break;
+        }
     }
 
     private void DrawOutside(SpriteRenderer r, (Vector2 Min, Vector2 Max) mask)
@@ -205,7 +219,7 @@ public sealed class SceneDrawer
         var texture = White;
         if (image.Sprite is not null && !_textures.TryGet(image.Sprite, out texture)) return;
         var m = image.Owner.WorldMatrix;
-        var size = image.Size;
+        var size = image.DrawnSize;
         Vector2 Local(float x, float y) => _view.CanvasToWindow(Vector3.Transform(new Vector3(x, y, 0), m));
         var tint = Quads.Premul(colour);
         if (image.Filled && image.FillAmount < 1f)

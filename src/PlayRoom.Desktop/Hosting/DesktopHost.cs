@@ -175,7 +175,7 @@ public sealed class DesktopHost
             Quads.BeginFrame();
             drawWatch.Restart();
             camera = runtime.Scene.FindOfType<Camera>();
-            drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands);
+            drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
             adverts.Draw(box, ww, wh);
             Quads.EndFrame();
             Rlgl.DrawRenderBatchActive();

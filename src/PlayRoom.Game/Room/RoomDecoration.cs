@@ -54,6 +54,10 @@ public class RoomDecoration : Behaviour
     private bool _leaving;
     // The copy's glide onto its place; a category press can destroy the copy before it ends.
     private Tween? _snap;
+    // The open category's button and the chosen variant are not interactable, yet must not look disabled.
+    private static readonly Color ChosenTint = new(1f, 1f, 1f, 1f);
+    private const float ChosenCategoryScale = 1.12f;
+    private readonly Dictionary<Button, Color> _disabledTints = new();
 
     // ---- scene start ----
 
@@ -274,6 +278,7 @@ public class RoomDecoration : Behaviour
 
     protected override void OnFrame()
     {
+        ShowChoices();
         if (GameManager.gamePaused) return;
         if (Input.PointerPressedThisFrame) OnTouchBegin();
         else if (Input.PointerReleasedThisFrame) OnTouchEnded();
@@ -402,6 +407,31 @@ public class RoomDecoration : Behaviour
         Need(gridBar, nameof(gridBar)).SetActive(false);
         stnbtn?.SetActive(false);
         if (afterPlacement) GameManager.instance?.ShowAdsOnScene();
+    }
+
+    /// <summary>The open category grows a little and keeps its colours; the chosen variant keeps its colours too.</summary>
+    private void ShowChoices()
+    {
+        for (var i = 0; i < content.Count; i++)
+        {
+            var chosen = firstTime && i == selectedIndex;
+            ShowChosen(content[i], chosen);
+            var scale = chosen ? ChosenCategoryScale : 1f;
+            if (content[i].LocalScale.X != scale) content[i].LocalScale = new Vector3(scale, scale, 1f);
+        }
+        var dragged = selectedIndex < content.Count && content[selectedIndex].Tag == DragTag;
+        for (var j = 0; j < roomContent.Count; j++)
+        {
+            var button = roomContent[j];
+            ShowChosen(button, button.ChildCount > 0 && Tick(button).ActiveSelf || dragged && objectToDrag is not null && j == tempValue);
+        }
+    }
+
+    private void ShowChosen(SceneObject o, bool chosen)
+    {
+        if (o.GetComponent<Button>() is not { } button) return;
+        if (!_disabledTints.TryGetValue(button, out var own)) _disabledTints[button] = own = button.DisabledTint;
+        button.DisabledTint = chosen ? ChosenTint : own;
     }
 
     // ---- leaving ----

@@ -168,6 +168,45 @@ public sealed class RoomDecorationTests : IDisposable
         }
     }
 
+    /// <summary>How much of a world rectangle the shown interface covers, from 0 to 1 (sampled on a fine grid).</summary>
+    private float HiddenByInterface(Vector2 min, Vector2 max)
+    {
+        const float toWorld = 10f / Canvas.ReferenceHeight;
+        var covers = InterfaceInput.ElementsInDrawOrder(_game.Runtime.Scenes)
+            .Where(e => e is Image { Color.A: > 0.01f } || e is Text { Color.A: > 0.01f, Value.Length: > 0 })
+            .Select(e => e.CanvasRect).Select(r => (Min: r.Min * toWorld, Max: r.Max * toWorld)).ToList();
+        const int n = 40;
+        var hidden = 0;
+        for (var i = 0; i < n; i++)
+            for (var k = 0; k < n; k++)
+            {
+                var p = min + (max - min) * new Vector2((i + 0.5f) / n, (k + 0.5f) / n);
+                if (covers.Any(c => p.X >= c.Min.X && p.X <= c.Max.X && p.Y >= c.Min.Y && p.Y <= c.Max.Y)) hidden++;
+            }
+        return hidden / (float)(n * n);
+    }
+
+    // With the row up, a child must still see where each piece goes and the pieces already there.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void RowShown_HidesNoPlacingAreaByMoreThanAQuarter(int c)
+    {
+        OpenCategory(c);
+        Place(c, 0);
+
+        for (var j = 0; j < 5; j++)
+        {
+            var area = Area(c, j);
+            var half = Picture(area).LocalSize * new Vector2(MathF.Abs(area.LossyScale.X), MathF.Abs(area.LossyScale.Y)) / 2;
+            var centre = new Vector2(area.Position.X, area.Position.Y);
+            Assert.InRange(HiddenByInterface(centre - half, centre + half), 0f, 0.25f);
+        }
+    }
+
     [Fact]
     public void PlainTapOnAPicture_StillMakesTheCopyAtTheOrigin()
     {
