@@ -24,6 +24,9 @@ public sealed class DesktopHost
     public const string Title = "PlayRoom";
     public const int StartWidth = 1360;
     public const int StartHeight = 768;
+    // Below this the 96-unit targets shrink under 45 pixels, too small to hit.
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
     private const float DefaultAspect = 1.7708334f;
     private static readonly EngineColor BarColour = new(0.18f, 0.16f, 0.23f, 1f);
 
@@ -110,9 +113,9 @@ public sealed class DesktopHost
         if (mw > 0 && mh > 0 && (mw < StartWidth || mh < StartHeight))
         {
             var k = MathF.Min(mw * 0.95f / StartWidth, mh * 0.9f / StartHeight);
-            Raylib.SetWindowSize((int)(StartWidth * k), (int)(StartHeight * k));
+            Raylib.SetWindowSize(Math.Max(MinWidth, (int)(StartWidth * k)), Math.Max(MinHeight, (int)(StartHeight * k)));
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -142,6 +145,12 @@ public sealed class DesktopHost
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+            // The minimum is a hint to the window manager; where none keeps it (a bare X server), the game does.
+            if ((ww < MinWidth || wh < MinHeight) && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                Raylib.SetWindowSize(Math.Max(ww, MinWidth), Math.Max(wh, MinHeight));
+                (ww, wh) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             if ((ww, wh) != lastSize) { lastSize = (ww, wh); sizeChangedAt = now; }
 
             var camera = runtime.Scene.FindOfType<Camera>();
