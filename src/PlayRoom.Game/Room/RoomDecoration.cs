@@ -56,7 +56,8 @@ public class RoomDecoration : Behaviour
     private Tween? _snap;
     // The open category's button and the chosen variant are not interactable, yet must not look disabled.
     private static readonly Color ChosenTint = new(1f, 1f, 1f, 1f);
-    private const float ChosenCategoryScale = 1.12f;
+    private const float ChosenCategoryScale = 1.08f;
+    private const string ChosenMarkName = "Chosen";
     private readonly Dictionary<Button, Color> _disabledTints = new();
 
     // ---- scene start ----
@@ -409,7 +410,7 @@ public class RoomDecoration : Behaviour
         if (afterPlacement) GameManager.instance?.ShowAdsOnScene();
     }
 
-    /// <summary>The open category grows a little and keeps its colours; the chosen variant keeps its colours too.</summary>
+    /// <summary>The open category grows a little, keeps its colours and shows its ring; the chosen variant keeps its colours too.</summary>
     private void ShowChoices()
     {
         for (var i = 0; i < content.Count; i++)
@@ -418,13 +419,22 @@ public class RoomDecoration : Behaviour
             ShowChosen(content[i], chosen);
             var scale = chosen ? ChosenCategoryScale : 1f;
             if (content[i].LocalScale.X != scale) content[i].LocalScale = new Vector3(scale, scale, 1f);
+            if (ChosenMark(content[i]) is { } mark && mark.ActiveSelf != chosen) mark.SetActive(chosen);
         }
         var dragged = selectedIndex < content.Count && content[selectedIndex].Tag == DragTag;
         for (var j = 0; j < roomContent.Count; j++)
         {
             var button = roomContent[j];
-            ShowChosen(button, button.ChildCount > 0 && Tick(button).ActiveSelf || dragged && objectToDrag is not null && j == tempValue);
+            ShowChosen(button, (button.ChildCount > 0 && Tick(button).ActiveSelf) || (dragged && objectToDrag is not null && j == tempValue));
         }
+    }
+
+    // A plain loop: this runs every frame and must not allocate.
+    private static SceneObject? ChosenMark(SceneObject category)
+    {
+        for (var k = 0; k < category.ChildCount; k++)
+            if (category.GetChild(k).Name == ChosenMarkName) return category.GetChild(k);
+        return null;
     }
 
     private void ShowChosen(SceneObject o, bool chosen)
