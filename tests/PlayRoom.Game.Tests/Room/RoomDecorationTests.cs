@@ -207,6 +207,23 @@ public sealed class RoomDecorationTests : IDisposable
         }
     }
 
+    // Taken away because chosen is not taken away because unusable: the chosen ones keep their colours.
+    [Fact]
+    public void ChosenCategoryAndVariant_LookChosen_LockedVariantLooksDisabled()
+    {
+        OpenCategory(2);
+        Place(2, 1);
+
+        var category = ButtonOf("BedButton");
+        Assert.False(category.Interactable);
+        Assert.Equal(Placed, category.DisabledTint);
+        Assert.True(_game.IsShown("Canvas/Grid/ScrollView/Viewport/Content/BedButton/Chosen"));
+        Assert.False(_game.IsShown("Canvas/Grid/ScrollView/Viewport/Content/WindowButton/Chosen"));
+        Assert.False(ButtonOf("BedVariant1").Interactable);
+        Assert.Equal(Placed, ButtonOf("BedVariant1").DisabledTint);
+        Assert.True(ButtonOf("BedVariant4").DisabledTint.A < 0.6f, "a locked variant should still look disabled");
+    }
+
     [Fact]
     public void PlainTapOnAPicture_StillMakesTheCopyAtTheOrigin()
     {
