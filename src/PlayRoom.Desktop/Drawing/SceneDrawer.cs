@@ -15,12 +15,13 @@ namespace PlayRoom.Desktop.Drawing;
 /// world particles, then the canvases in their sort order, then the sprites of the layers the camera puts
 /// over the interface, then the immediate-mode overlay.
 /// </summary>
-public sealed class SceneDrawer
+public sealed class SceneDrawer : IDisposable
 {
     private static readonly EngineColor PressedTint = new(0.85f, 0.85f, 0.85f, 1f);
     private readonly SpriteTextures _textures;
     private readonly FontBook _fonts;
     private readonly Clip _clip = new();
+    private readonly LensDrawer _lenses = new();
     private readonly List<SpriteRenderer> _overInterface = new();
     private readonly List<(Vector2 Min, Vector2 Max)> _masks = new();
     private ViewMapping _view;
@@ -46,16 +47,16 @@ public sealed class SceneDrawer
         Quads.Premultiplied();
         Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Quads.Premul(background with { A = 1 }));
 
-        DrawWorld(scenes, layers, layersOverInterface);
+        DrawWorld(scenes, layers, background, layersOverInterface);
         DrawCanvases(scenes);
-        foreach (var r in _overInterface) DrawWorldSprite(r);
+        foreach (var r in _overInterface) DrawOrdered(r, _masks);
         DrawOverlay(overlay);
         _clip.End();
     }
 
     // ---- world ----
 
-    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, IReadOnlyList<string>? layersOverInterface)
+    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, EngineColor background, IReadOnlyList<string>? layersOverInterface)
     {
         var masks = _masks;
         masks.Clear();
@@ -64,11 +65,15 @@ public sealed class SceneDrawer
             foreach (var c in s.ComponentsOf<SpriteMask>())
                 if (c.IsLive) masks.Add(((SpriteMask)c).WorldRect);
 
-        foreach (var r in SpriteOrder.Collect(scenes, layers))
+        var order = SpriteOrder.Collect(scenes, layers);
+        for (var i = 0; i < order.Count; i++)
         {
+            var r = order[i];
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
+            // A lens shows, enlarged, what lies below its own picture.
+            if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, order, i, masks, background);
             if (layersOverInterface is { Count: > 0 } && layersOverInterface.Contains(r.SortingLayer)) _overInterface.Add(r);
-            else DrawWorldSprite(r);
+            else DrawOrdered(r, masks);
         }
 
         foreach (var s in scenes)
@@ -76,9 +81,22 @@ public sealed class SceneDrawer
                 if (c.IsLive && !InCanvas(c.Owner)) DrawParticles((ParticleEffect)c, world: true);
     }
 
-    private void DrawWorldSprite(SpriteRenderer r)
+    private void DrawLens(Lens lens, List<SpriteRenderer> order, int below, List<(Vector2 Min, Vector2 Max)> masks, EngineColor background)
     {
-        var masks = _masks;
+        var window = _view;
+        if (!_lenses.Begin(lens, window, background, out var view)) return;
+        _view = view;
+        _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
+        for (var k = 0; k < below; k++)
+            if (order[k].Owner.ActiveInHierarchy && !InCanvas(order[k].Owner)) DrawOrdered(order[k], masks);
+        _clip.End();
+        _lenses.End();
+        _view = window;
+        _clip.Reset(window.Box.X, window.Box.Y, window.Box.Width, window.Box.Height);
+    }
+
+    private void DrawOrdered(SpriteRenderer r, List<(Vector2 Min, Vector2 Max)> masks)
+    {
         switch (r.MaskInteraction)
         {
             case MaskInteraction.VisibleInsideMask:
@@ -313,4 +331,6 @@ public sealed class SceneDrawer
             ItemsDrawn++;
         }
     }
+
+    public void Dispose() => _lenses.Dispose();
 }

@@ -283,11 +283,8 @@ public class RoomDecoration : Behaviour
         if (GameManager.gamePaused) return;
         if (Input.PointerPressedThisFrame) OnTouchBegin();
         else if (Input.PointerReleasedThisFrame) OnTouchEnded();
-        else if (Input.PointerHeld)
-        {
-            DragFromPicture();
-            OnTouchMoved();
-        }
+        else if (Input.PointerHeld) OnTouchMoved();
+        else DragFromPicture();
     }
 
     /// <summary>
