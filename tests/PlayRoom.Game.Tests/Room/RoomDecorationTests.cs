@@ -16,6 +16,8 @@ public sealed class RoomDecorationTests : IDisposable
     private static readonly string[] Categories = { "Wallpaper", "Floor", "Bed", "Window", "Lamp", "Rug", "Shelf" };
     private static readonly Color Placed = new(1, 1, 1, 1);
 
+    public static TheoryData<int> DraggedCategories => new() { 2, 3, 4, 5, 6 };
+
     private readonly string _dataDir = Directory.CreateTempSubdirectory("playroom-room-").FullName;
     private readonly GameDriver _game;
 
@@ -101,11 +103,7 @@ public sealed class RoomDecorationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(DraggedCategories))]
     public void DraggedCategory_EveryUnlockedVariantSnapsOntoItsPlace(int c)
     {
         OpenCategory(c);
@@ -188,11 +186,7 @@ public sealed class RoomDecorationTests : IDisposable
 
     // With the row up, a child must still see where each piece goes and the pieces already there.
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(DraggedCategories))]
     public void RowShown_HidesNoPlacingAreaByMoreThanAQuarter(int c)
     {
         OpenCategory(c);
