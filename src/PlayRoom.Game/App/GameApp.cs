@@ -11,6 +11,9 @@ public static class GameApp
 {
     public const string FirstSceneName = "MainMenu";
 
+    /// <summary>The sprite of the card that tells the player progress cannot be saved.</summary>
+    public const string SaveFailedNoticeSprite = "save_failed_notice";
+
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static readonly object CacheLock = new();
@@ -49,6 +52,7 @@ public static class GameApp
             Mixer = options.Mixer,
             Seed = options.Seed,
             RethrowExceptions = options.RethrowExceptions,
+            SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
         });
         ButtonSounds.Attach(runtime);
         if (!scenes.Has(options.FirstScene))
