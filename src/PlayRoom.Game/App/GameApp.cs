@@ -1,4 +1,5 @@
 using PlayRoom.Engine.Content;
+using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.App;
 
@@ -53,6 +54,7 @@ public static class GameApp
             RethrowExceptions = options.RethrowExceptions,
             SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
         });
+        ButtonSounds.Attach(runtime);
         if (!scenes.Has(options.FirstScene))
             throw new InvalidOperationException($"The first scene '{options.FirstScene}' is not among the scenes in '{Path.Combine(options.ContentDirectory, "scenes")}'.");
         runtime.LoadSceneNow(options.FirstScene);
