@@ -274,7 +274,6 @@ public class RoomDecoration : Behaviour
 
     protected override void OnFrame()
     {
-        if (GameManager.gamePaused) return;
         if (Input.PointerPressedThisFrame) OnTouchBegin();
         else if (Input.PointerReleasedThisFrame) OnTouchEnded();
         else if (Input.PointerHeld) OnTouchMoved();
