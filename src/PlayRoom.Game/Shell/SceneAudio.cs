@@ -2,7 +2,8 @@ namespace PlayRoom.Game.Shell;
 
 /// <summary>
 /// The groups of audio sources that the settings panel and the privacy popup turn up and down, found by
-/// their objects' names across the scene and the kept objects (the music lives there).
+/// their objects' names across the scene and the kept objects (the music lives there): "BGMusic" is the
+/// music, "SoundManager" (with its children) the sound service.
 /// </summary>
 public static class SceneAudio
 {
@@ -12,14 +13,18 @@ public static class SceneAudio
         found.Clear();
         foreach (var scene in Runtime.Current.Scenes)
             foreach (var c in scene.ComponentsOf<AudioSource>())
-                if (c.IsLive && In(group, c.Owner.Name)) found.Add((AudioSource)c);
+                if (c.IsLive && In(group, c.Owner)) found.Add((AudioSource)c);
         foreach (var source in found) source.Volume = volume;
     }
 
-    private static bool In(SceneAudioGroup group, string name) => group switch
+    private static bool In(SceneAudioGroup group, SceneObject owner) => group switch
     {
-        SceneAudioGroup.AllButMusic => name != MainManager.MusicObjectName,
-        SceneAudioGroup.AllButMusicAndService => name != MainManager.MusicObjectName && name != nameof(SoundManager),
-        _ => name == MainManager.MusicObjectName,
+        SceneAudioGroup.AllButMusic => owner.Name != MainManager.MusicObjectName,
+        SceneAudioGroup.AllButMusicAndService => owner.Name != MainManager.MusicObjectName && !IsService(owner),
+        _ => owner.Name == MainManager.MusicObjectName,
     };
+
+    // The sound service's two sources sit on the "SoundManager" object or on its children.
+    private static bool IsService(SceneObject owner) =>
+        owner.Name == nameof(SoundManager) || owner.Parent?.Name == nameof(SoundManager);
 }
