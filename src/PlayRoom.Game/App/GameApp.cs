@@ -55,6 +55,7 @@ public static class GameApp
             GamePaused = static () => GameManager.gamePaused,
             SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
         });
+        ButtonSounds.Attach(runtime);
         if (!scenes.Has(options.FirstScene))
             throw new InvalidOperationException($"The first scene '{options.FirstScene}' is not among the scenes in '{Path.Combine(options.ContentDirectory, "scenes")}'.");
         runtime.LoadSceneNow(options.FirstScene);
