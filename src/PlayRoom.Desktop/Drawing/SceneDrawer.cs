@@ -256,9 +256,13 @@ public sealed class SceneDrawer : IDisposable
 
     private void DrawSlider(Slider slider)
     {
-        var (min, max) = WindowRect(slider);
+        var (outerMin, outerMax) = WindowRect(slider);
+        // The slider's rectangle is the finger's target; the bar is drawn slimmer inside it, the knob as tall.
+        var h = outerMax.Y - outerMin.Y;
+        var cy = (outerMin.Y + outerMax.Y) / 2;
+        var min = new Vector2(outerMin.X, cy - h * 0.3f);
+        var max = new Vector2(outerMax.X, cy + h * 0.3f);
         var w = max.X - min.X;
-        var h = max.Y - min.Y;
         var tint = Quads.Premul(EngineColor.White);
         if (slider.Track is { } track && _textures.TryGet(track, out var tt))
             Quads.Quad(tt, min, new(min.X, max.Y), max, new(max.X, min.Y), tint);
@@ -269,9 +273,8 @@ public sealed class SceneDrawer : IDisposable
         }
         if (slider.Handle is { } handle && _textures.TryGet(handle, out var ht))
         {
-            var side = h * 1.3f;
+            var side = h;
             var cx = min.X + w * slider.Value;
-            var cy = (min.Y + max.Y) / 2;
             Quads.Quad(ht, new(cx - side / 2, cy - side / 2), new(cx - side / 2, cy + side / 2), new(cx + side / 2, cy + side / 2), new(cx + side / 2, cy - side / 2), tint);
         }
         ItemsDrawn++;

@@ -52,6 +52,7 @@ public static class GameApp
             Mixer = options.Mixer,
             Seed = options.Seed,
             RethrowExceptions = options.RethrowExceptions,
+            GamePaused = static () => GameManager.gamePaused,
             SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
         });
         ButtonSounds.Attach(runtime);

@@ -280,7 +280,6 @@ public class RoomDecoration : Behaviour
     protected override void OnFrame()
     {
         ShowChoices();
-        if (GameManager.gamePaused) return;
         if (Input.PointerPressedThisFrame) OnTouchBegin();
         else if (Input.PointerReleasedThisFrame) OnTouchEnded();
         else if (Input.PointerHeld) OnTouchMoved();

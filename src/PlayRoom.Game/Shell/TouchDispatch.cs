@@ -1,15 +1,15 @@
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
-/// The per-frame touch dispatch of the room and the minigames: pressed this frame, begin; else released,
-/// end; else held, move; nothing while the game is paused. At most one call a frame.
+/// The per-frame touch dispatch of the minigames that drag: pressed this frame, begin; else released, end;
+/// else held, move. At most one call a frame. While the game is paused the world's input shows no pointer,
+/// so nothing is called then.
 /// </summary>
 public static class TouchDispatch
 {
     /// <summary>Called from the handler's every-frame step.</summary>
     public static void Route(ITouchHandler handler)
     {
-        if (GameManager.gamePaused) return;
         if (Input.PointerPressedThisFrame) handler.OnTouchBegin();
         else if (Input.PointerReleasedThisFrame) handler.OnTouchEnded();
         else if (Input.PointerHeld) handler.OnTouchMoved();
