@@ -132,7 +132,7 @@ public sealed class PuzzleScriptTests : IDisposable
     }
 
     [Fact]
-    public void A_minute_shows_m_00_for_one_tick_before_the_next_minute_and_the_back_button_stops_the_clock()
+    public void A_minute_shows_m_00_for_one_tick_before_the_next_minute_and_pausing_or_the_back_button_stops_the_clock()
     {
         Play(0, maxMinute: 2);
         Assert.Equal("1:59", ClockText);
@@ -144,6 +144,14 @@ public sealed class PuzzleScriptTests : IDisposable
             return ClockText == "0:58";
         }, 5), "the clock never reached 0:58");
         Assert.Equal(new[] { "1:01", "1:00", "0:59", "0:58" }, shown.TakeLast(4));
+
+        // The settings panel stops game time, and the clock with it.
+        Assert.True(_game.Press("Canvas/Settings"));
+        var paused = ClockText;
+        _game.Advance(1);
+        Assert.Equal(paused, ClockText);
+        Assert.True(_game.AdvanceUntil(() => _game.Press("Canvas/SettingsPanel/Card/Close"), 2), "the settings panel could not be closed");
+        Assert.True(_game.AdvanceUntil(() => _game.TimeScale == 1 && _game.IsShown("Canvas/BackButton"), 2), "the game never came back from the settings panel");
 
         Assert.True(_game.Press("Canvas/BackButton"));
         // Ticks of 0.02 s would have run the clock out within the second before the fade ends.
