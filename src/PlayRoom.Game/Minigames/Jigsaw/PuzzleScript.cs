@@ -179,6 +179,8 @@ public class PuzzleScript : RoundFrame, ITouchHandler
         var p = puzzleNumber;
         if (p >= puzzles.Count || p >= puzzleBarContent.Count || p >= completePuzzleImage.Count)
             throw Fault($"picture {p} needs a board, a bar content and a complete picture (puzzles {puzzles.Count}, puzzleBarContent {puzzleBarContent.Count}, completePuzzleImage {completePuzzleImage.Count})");
+        // With no whole minute the clock would count below zero and never run out.
+        if (maxMinute < 1) throw Fault($"maxMinute is {maxMinute}; the clock needs at least 1 minute");
         index = 0;
         timeCount = 60;
         minute = maxMinute;

@@ -100,6 +100,16 @@ public sealed class PuzzleScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_of_no_whole_minute_is_refused_with_the_field_named()
+    {
+        Puzzle.maxMinute = 0;
+        WaitForChoice();
+        Tap(Button(0).Position);
+        var error = Assert.Throws<InvalidOperationException>(() => _game.AdvanceUntil(() => false, 4));
+        Assert.Contains("'Puzzle' (PuzzleScript): maxMinute is 0", error.Message);
+    }
+
+    [Fact]
     public void Two_visits_choosing_the_same_picture_deal_the_pieces_in_different_orders()
     {
         string Deal()
