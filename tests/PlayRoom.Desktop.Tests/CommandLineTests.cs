@@ -28,6 +28,9 @@ public class CommandLineTests
     [Fact]
     public void Parse_Help() => Assert.True(CommandLine.Parse(["--help"]).Help);
 
+    [Fact]
+    public void Parse_Seed() => Assert.Equal(42, CommandLine.Parse(["--seed", "42"]).Seed);
+
     [Theory]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("stray", "Unexpected argument 'stray'")]
@@ -40,6 +43,7 @@ public class CommandLineTests
     [InlineData("--after 3", "--after only goes with --screenshot")]
     [InlineData("--screenshot a.jpg", "must be a .png")]
     [InlineData("--offline --offline", "more than once")]
+    [InlineData("--seed many", "--seed needs a whole number, not 'many'")]
     public void Parse_RejectsBadInput(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));

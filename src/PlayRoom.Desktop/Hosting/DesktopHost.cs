@@ -73,6 +73,7 @@ public sealed class DesktopHost
                 Mixer = mixer,
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
+                Seed = _options.Seed,
             });
             return Loop(runtime, services, textures, fonts, mixer, script, log);
         }
