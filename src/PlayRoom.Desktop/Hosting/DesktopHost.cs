@@ -122,7 +122,7 @@ public sealed class DesktopHost
     private int Loop(Runtime runtime, DesktopServices services, SpriteTextures textures, FontBook fonts, RaylibMixer mixer,
         ScriptPlayer? script, Action<string> log)
     {
-        var drawer = new SceneDrawer(textures, fonts);
+        using var drawer = new SceneDrawer(textures, fonts);
         var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
         var keyboard = new KeyboardInput();
         var stats = new DrawStats();
