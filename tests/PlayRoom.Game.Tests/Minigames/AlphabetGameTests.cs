@@ -1,5 +1,6 @@
 using PlayRoom.Engine.Audio;
 using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Game.Minigames.Alphabet;
 using PlayRoom.Game.Shell;
@@ -97,6 +98,20 @@ public class AlphabetGameTests : IDisposable
         Assert.Equal(letter, _game.Game().alphabetObject!.Name);
         Assert.True(_game.Tap(_game.RightItem().Path));
         Assert.Contains("success", _game.Played);
+    }
+
+    // Items are matched by name alone: a second item named after the letter is right too, one named after no letter is always wrong.
+    [Theory]
+    [InlineData(true, "success")]
+    [InlineData(false, "wrong")]
+    public void ItemsAreMatchedByName(bool namedAfterTheLetter, string answer)
+    {
+        _game.StartRound();
+        var item = _game.WrongItem();
+        item.Name = namedAfterTheLetter ? _game.Game().alphabetObject!.Name : "Zz";
+        var at = item.GetComponent<BoxCollider>()!.Bounds.Center;
+        Assert.True(_game.Tap(at.X, at.Y));
+        Assert.Equal(new[] { "tap", answer }, _game.Played.TakeLast(2));
     }
 
     [Fact]
