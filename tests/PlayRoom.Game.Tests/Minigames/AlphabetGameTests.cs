@@ -56,13 +56,20 @@ public class AlphabetGameTests : IDisposable
     {
         _game.Advance(1.0 / 60);
         Assert.Single(_game.Analytics, r => r is { Name: "MiniGame", Key: "GameScene", Label: AlphabetRound.Scene });
-        _game.Advance(1);
+        _game.Advance(0.3);
+        Assert.False(_game.Press(AlphabetRound.StartButton));
+        _game.Advance(0.7);
+        Assert.Equal(1f, _game.Find("Canvas/StartingPop")!.LocalScale.X, 3);
+        var instruction = _game.Find("Canvas/StartingPop/Instruction/Picture")!.GetComponent<Image>()!;
+        Assert.Equal("alphabet_instruction", instruction.Sprite!.Name);
+        Assert.Equal(instruction.Sprite.NaturalSize, instruction.Size);
         Assert.False(_game.Press("Canvas/BackButton"));
         Assert.False(_game.IsShown("Canvas/BackButton"));
 
         Assert.True(_game.Press(AlphabetRound.StartButton));
         Assert.False(_game.Press(AlphabetRound.StartButton));
         _game.WaitUntilListening();
+        Assert.Equal(0f, _game.Find("Canvas/StartingPop")!.LocalScale.X);
         Assert.True(_game.IsShown("Canvas/BackButton"));
         Assert.Equal(1f, _game.Game().alphabetObject!.GetComponent<SpriteRenderer>()!.Color.A);
     }
