@@ -33,6 +33,9 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
+    /// <summary>True once the game has started and the frame loop runs; a later fault is not a failed start.</summary>
+    public bool Started { get; private set; }
+
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
     {
@@ -75,7 +78,11 @@ public sealed class DesktopHost
                 FirstScene = firstScene,
                 Seed = _options.Seed,
             });
-            return Loop(runtime, services, textures, fonts, mixer, script, log);
+            Started = true;
+            var exitCode = Loop(runtime, services, textures, fonts, mixer, script, log);
+            // A last try for writes the store refused during play.
+            runtime.Store.Dispose();
+            return exitCode;
         }
         finally
         {
