@@ -32,6 +32,9 @@ public class CommandLineTests
     [Fact]
     public void Parse_Seed() => Assert.Equal(42, CommandLine.Parse(["--seed", "42"]).Seed);
 
+    [Fact]
+    public void Parse_AdsReady() => Assert.True(CommandLine.Parse(["--scene", "RoomDecoration", "--ads-ready"]).AdsReady);
+
     [Theory]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("stray", "Unexpected argument 'stray'")]
@@ -45,6 +48,7 @@ public class CommandLineTests
     [InlineData("--screenshot a.jpg", "must be a .png")]
     [InlineData("--offline --offline", "more than once")]
     [InlineData("--seed many", "--seed needs a whole number, not 'many'")]
+    [InlineData("--ads-ready --no-ads", "exclude each other")]
     public void Parse_RejectsBadInput(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));

@@ -150,6 +150,7 @@ public class AlphabetGameTests : IDisposable
     {
         GameManager.sceneToReturnTo = 2;
         _game.StartRound();
+        var start = _game.StoredInt(CoinKey);
         _game.SolveEverySet();
         var coin = _game.Find("Canvas/RewardCoin")!;
         Assert.True(_game.AdvanceUntil(() => coin.LocalPosition.Y < 520, 4), "the reward coin never came");
@@ -163,6 +164,7 @@ public class AlphabetGameTests : IDisposable
         Assert.Equal("LoadingScene", _game.SceneName);
         Assert.True(_game.AdvanceUntil(() => _game.SceneName != "LoadingScene", 5));
         Assert.Equal("SelectionScene", _game.SceneName);
+        Assert.Equal(start + 10, _game.StoredInt(CoinKey));
     }
 
     [Fact]
