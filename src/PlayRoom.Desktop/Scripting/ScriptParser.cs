@@ -13,9 +13,12 @@ public static class ScriptParser
 {
     private static readonly Dictionary<string, Key> KeyNames = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["Back"] = Key.Back, ["Escape"] = Key.Back,
-        ["Left"] = Key.Left, ["Right"] = Key.Right,
-        ["Jump"] = Key.Jump, ["Space"] = Key.Jump,
+        ["Back"] = Key.Back,
+        ["Escape"] = Key.Back,
+        ["Left"] = Key.Left,
+        ["Right"] = Key.Right,
+        ["Jump"] = Key.Jump,
+        ["Space"] = Key.Jump,
     };
 
     public static IReadOnlyList<ScriptCommand> Load(string path)
