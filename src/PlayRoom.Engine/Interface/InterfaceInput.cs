@@ -74,8 +74,7 @@ public sealed class InterfaceInput
             _dragging = hit as Slider is { Interactable: true } s ? s : null;
             _pressed = _dragging is null ? ButtonFor(hit) : null;
             if (_pressed is not null) _pressed.IsHeld = _pressed.CanBePressed;
-            _scrolling = scenes.SelectMany(sc => sc.ComponentsOf<Scrollbar>()).Cast<Scrollbar>()
-                .FirstOrDefault(sb => sb.IsLive && sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p));
+            _scrolling = ScrollbarAt(scenes, p);
             _scrollStartValue = _scrolling?.Value ?? 0;
         }
         if (_dragging is not null && (input.PointerHeld || input.PointerReleasedThisFrame))
@@ -99,6 +98,15 @@ public sealed class InterfaceInput
             if (pressed is not null && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
                 pressed.Click();
         }
+    }
+
+    // A loop rather than a query: a lambda capturing the point would cost an allocation every frame.
+    private static Scrollbar? ScrollbarAt(IReadOnlyList<Scene> scenes, Vector2 p)
+    {
+        for (var i = 0; i < scenes.Count; i++)
+            foreach (var sb in scenes[i].ComponentsOf<Scrollbar>().Live)
+                if (sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p)) return sb;
+        return null;
     }
 
     /// <summary>Presses a button the way a click at its centre would: false when hidden, not interactable or covered.</summary>
