@@ -26,6 +26,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Parse_ReadsTheWindowSize()
+    {
+        var o = CommandLine.Parse(["--size", "2560x1440"]);
+        Assert.Equal((2560, 1440), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(CommandLine.Parse([]).WindowWidth);
+    }
+
+    [Fact]
     public void Parse_Help() => Assert.True(CommandLine.Parse(["--help"]).Help);
 
     [Theory]
@@ -40,6 +48,8 @@ public class CommandLineTests
     [InlineData("--after 3", "--after only goes with --screenshot")]
     [InlineData("--screenshot a.jpg", "must be a .png")]
     [InlineData("--offline --offline", "more than once")]
+    [InlineData("--size 2560", "such as 2560x1440")]
+    [InlineData("--size 100x100", "not '100x100'")]
     public void Parse_RejectsBadInput(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));

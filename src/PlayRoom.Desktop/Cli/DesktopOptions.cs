@@ -12,5 +12,8 @@ public sealed record DesktopOptions
     /// <summary>Real seconds from the first frame to the screenshot.</summary>
     public double ScreenshotAfterSeconds { get; init; }
     public string? ScriptPath { get; init; }
+    /// <summary>The window's starting size in pixels; null for the usual size (smaller on a small monitor).</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
     public bool Help { get; init; }
 }

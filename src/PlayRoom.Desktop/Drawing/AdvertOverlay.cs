@@ -24,6 +24,8 @@ public sealed class AdvertOverlay
     private readonly FontBook _fonts;
     private readonly AssetLibrary _assets;
     private Rectangle _close;
+    private int _countdownFor = -1;
+    private string _countdown = "";
 
     public AdvertOverlay(HouseAdvertising ads, SpriteTextures textures, FontBook fonts, AssetLibrary assets)
     {
@@ -82,7 +84,7 @@ public sealed class AdvertOverlay
             var pillW = 440 * k;
             var pillH = 64 * k;
             Pill(cx, below, pillW, pillH);
-            Text(left > 0 ? $"Your reward in {left}…" : "Here comes your reward!", cx, below - 6 * k, 28 * k, Ink);
+            Text(left > 0 ? Countdown(left) : "Here comes your reward!", cx, below - 6 * k, 28 * k, Ink);
             // The bar fills as the countdown runs.
             var t = 1f - (float)Math.Clamp(_ads.RewardedSecondsLeft / HouseAdvertising.RewardedSeconds, 0, 1);
             var barW = pillW - 60 * k;
@@ -96,6 +98,13 @@ public sealed class AdvertOverlay
             Pill(cx, below, 300 * k, 52 * k);
             Text("Advert", cx, below, 26 * k, Ink);
         }
+    }
+
+    // The same text every frame of a second, not a new string per frame.
+    private string Countdown(int secondsLeft)
+    {
+        if (secondsLeft != _countdownFor) (_countdownFor, _countdown) = (secondsLeft, $"Your reward in {secondsLeft}…");
+        return _countdown;
     }
 
     private void DrawBanner(Letterbox box, float k)
@@ -130,7 +139,7 @@ public sealed class AdvertOverlay
         _fonts.Require(text);
         var font = _fonts.Get(true, px);
         var size = _fonts.Measure(font, text, px);
-        Quads.Straight();
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(cx - size.X / 2), MathF.Round(cy - size.Y / 2)), px, 0, Quads.Straight(colour));
+        Quads.Premultiplied();
+        _fonts.Draw(font, text, new Vector2(MathF.Round(cx - size.X / 2), MathF.Round(cy - size.Y / 2)), px, Quads.Premul(colour));
     }
 }
