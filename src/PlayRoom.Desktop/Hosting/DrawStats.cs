@@ -36,7 +36,7 @@ public sealed class DrawStats
         s.Frames++;
         s.Milliseconds += milliseconds;
         s.MostItems = Math.Max(s.MostItems, items);
-        s.Histogram[Math.Clamp((int)(milliseconds / BucketMilliseconds), 0, Buckets - 1)]++;
+        s.Histogram[Math.Clamp((int)Math.Round(milliseconds / BucketMilliseconds), 0, Buckets - 1)]++;
         if (s.Frames <= SettlingFrames) return;
         if (pointerHeld) { s.HeldBytes += allocatedBytes; s.HeldFrames++; }
         else { s.IdleBytes += allocatedBytes; s.IdleFrames++; }
@@ -59,7 +59,7 @@ public sealed class DrawStats
         for (var i = 0; i < Buckets; i++)
         {
             seen += s.Histogram[i];
-            if (seen * 2 >= s.Frames) return (i + 0.5) * BucketMilliseconds;
+            if (seen * 2 >= s.Frames) return i * BucketMilliseconds;
         }
         return Buckets * BucketMilliseconds;
     }
