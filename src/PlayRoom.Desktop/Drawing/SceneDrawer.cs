@@ -17,7 +17,7 @@ namespace PlayRoom.Desktop.Drawing;
 /// picture covers completely (the camera's background under a backdrop, sprites behind it) is not drawn,
 /// and large opaque pictures are drawn without blending: under a software rasterizer every pixel counts.
 /// </summary>
-public sealed class SceneDrawer
+public sealed class SceneDrawer : IDisposable
 {
     private static readonly EngineColor PressedTint = new(0.85f, 0.85f, 0.85f, 1f);
     private readonly SpriteTextures _textures;
@@ -31,6 +31,7 @@ public sealed class SceneDrawer
     private readonly List<Canvas> _canvases = new();
     private readonly List<GuiCommand> _overlay = new();
     private readonly TextLines _lines = new();
+    private readonly LensDrawer _lenses = new();
     private ViewMapping _view;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -94,24 +95,9 @@ public sealed class SceneDrawer
         {
             var r = _sprites[i];
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
-            switch (r.MaskInteraction)
-            {
-                case MaskInteraction.VisibleInsideMask:
-                    foreach (var m in _masks)
-                    {
-                        var (a, b) = (_view.WorldToWindow(new Vector3(m.Min, 0)), _view.WorldToWindow(new Vector3(m.Max, 0)));
-                        _clip.Push(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-                        if (!_clip.IsEmpty) DrawSprite(r);
-                        _clip.Pop();
-                    }
-                    break;
-                case MaskInteraction.VisibleOutsideMask when _masks.Count > 0:
-                    DrawOutside(r, _masks[0]);
-                    break;
-                default:
-                    DrawUncovered(r, i);
-                    break;
-            }
+            // A lens shows, enlarged, what lies below its own picture.
+            if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, i, background);
+            DrawOrdered(r, i, uncoveredOnly: true);
         }
         _solids.Clear();
         _sprites.Clear();
@@ -119,6 +105,43 @@ public sealed class SceneDrawer
         for (var i = 0; i < scenes.Count; i++)
             foreach (var c in scenes[i].ComponentsOf<ParticleEffect>().Live)
                 if (!InCanvas(c.Owner)) DrawParticles(c, world: true);
+    }
+
+    private void DrawLens(Lens lens, int below, EngineColor background)
+    {
+        var window = _view;
+        if (!_lenses.Begin(lens, window, background, out var view)) return;
+        _view = view;
+        _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
+        // The lens sees another view of the world, so what hides what in the window does not apply to it.
+        for (var k = 0; k < below; k++)
+            if (_sprites[k].Owner.ActiveInHierarchy && !InCanvas(_sprites[k].Owner)) DrawOrdered(_sprites[k], k, uncoveredOnly: false);
+        _clip.End();
+        _lenses.End();
+        _view = window;
+        _clip.Reset(window.Box.X, window.Box.Y, window.Box.Width, window.Box.Height);
+    }
+
+    private void DrawOrdered(SpriteRenderer r, int index, bool uncoveredOnly)
+    {
+        switch (r.MaskInteraction)
+        {
+            case MaskInteraction.VisibleInsideMask:
+                foreach (var m in _masks)
+                {
+                    var (a, b) = (_view.WorldToWindow(new Vector3(m.Min, 0)), _view.WorldToWindow(new Vector3(m.Max, 0)));
+                    _clip.Push(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+                    if (!_clip.IsEmpty) DrawSprite(r);
+                    _clip.Pop();
+                }
+                break;
+            case MaskInteraction.VisibleOutsideMask when _masks.Count > 0:
+                DrawOutside(r, _masks[0]);
+                break;
+            default:
+                if (uncoveredOnly) DrawUncovered(r, index); else DrawSprite(r);
+                break;
+        }
     }
 
     /// <summary>The frontmost sprite that hides the whole scene rectangle, or -1: nothing behind it needs drawing.</summary>
@@ -442,4 +465,6 @@ public sealed class SceneDrawer
         }
         _overlay.Clear();
     }
+
+    public void Dispose() => _lenses.Dispose();
 }

@@ -105,6 +105,7 @@ public sealed class InterfaceInput
             if (_pressed is not null) _pressed.IsHeld = _pressed.CanBePressed;
             _scrolling = ScrollbarAt(scenes, p);
             _scrollStartValue = _scrolling?.Value ?? 0;
+            input.PointerTakenByInterface = hit is not null || _scrolling is not null;
         }
         if (_dragging is not null && (input.PointerHeld || input.PointerReleasedThisFrame))
         {
