@@ -32,6 +32,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<GuiCommand> _overlay = new();
     private readonly TextLines _lines = new();
     private readonly LensDrawer _lenses = new();
+    private readonly TextureFilters _filters = new();
     private ViewMapping _view;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -260,9 +261,20 @@ public sealed class SceneDrawer : IDisposable
         var area = MathF.Abs((br.X - tl.X) * (br.Y - tl.Y));
         var opaque = IsSolid(r) && area * 8 >= _view.Box.Width * (float)_view.Box.Height;
         if (opaque) Quads.BeginOpaque();
+        _filters.Choose(texture, PixelForPixel(texture, tl, br, m, u1 - u0, v1 - v0));
         Quads.Quad(texture, tl, P(x0, y0), br, P(x1, y1), Quads.Premul(r.Color), u0, v0, u1, v1);
         if (opaque) Quads.EndOpaque();
         ItemsDrawn++;
+    }
+
+    /// <summary>True when the picture lands texel on pixel: unrotated, at its own size, on whole pixels.</summary>
+    private static bool PixelForPixel(Texture2D texture, Vector2 tl, Vector2 br, Matrix4x4 m, float uSpan, float vSpan)
+    {
+        if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f) return false;
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
+        return MathF.Abs(MathF.Abs(br.X - tl.X) - MathF.Abs(uSpan) * texture.Width) < 0.01f
+            && MathF.Abs(MathF.Abs(br.Y - tl.Y) - MathF.Abs(vSpan) * texture.Height) < 0.01f
+            && Whole(tl.X) && Whole(tl.Y);
     }
 
     private static bool InCanvas(SceneObject o)
