@@ -19,21 +19,7 @@ public readonly struct ComponentsView<T> : IReadOnlyList<T> where T : Component
     /// <summary>Only the live ones (enabled, object active and not destroyed).</summary>
     public LiveComponents<T> Live => new(_list);
 
-    public Enumerator GetEnumerator() => new(_list);
+    public ComponentEnumerator<T> GetEnumerator() => new(_list, liveOnly: false);
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
-
-    public struct Enumerator : IEnumerator<T>
-    {
-        private readonly List<Component> _list;
-        private int _index;
-
-        internal Enumerator(List<Component> list) { _list = list; _index = -1; }
-
-        public readonly T Current => (T)_list[_index];
-        readonly object IEnumerator.Current => Current;
-        public bool MoveNext() => ++_index < _list.Count;
-        public void Reset() => _index = -1;
-        public readonly void Dispose() { }
-    }
 }
