@@ -182,21 +182,7 @@ public sealed class SceneDrawer : IDisposable
         var (min, max) = WindowBounds(r, out var axisAligned);
         if (!axisAligned || _solids.Count == 0 || _solids[^1].Index <= index) { DrawSprite(r); return; }
         var (min0, max0) = (min, max);
-        foreach (var (j, qMin, qMax) in _solids)
-        {
-            if (j <= index) continue;
-            if (qMin.X <= min.X && qMax.X >= max.X)
-            {
-                if (qMin.Y <= min.Y && qMax.Y > min.Y) min.Y = qMax.Y;
-                if (qMax.Y >= max.Y && qMin.Y < max.Y) max.Y = qMin.Y;
-            }
-            if (qMin.Y <= min.Y && qMax.Y >= max.Y)
-            {
-                if (qMin.X <= min.X && qMax.X > min.X) min.X = qMax.X;
-                if (qMax.X >= max.X && qMin.X < max.X) max.X = qMin.X;
-            }
-            if (min.X >= max.X || min.Y >= max.Y) return;
-        }
+        if (!CoverCut.Visible(ref min, ref max, _solids, index)) return;
         if (min == min0 && max == max0) { DrawSprite(r); return; }
         // The visible part as fractions of the picture, left to right and top to bottom in the window.
         var w = max0.X - min0.X;
@@ -205,7 +191,7 @@ public sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>A sprite every pixel of which hides what is under it.</summary>
-    private bool IsSolid(SpriteRenderer r) => r.Color.A >= 1f && _textures.IsOpaque(r.Sprite!);
+    private bool IsSolid(SpriteRenderer r) => r.Color.A >= 1f && _textures.IsOpaque(r.Sprite!) && _textures.TryGet(r.Sprite!, out _);
 
     private (Vector2 Min, Vector2 Max) WindowBounds(SpriteRenderer r, out bool axisAligned)
     {
