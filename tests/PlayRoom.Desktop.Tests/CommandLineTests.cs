@@ -38,6 +38,9 @@ public class CommandLineTests
     public void Parse_Help() => Assert.True(CommandLine.Parse(["--help"]).Help);
 
     [Fact]
+    public void Parse_Seed() => Assert.Equal(42, CommandLine.Parse(["--seed", "42"]).Seed);
+
+    [Fact]
     public void Parse_AdsReady() => Assert.True(CommandLine.Parse(["--scene", "RoomDecoration", "--ads-ready"]).AdsReady);
 
     [Theory]
@@ -54,6 +57,7 @@ public class CommandLineTests
     [InlineData("--offline --offline", "more than once")]
     [InlineData("--size 2560", "such as 2560x1440")]
     [InlineData("--size 100x100", "not '100x100'")]
+    [InlineData("--seed many", "--seed needs a whole number, not 'many'")]
     [InlineData("--ads-ready --no-ads", "exclude each other")]
     public void Parse_RejectsBadInput(string line, string message)
     {

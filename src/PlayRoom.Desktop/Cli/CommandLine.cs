@@ -20,6 +20,7 @@ public static class CommandLine
           --size WIDTHxHEIGHT    open the window at this size in pixels (default 1360x768)
           --script FILE          play a script of input steps (wait, click, down, move, up, key,
                                  screenshot, quit)
+          --seed N               start the game's random choices from N, so a run can be repeated
           --help                 show this text
         """;
 
@@ -71,6 +72,12 @@ public static class CommandLine
                         || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180 || w > 16384 || h > 16384)
                         throw new UsageException($"Option --size needs a window size such as 2560x1440 (at least 320x180), not '{size}'.");
                     o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                        throw new UsageException($"Option --seed needs a whole number, not '{seed}'.");
+                    o = o with { Seed = n };
                     break;
                 case "--after":
                     var text = Value();

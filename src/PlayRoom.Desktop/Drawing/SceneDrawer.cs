@@ -13,9 +13,10 @@ namespace PlayRoom.Desktop.Drawing;
 
 /// <summary>
 /// Draws one frame of the scenes: the camera's background, world sprites back to front (with their masks),
-/// world particles, then the canvases in their sort order, then the immediate-mode overlay. What an opaque
-/// picture covers completely (the camera's background under a backdrop, sprites behind it) is not drawn,
-/// and large opaque pictures are drawn without blending: under a software rasterizer every pixel counts.
+/// world particles, then the canvases in their sort order, then the sprites of the layers the camera puts
+/// over the interface, then the immediate-mode overlay. What an opaque picture covers completely (the
+/// camera's background under a backdrop, sprites behind it) is not drawn, and large opaque pictures are
+/// drawn without blending: under a software rasterizer every pixel counts.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
@@ -33,6 +34,7 @@ public sealed class SceneDrawer : IDisposable
     private readonly TextLines _lines = new();
     private readonly LensDrawer _lenses = new();
     private readonly TextureFilters _filters = new();
+    private readonly List<SpriteRenderer> _overInterface = new();
     private ViewMapping _view;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -46,7 +48,8 @@ public sealed class SceneDrawer : IDisposable
 
     private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    public void Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers, IReadOnlyList<GuiCommand> overlay)
+    public void Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers, IReadOnlyList<GuiCommand> overlay,
+        IReadOnlyList<string>? layersOverInterface = null)
     {
         _view = view;
         ItemsDrawn = 0;
@@ -55,8 +58,10 @@ public sealed class SceneDrawer : IDisposable
         Quads.Premultiplied();
         _lines.BeginFrame();
 
-        DrawWorld(scenes, layers, background);
+        DrawWorld(scenes, layers, background, layersOverInterface);
         DrawCanvases(scenes);
+        foreach (var r in _overInterface) DrawOrdered(r, -1, uncoveredOnly: false);
+        _overInterface.Clear();
         DrawOverlay(overlay);
         _clip.End();
     }
@@ -76,9 +81,10 @@ public sealed class SceneDrawer : IDisposable
 
     // ---- world ----
 
-    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, EngineColor background)
+    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, EngineColor background, IReadOnlyList<string>? layersOverInterface)
     {
         _masks.Clear();
+        _overInterface.Clear();
         for (var i = 0; i < scenes.Count; i++)
             foreach (var m in scenes[i].ComponentsOf<SpriteMask>().Live)
                 _masks.Add(m.WorldRect);
@@ -98,7 +104,8 @@ public sealed class SceneDrawer : IDisposable
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
             // A lens shows, enlarged, what lies below its own picture.
             if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, i, background);
-            DrawOrdered(r, i, uncoveredOnly: true);
+            if (layersOverInterface is { Count: > 0 } && layersOverInterface.Contains(r.SortingLayer)) _overInterface.Add(r);
+            else DrawOrdered(r, i, uncoveredOnly: true);
         }
         _solids.Clear();
         _sprites.Clear();
@@ -364,7 +371,7 @@ public sealed class SceneDrawer : IDisposable
         var texture = White;
         if (image.Sprite is not null && !_textures.TryGet(image.Sprite, out texture)) return;
         var m = image.Owner.WorldMatrix;
-        var size = image.Size;
+        var size = image.DrawnSize;
         Vector2 Local(float x, float y) => _view.CanvasToWindow(Vector3.Transform(new Vector3(x, y, 0), m));
         var tint = Quads.Premul(colour);
         float hw = size.X / 2, hh = size.Y / 2;
@@ -381,9 +388,13 @@ public sealed class SceneDrawer : IDisposable
 
     private void DrawSlider(Slider slider)
     {
-        var (min, max) = WindowRect(slider);
+        var (outerMin, outerMax) = WindowRect(slider);
+        // The slider's rectangle is the finger's target; the bar is drawn slimmer inside it, the knob as tall.
+        var h = outerMax.Y - outerMin.Y;
+        var cy = (outerMin.Y + outerMax.Y) / 2;
+        var min = new Vector2(outerMin.X, cy - h * 0.3f);
+        var max = new Vector2(outerMax.X, cy + h * 0.3f);
         var w = max.X - min.X;
-        var h = max.Y - min.Y;
         var tint = Quads.Premul(EngineColor.White);
         if (slider.Track is { } track && _textures.TryGet(track, out var tt))
             Quads.Quad(tt, min, new(min.X, max.Y), max, new(max.X, min.Y), tint);
@@ -394,9 +405,8 @@ public sealed class SceneDrawer : IDisposable
         }
         if (slider.Handle is { } handle && _textures.TryGet(handle, out var ht))
         {
-            var side = h * 1.3f;
+            var side = h;
             var cx = min.X + w * slider.Value;
-            var cy = (min.Y + max.Y) / 2;
             Quads.Quad(ht, new(cx - side / 2, cy - side / 2), new(cx - side / 2, cy + side / 2), new(cx + side / 2, cy + side / 2), new(cx + side / 2, cy - side / 2), tint);
         }
         ItemsDrawn++;
