@@ -61,6 +61,9 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     private SceneObject? usedPuzzleContainer;
     private SceneObject? puzzleBoard;
     private bool isGameOver;
+    // Every text the clock can show, m:ss at index m * 60 + ss, made when the picture opens: a tick then
+    // allocates nothing.
+    private string[] clockTexts = Array.Empty<string>();
 
     private static float Speed => GameManager.gameSpeed;
 
@@ -185,8 +188,10 @@ public class PuzzleScript : RoundFrame, ITouchHandler
         timeCount = 60;
         minute = maxMinute;
         isGameOver = false;
+        clockTexts = new string[(maxMinute + 1) * 60];
+        for (var i = 0; i < clockTexts.Length; i++) clockTexts[i] = $"{i / 60}:{i % 60:00}";
         var clock = Need(timer, nameof(timer));
-        TextOf(clock).Value = minute + ":00";
+        TextOf(clock).Value = ClockText(minute, 0);
 
         Need(puzzleSelectionObject, nameof(puzzleSelectionObject)).SetActive(false);
         Need(puzzleObject, nameof(puzzleObject)).SetActive(true);
@@ -236,7 +241,7 @@ public class PuzzleScript : RoundFrame, ITouchHandler
         // The first second is taken at once when play begins.
         timeCount--;
         minute--;
-        TextOf(Need(timer, nameof(timer))).Value = minute + ":" + timeCount;
+        TextOf(Need(timer, nameof(timer))).Value = ClockText(minute, timeCount);
         StartSequence(StartTimer());
         stop = false;
     }
@@ -374,27 +379,29 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     private IEnumerator<Wait?> StartTimer()
     {
         var text = TextOf(Need(timer, nameof(timer)));
+        var tick = Wait.Seconds(timerSpeed);
         while (true)
         {
-            yield return Wait.Seconds(timerSpeed);
+            // Waits are immutable: one serves every tick until the tick's length changes.
+            if (tick is SecondsWait { Duration: var d } && d != timerSpeed) tick = Wait.Seconds(timerSpeed);
+            yield return tick;
             timeCount--;
-            if (timeCount >= 10) text.Value = minute + ":" + timeCount;
-            else
+            // Always two digits of seconds: m:ss from 10 up, m:0s below.
+            text.Value = ClockText(minute, timeCount);
+            if (timeCount == 0)
             {
-                text.Value = minute + ":0" + timeCount;
-                if (timeCount == 0)
+                if (minute == 0)
                 {
-                    if (minute == 0)
-                    {
-                        TimeOut();
-                        yield break;
-                    }
-                    timeCount = 60;
-                    minute--;
+                    TimeOut();
+                    yield break;
                 }
+                timeCount = 60;
+                minute--;
             }
         }
     }
+
+    private string ClockText(int minutes, int seconds) => clockTexts[minutes * 60 + seconds];
 
     private void TimeOut()
     {
