@@ -2,6 +2,7 @@ using System.Numerics;
 using PlayRoom.Desktop.Art;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Particles;
+using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using Raylib_cs;
@@ -105,6 +106,8 @@ public sealed class SceneDrawer
         if (!_textures.TryGet(r.Sprite!, out var texture)) return;
         var size = r.LocalSize;
         var m = r.Owner.WorldMatrix;
+        // A moving body is drawn between its last two physics steps, so it glides at any frame rate.
+        m.Translation += Physics2D.DrawOffsetOf(r.Owner);
         Vector2 P(float x, float y) => _view.WorldToWindow(Vector3.Transform(new Vector3(x, y, 0), m));
         float hw = size.X / 2, hh = size.Y / 2;
         var (u0, u1) = r.FlipX ? (1f, 0f) : (0f, 1f);

@@ -99,6 +99,7 @@ public sealed class InterfaceInput
             if (pressed is not null && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
                 pressed.Click();
         }
+        OnScreenControl.Feed(input, scenes);
     }
 
     /// <summary>Presses a button the way a click at its centre would: false when hidden, not interactable or covered.</summary>
