@@ -414,8 +414,12 @@ public class WashroomScript : Behaviour
             SetLook(germSpriteR);
             powerUp = false;
         }
-        // With no icon left there is no life to take (the round is already over).
-        if (health.Count == 0) return;
+        // A scene without a life icon has no life to lose: the fall ends the round at once.
+        if (health.Count == 0)
+        {
+            GameOver();
+            return;
+        }
         var icon = health[0];
         var shrinking = icon.ChildCount > 0 ? icon.GetChild(0) : icon;
         shrinking.TweenScale(0, 0.5f).OnComplete(LoseLife);
@@ -423,16 +427,20 @@ public class WashroomScript : Behaviour
 
     private void LoseLife()
     {
-        if (health.Count == 0) return;
-        health.RemoveAt(0);
-        if (health.Count > 0)
+        if (health.Count > 0) health.RemoveAt(0);
+        if (health.Count == 0)
         {
-            SetControlsInteractable(true);
-            if (rb is not null) rb.GravityScale = 1;
-            Germ.Position = germPosition;
-            minigameStart = true;
+            GameOver();
             return;
         }
+        SetControlsInteractable(true);
+        if (rb is not null) rb.GravityScale = 1;
+        Germ.Position = germPosition;
+        minigameStart = true;
+    }
+
+    private void GameOver()
+    {
         SoundManager.instance?.PlayLoop(gameOverSound);
         foreach (var button in controlButtons) button.SetActive(false);
         backButton?.SetActive(false);
