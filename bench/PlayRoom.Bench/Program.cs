@@ -7,6 +7,7 @@ var all = new (string Name, Func<string> Run)[]
     ("store", StoreBenchmark.Run),
     ("sound", SoundBenchmark.Run),
     ("room", RoomBenchmark.Run),
+    ("runner", RunnerBenchmark.Run),
     ("desktop", DesktopBenchmark.Run),
 };
 var wanted = args.Length == 0 ? all.Select(b => b.Name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);

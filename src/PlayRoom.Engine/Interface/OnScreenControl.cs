@@ -10,11 +10,11 @@ namespace PlayRoom.Engine.Interface;
 /// </summary>
 public sealed class OnScreenControl : Component
 {
-    /// <summary>The axis this control moves ("Horizontal"), or null.</summary>
+    /// <summary>The axis this control moves ("Horizontal"); null or empty for none.</summary>
     public string? Axis { get; set; }
     /// <summary>What the control adds to the axis while held (-1 for left, 1 for right).</summary>
     public float AxisValue { get; set; }
-    /// <summary>The named button this control presses ("Jump"), or null.</summary>
+    /// <summary>The named button this control presses ("Jump"); null or empty for none.</summary>
     public string? ButtonName { get; set; }
 
     private bool _wasHeld;
@@ -30,8 +30,8 @@ public sealed class OnScreenControl : Component
             {
                 var c = (OnScreenControl)controls[i];
                 var held = c.IsLive && c.Owner.GetComponent<Button>() is { IsHeld: true, CanBePressed: true };
-                if (held && c.Axis is { } axis) input.AddOnScreenAxis(axis, c.AxisValue);
-                if (held && !c._wasHeld && c.ButtonName is { } button) input.PressVirtualButtonNow(button);
+                if (held && c.Axis is { Length: > 0 } axis) input.AddOnScreenAxis(axis, c.AxisValue);
+                if (held && !c._wasHeld && c.ButtonName is { Length: > 0 } button) input.PressVirtualButtonNow(button);
                 c._wasHeld = held;
             }
         }

@@ -40,8 +40,7 @@ public sealed class RunnerTests : IDisposable
     // The germ is put where a contact is wanted; the next frame's tests see it there.
     private void PlaceGermOn(string objectPath)
     {
-        var target = _game.Find(objectPath)!;
-        Germ.Position = target.GetComponent<BoxCollider>()!.Bounds.Center with { Z = 0 };
+        Germ.Position = _game.Find(objectPath)!.Position with { Z = 0 };
         _game.Advance(Frame);
     }
 
@@ -226,8 +225,8 @@ public sealed class RunnerTests : IDisposable
         Assert.True(Runner.IsPoweredUp && Runner.IsPlaying);
         Assert.True(_game.IsShown("Canvas/Timer"));
 
-        PlaceGermOn("Enemies/Soap1");
-        Assert.False(_game.Find("Enemies/Soap1")!.ActiveSelf);
+        PlaceGermOn("Enemies/Walker1/Soap");
+        Assert.False(_game.Find("Enemies/Walker1/Soap")!.ActiveSelf);
         Assert.Equal(3, Runner.enemies.Count);
         Assert.Equal(1, Count("hit"));
         Assert.True(Runner.IsPlaying);
@@ -254,7 +253,7 @@ public sealed class RunnerTests : IDisposable
         for (var life = 3; life > 0; life--)
         {
             Assert.True(_game.AdvanceUntil(() => Runner.IsPlaying, 4));
-            PlaceGermOn("Enemies/Soap0");
+            PlaceGermOn("Enemies/Walker0/Soap");
         }
         _game.Advance(2.7);
         Assert.Empty(Runner.health);
@@ -308,8 +307,8 @@ public sealed class RunnerTests : IDisposable
     public void TwoHazardsInOneFrame_CostOneLife()
     {
         StartPlay();
-        _game.Find("Enemies/Soap2")!.GetComponent<Patrol>()!.Enabled = false;
-        _game.Find("Enemies/Soap2")!.Position = _game.Find("Obstacles/Scrubber2")!.Position;
+        _game.Find("Enemies/Walker2")!.GetComponent<Patrol>()!.Enabled = false;
+        _game.Find("Enemies/Walker2/Soap")!.Position = _game.Find("Obstacles/Scrubber2")!.Position;
         PlaceGermOn("Obstacles/Scrubber2");
         Assert.Single(_game.Log, l => l.StartsWith("hit = "));
         _game.Advance(3);
