@@ -6,8 +6,9 @@ using PlayRoom.Engine.Rendering;
 namespace PlayRoom.Engine.Content;
 
 /// <summary>
-/// The pictures and sounds of the content, by name: every sprites/NAME.svg and sounds/NAME.yaml.
-/// Natural sizes are read from the SVG root element without drawing anything.
+/// The pictures and sounds of the content, by name: every sprites/NAME.svg, and every sounds/NAME.yaml
+/// (synthesized) or sounds/NAME.wav (recorded). Natural sizes are read from the SVG root element without
+/// drawing anything; recorded clips are read once to check them and learn their length.
 /// </summary>
 public sealed class AssetLibrary
 {
@@ -28,9 +29,23 @@ public sealed class AssetLibrary
                 lib.AddSprite(ReadSvgSize(file));
         var sounds = Path.Combine(contentDirectory, "sounds");
         if (Directory.Exists(sounds))
+        {
             foreach (var file in Directory.GetFiles(sounds, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
                 lib.AddSound(new SoundClip(Path.GetFileNameWithoutExtension(file)));
+            foreach (var file in Directory.GetFiles(sounds, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
+                lib.AddRecordedSound(file);
+        }
         return lib;
+    }
+
+    private void AddRecordedSound(string file)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        if (_sounds.ContainsKey(name))
+            throw new InvalidDataException($"Sound '{name}' is given twice: by '{Path.ChangeExtension(file, ".yaml")}' and by '{file}'. Keep one of them.");
+        var wav = WavFile.Read(file);
+        if (wav.FrameCount == 0) throw new InvalidDataException($"Sound file '{file}' holds no samples.");
+        AddSound(new SoundClip(name) { Seconds = wav.Seconds, FilePath = file });
     }
 
     public void AddSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
@@ -43,7 +58,7 @@ public sealed class AssetLibrary
         _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite named '{name}' (looked for sprites/{name}.svg).");
 
     public SoundClip GetSound(string name) =>
-        _sounds.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sound named '{name}' (looked for sounds/{name}.yaml).");
+        _sounds.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sound named '{name}' (looked for sounds/{name}.yaml and sounds/{name}.wav).");
 
     /// <summary>Reads the natural size of an SVG file from its width/height (or its viewBox).</summary>
     public static Sprite ReadSvgSize(string file)

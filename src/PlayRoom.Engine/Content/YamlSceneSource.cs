@@ -21,24 +21,42 @@ public sealed class YamlSceneSource : ISceneSource
     public IEnumerable<string> SceneNames => _plans.Keys;
     public bool Has(string sceneName) => _plans.ContainsKey(sceneName);
 
+    /// <summary>The folder below the scenes folder that holds the templates every scene may use, one file each.</summary>
+    public const string SharedTemplatesFolder = "templates";
+
     /// <summary>
     /// Reads and checks every <c>*.yaml</c> file of <paramref name="scenesDirectory"/>; behaviour classes are
-    /// looked up by class name in <paramref name="behaviourAssemblies"/>. Throws <see cref="SceneLoadException"/>
-    /// for the first fault found.
+    /// looked up by class name in <paramref name="behaviourAssemblies"/>. The files of its
+    /// <see cref="SharedTemplatesFolder"/> are templates named after their files, usable by every scene.
+    /// Throws <see cref="SceneLoadException"/> for the first fault found.
     /// </summary>
     public static YamlSceneSource Load(string scenesDirectory, AssetLibrary assets, IEnumerable<Assembly> behaviourAssemblies)
     {
         if (!System.IO.Directory.Exists(scenesDirectory))
             throw new DirectoryNotFoundException($"The scenes folder '{scenesDirectory}' does not exist.");
         var catalog = new ComponentCatalog(behaviourAssemblies);
+        var shared = LoadSharedTemplates(scenesDirectory);
         var plans = new Dictionary<string, ScenePlan>(StringComparer.Ordinal);
         foreach (var path in System.IO.Directory.GetFiles(scenesDirectory, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
         {
             var file = Path.GetFileName(path);
-            var plan = SceneCompiler.Compile(file, File.ReadAllText(path), assets, catalog);
+            var plan = SceneCompiler.Compile(file, File.ReadAllText(path), assets, catalog, shared);
             plans[plan.Name] = plan;
         }
         return new YamlSceneSource(scenesDirectory, plans);
+    }
+
+    private static Dictionary<string, SceneNode> LoadSharedTemplates(string scenesDirectory)
+    {
+        var result = new Dictionary<string, SceneNode>(StringComparer.Ordinal);
+        var dir = Path.Combine(scenesDirectory, SharedTemplatesFolder);
+        if (!System.IO.Directory.Exists(dir)) return result;
+        foreach (var path in System.IO.Directory.GetFiles(dir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var file = SharedTemplatesFolder + "/" + Path.GetFileName(path);
+            result[Path.GetFileNameWithoutExtension(path)] = SceneCompiler.ParseSharedTemplate(file, File.ReadAllText(path));
+        }
+        return result;
     }
 
     /// <summary>

@@ -13,6 +13,8 @@ public static class GameApp
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static readonly object CacheLock = new();
+    // Read once per process: every app start after the first uses what the first one read.
+    [ProcessWide]
     private static (string Dir, AssetLibrary Assets, YamlSceneSource Scenes)? _cache;
 
     /// <summary>Reads the content folder; a broken scene or sprite throws with the file named. A folder is read once per process.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlayRoom.Engine.Animation;
 using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Particles;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
@@ -140,8 +141,8 @@ public sealed class RunnerTests : IDisposable
     private void HoldControl(string path)
     {
         var (min, max) = _game.Find(path)!.GetComponent<Image>()!.CanvasRect;
-        var world = Camera.Main!.ScreenToWorld(Canvas.CanvasToScreen((min + max) / 2));
-        _game.PointerDown(world.X, world.Y);
+        var centre = (min + max) / 2;
+        _game.PointerDownCanvas(centre.X, centre.Y);
     }
 
     [Fact]
@@ -294,6 +295,22 @@ public sealed class RunnerTests : IDisposable
     }
 
     [Fact]
+    public void BackButton_LeadsToTheSelection_WhileTheGermCanStillBeSteered()
+    {
+        Assert.False(_game.Press("Canvas/BackButton")); // hidden during the dialogue
+        StartPlay();
+        Assert.True(_game.Press("Canvas/BackButton"));
+        Assert.False(_game.Press("Canvas/BackButton"));
+        Assert.Contains("click", _game.Played);
+        var x = Germ.Position.X;
+        _game.KeyDown("Right");
+        _game.Advance(0.3);
+        Assert.True(Germ.Position.X > x + 0.5, "the round goes on until the scene changes");
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName == "LoadingScene", 3));
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName == "SelectionScene", 5));
+    }
+
+    [Fact]
     public void NoLifeIcons_AHitEndsTheRoundWithoutTakingAnIcon()
     {
         StartPlay();
@@ -332,6 +349,31 @@ public sealed class RunnerTests : IDisposable
         _game.Advance(3);
         Assert.Equal(2, Lives);
         Assert.DoesNotContain(_game.Analytics, r => r.Key == "LevelCompleted");
+    }
+
+    [Fact]
+    public void EnteringTheOpenDoor_CompletesTheRound_PaysTheCoins_AndReturns()
+    {
+        GameManager.sceneToReturnTo = 2;
+        StartPlay();
+        var coins = _game.StoredInt("CurrentCoinAmount");
+        CollectEverySweet();
+        _game.Advance(1.05);
+
+        PlaceGermOn("Door");
+        Assert.False(Runner.IsPlaying);
+        Assert.Equal(Vector2.Zero, Body.Velocity);
+        Assert.False(_game.Find("Canvas/Controls/Jump")!.GetComponent<Button>()!.Interactable);
+        Assert.Contains("success", _game.Played);
+        Assert.True(_game.Find("Main Camera/EndParticles")!.GetComponent<ParticleEffect>()!.IsPlaying);
+        Assert.Single(_game.Analytics, r => r.Key == "LevelCompleted" && r.Label == "RunningGameLevel Completed");
+
+        _game.Advance(1.1);
+        Assert.False(_game.IsShown("Canvas/Controls/Jump"));
+        Assert.True(_game.IsShown("Canvas/BackButton"), "the back button stays during the reward");
+        Assert.True(_game.AdvanceUntil(() => _game.StoredInt("CurrentCoinAmount") == coins + Runner.coinsToAward, 4), "the round's coins were not paid");
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName == "LoadingScene", 8));
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName == "RoomDecoration", 5));
     }
 
     private void CollectEverySweet()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PlayRoom.Game.Minigames.Frame;
 using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Minigames.Runner;
@@ -11,13 +12,9 @@ namespace PlayRoom.Game.Minigames.Runner;
 /// Per frame: the controls and the contact tests (while play runs), velocity every physics step, the
 /// facing after every frame.
 /// </summary>
-public class WashroomScript : Behaviour
+public class WashroomScript : RoundFrame
 {
     private const string RunnerSceneName = "RunningGame";
-    private const int SelectionSceneNumber = 3;
-    private const float CameraAspect = 1.5f;
-    private const float CoinInHeight = 305f;
-    private const float CoinOutHeight = 460f;
     private const float FallToY = -4f;
 
     public int platformLayerMask;
@@ -60,9 +57,6 @@ public class WashroomScript : Behaviour
     public SoundClip? itemSound, jumpSound, endSound, clickSound, completeSound, obstacleHitSound, fallingSound,
         specialItemSound, revertSound, powerMushroomSound, hitSound, gameOverSound;
     public ParticleEffect? hitPS, doorPS, completePS, endPS;
-    public int coinsToAward;
-    public SceneObject? backButton;
-    public SceneObject? coinObject;
 
     private Vector3 germPosition;
     private Vector3 gameOverScreenPosition;
@@ -80,12 +74,16 @@ public class WashroomScript : Behaviour
     public bool IsPoweredUp => powerUp;
     public float TimerCount => timerCount;
 
-    protected override void OnSceneStarted()
-    {
-        if (Camera.Main is { } camera) camera.Aspect = CameraAspect;
-        Input.MultiTouchEnabled = false;
-        AnalyticsReport.Send(analyticsScenes.MiniGame, analyticsGameEvents.GameScene, SceneManager.ActiveSceneName);
+    protected override SoundClip? ClickSound => clickSound;
+    protected override SoundClip? RoundEndSound => endSound;
+    protected override ParticleEffect? RoundEndEffect => endPS;
+    protected override float CoinInHeight => 305f;
+    protected override float CoinOutHeight => 460f;
+    protected override float CameraAspect => 1.5f;
+    protected override bool BackDisablesButton => true;
 
+    protected override void InitializeRound()
+    {
         minigameStart = false;
         powerUp = false;
         rotateOnce = false;
@@ -110,6 +108,12 @@ public class WashroomScript : Behaviour
     private IEnumerator<Wait?> DialogueSequence()
     {
         yield return Wait.Seconds(5);
+        OnIntroClosed();
+    }
+
+    // The runner's intro is the dialogue box; when it closes, play begins.
+    protected override void OnIntroClosed()
+    {
         dialogueBox?.SetActive(false);
         minigameStart = true;
         Input.MultiTouchEnabled = true;
@@ -455,18 +459,12 @@ public class WashroomScript : Behaviour
 
     // ---- end of the round ----
 
-    /// <summary>Plays the round-end sound and particles.</summary>
-    public void TaskComplete()
-    {
-        PlayEffect(endSound);
-        endPS?.Play();
-    }
-
     private IEnumerator<Wait?> GameComplete()
     {
         TaskComplete();
-        GameManager.instance?.ShowAdsOnScene();
-        AnalyticsReport.Send(analyticsScenes.MiniGame, analyticsGameEvents.LevelCompleted, SceneManager.ActiveSceneName + "Level Completed");
+        AdvancePacing();
+        ReportLevelCompleted();
+        BringCoin();
         yield return Wait.Seconds(1);
         if (gameOverScreen is not null) gameOverScreen.Position = gameOverScreenPosition;
         Germ.Position = germPosition;
@@ -497,7 +495,7 @@ public class WashroomScript : Behaviour
             button.SetActive(false);
             SetInteractable(button, false);
         }
-        StartSequence(SceneTransition.ThroughLoadingScreen(SelectionSceneNumber));
+        StartSequence(SceneTransition.ThroughLoadingScreen(SceneCatalogue.SelectionSceneNumber));
     }
 
     // ---- helpers ----
@@ -507,11 +505,6 @@ public class WashroomScript : Behaviour
     private static void SetText(SceneObject display, string value)
     {
         if (display.ChildCount > 0 && display.GetChild(0).GetComponent<Text>() is { } text) text.Value = value;
-    }
-
-    private static void SetInteractable(SceneObject o, bool interactable)
-    {
-        if (o.GetComponent<Button>() is { } b) b.Interactable = interactable;
     }
 
     private void SetControlsInteractable(bool interactable)
