@@ -7,7 +7,8 @@ namespace PlayRoom.Bench;
 /// <summary>
 /// What a player waits for: process start to the first drawn frame of the real desktop build, with an empty
 /// art cache (every sprite rasterized, every sound synthesized) and with a filled one; and the drawing cost
-/// per frame of the busiest scene. Each run is a separate process with its own temporary data folder.
+/// per frame of the busiest scene and of the runner's level while it scrolls. Each run is a separate process
+/// with its own temporary data folder.
 /// </summary>
 public static class DesktopBenchmark
 {
@@ -47,18 +48,40 @@ public static class DesktopBenchmark
                 }
             }
 
+            var runner = RunnerDrawing(desktop, wrapper, dataDir);
+
             var report = string.Create(CultureInfo.InvariantCulture,
                 $"desktop: first frame {cold.FirstFrameMs} ms after process start with a cold cache ({cold.Art}), {warm.FirstFrameMs} ms with a warm one ({warm.Art})");
             if (busiest.Frames > 0)
                 report += string.Create(CultureInfo.InvariantCulture,
                     $"; busiest scene {busiest.Scene}: {busiest.Ms:0.00} ms drawing per frame, {busiest.Items} items (over {busiest.Frames} frames, {scenes.Length} scenes tried)");
             if (failed.Count > 0) report += $"; could not open {string.Join(", ", failed)}";
+            report += "; " + runner;
             return report;
         }
         finally
         {
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    // The runner's level while it scrolls: the germ runs right and hops along the platforms.
+    private static string RunnerDrawing(string desktop, string[] wrapper, string dataDir)
+    {
+        var script = Path.Combine(dataDir, "bench-runner.script");
+        var steps = new List<string> { "wait 5.6", "hold Canvas/Controls/Right" };
+        for (var i = 0; i < 12; i++) steps.AddRange(["wait 0.6", "key Jump"]);
+        steps.AddRange(["up", "quit"]);
+        File.WriteAllLines(script, steps);
+        try
+        {
+            var run = Start(desktop, wrapper, dataDir, "RunningGame", 0, ["--script", script]);
+            var m = Drawing.Matches(run.Output).FirstOrDefault(x => x.Groups[1].Value == "RunningGame");
+            return m is null
+                ? "runner level: no drawing line"
+                : $"runner level scrolling: {m.Groups[3].Value} ms drawing per frame, {m.Groups[4].Value} items at most (over {m.Groups[2].Value} frames)";
+        }
+        catch (InvalidOperationException e) { return "runner level: could not be played (" + e.Message.Split('\n')[0] + ")"; }
     }
 
     private static string[]? DisplayWrapper()
@@ -70,12 +93,15 @@ public static class DesktopBenchmark
         return null;
     }
 
-    private static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds)
+    private static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds,
+        string[]? script = null)
     {
         var shot = Path.Combine(dataDir, "bench-shot.png");
         var args = new List<string>(wrapper.Skip(1));
         if (wrapper.Length > 0) args.Add("dotnet");
-        args.AddRange([desktop, "--data-dir", dataDir, "--screenshot", shot, "--after", afterSeconds.ToString(CultureInfo.InvariantCulture)]);
+        args.AddRange([desktop, "--data-dir", dataDir]);
+        if (script is null) args.AddRange(["--screenshot", shot, "--after", afterSeconds.ToString(CultureInfo.InvariantCulture)]);
+        else args.AddRange(script);
         if (scene is not null) args.AddRange(["--scene", scene]);
         var info = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet")
         {
