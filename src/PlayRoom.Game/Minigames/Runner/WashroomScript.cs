@@ -466,6 +466,12 @@ public class WashroomScript : RoundFrame
         ReportLevelCompleted();
         BringCoin();
         yield return Wait.Seconds(1);
+        PutEverythingAway();
+    }
+
+    // The end of a round: the panel back above the screen, the germ at its start, no button alive.
+    private void PutEverythingAway()
+    {
         if (gameOverScreen is not null) gameOverScreen.Position = gameOverScreenPosition;
         Germ.Position = germPosition;
         SetGameOverButtonsLive(false);
@@ -476,9 +482,12 @@ public class WashroomScript : RoundFrame
         }
     }
 
+    // Every press is heard, so both game-over buttons click.
+
     /// <summary>The game-over panel's restart button: the runner scene again, directly.</summary>
     public void OnClickRestart()
     {
+        PlayEffect(clickSound);
         if (gameOverScreen is not null) gameOverScreen.Position = gameOverScreenPosition;
         SetGameOverButtonsLive(false);
         StartSequence(SceneTransition.Directly(RunnerSceneName, 1f));
@@ -487,14 +496,8 @@ public class WashroomScript : RoundFrame
     /// <summary>The game-over panel's exit button: the selection screen, through the loading screen.</summary>
     public void OnClickExit()
     {
-        if (gameOverScreen is not null) gameOverScreen.Position = gameOverScreenPosition;
-        Germ.Position = germPosition;
-        SetGameOverButtonsLive(false);
-        foreach (var button in controlButtons)
-        {
-            button.SetActive(false);
-            SetInteractable(button, false);
-        }
+        PlayEffect(clickSound);
+        PutEverythingAway();
         StartSequence(SceneTransition.ThroughLoadingScreen(SceneCatalogue.SelectionSceneNumber));
     }
 
