@@ -33,7 +33,7 @@ public sealed class GameDriver : IDisposable
     private readonly RecordingMixer _mixer = new();
     private readonly List<string> _startLog = new();
 
-    private GameDriver(string dataDir, bool online, string? firstScene)
+    private GameDriver(string dataDir, bool online, string? firstScene, IAnalytics? analytics)
     {
         Directory.CreateDirectory(dataDir);
         DataDirectory = dataDir;
@@ -44,7 +44,7 @@ public sealed class GameDriver : IDisposable
             Runtime = GameApp.Start(new GameAppOptions
             {
                 Store = _store,
-                Analytics = _analytics,
+                Analytics = analytics ?? _analytics,
                 Advertising = _advertising,
                 Device = Device,
                 Mixer = _mixer,
@@ -61,11 +61,14 @@ public sealed class GameDriver : IDisposable
         }
     }
 
-    /// <summary>An app start on <paramref name="dataDir"/>: every static takes its start value and the first scene opens.</summary>
-    public static GameDriver Start(string dataDir, bool online = true) => new(dataDir, online, null);
+    /// <summary>
+    /// An app start on <paramref name="dataDir"/>: every static takes its start value and the first scene opens.
+    /// A given <paramref name="analytics"/> receives the events instead of the recorder behind <see cref="Analytics"/>.
+    /// </summary>
+    public static GameDriver Start(string dataDir, bool online = true, IAnalytics? analytics = null) => new(dataDir, online, null, analytics);
 
     /// <summary>An app start that opens <paramref name="sceneName"/> instead of the first scene.</summary>
-    public static GameDriver StartAt(string dataDir, string sceneName, bool online = true) => new(dataDir, online, sceneName);
+    public static GameDriver StartAt(string dataDir, string sceneName, bool online = true) => new(dataDir, online, sceneName, null);
 
     public Runtime Runtime { get; }
     public HeadlessDevice Device { get; }
@@ -209,7 +212,12 @@ public sealed class GameDriver : IDisposable
     public T? Behaviour<T>() where T : class =>
         Runtime.Scene.FindOfType<T>() ?? Runtime.KeptScene.FindOfType<T>();
 
-    public void Dispose() => _store.Dispose();
+    /// <summary>Ends the run as the desktop does: a last try for writes the file refused, then the file closes.</summary>
+    public void Dispose()
+    {
+        Runtime.Store.Dispose();
+        _store.Dispose();
+    }
 
     // The screen is fitted after the frame too, so points converted between frames use the scene now shown.
     private void Step()

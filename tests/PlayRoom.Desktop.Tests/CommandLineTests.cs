@@ -1,4 +1,5 @@
 using PlayRoom.Desktop.Cli;
+using PlayRoom.Engine.Storage;
 
 namespace PlayRoom.Desktop.Tests;
 
@@ -44,6 +45,29 @@ public class CommandLineTests
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--script", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--scene=", null)]
+    public void Main_EmptyValuesAreUsageErrors(string option, string? value)
+    {
+        string[] args = value is null ? [option] : [option, value];
+
+        Assert.Equal(UsageException.ExitCode, Program.Main(args));
+        Assert.Contains("not an empty one", Assert.Throws<UsageException>(() => CommandLine.Parse(args)).Message);
+    }
+
+    [Fact]
+    public void Main_AFolderHeldByAnotherGameEndsWithExitCodeThreeBeforeAnyWindow()
+    {
+        using var data = new TempFolder();
+        using var running = DataFolderLock.Acquire(data.Path);
+
+        Assert.Equal(DataFolderInUseException.ExitCode, Program.Main(["--data-dir", data.Path, "--offline"]));
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(data.Path).Select(Path.GetFileName));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
+using PlayRoom.Engine.Storage;
 
 namespace PlayRoom.Desktop.Art;
 
@@ -49,11 +50,8 @@ public sealed class ArtCache
     {
         try
         {
-            System.IO.Directory.CreateDirectory(_dir);
             var path = PathFor(spriteName, key);
-            var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
-            File.WriteAllBytes(temp, rgba);
-            File.Move(temp, path, overwrite: true);
+            PrivateFiles.WriteWhole(path, rgba);
             var hash = key[..key.IndexOf('-')];
             var stale = new Regex("^" + Regex.Escape(spriteName) + @"\.(?!" + hash + @"-)[0-9a-f]{20}-\d+x\d+\.rgba$");
             foreach (var old in System.IO.Directory.EnumerateFiles(_dir, spriteName + ".*.rgba"))

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using PlayRoom.Engine.Content;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -19,6 +20,8 @@ public sealed class SvgRasterizer
     /// <summary>Rasterizes <paramref name="svgText"/> to exactly <paramref name="width"/> x <paramref name="height"/> pixels; throws naming <paramref name="fileName"/> when it cannot be drawn.</summary>
     public byte[] Rasterize(string svgText, string fileName, int width, int height)
     {
+        // Checked again here: the renderer would fetch whatever the text refers to, whoever wrote it.
+        SvgContentCheck.Check(svgText, fileName);
         using var svg = new SKSvg();
         if (_fontFile is not null && svgText.Contains("<text", StringComparison.Ordinal))
         {

@@ -38,10 +38,12 @@ public static class CommandLine
 
             string Value()
             {
-                if (inline is not null) return inline.Length > 0 ? inline : throw new UsageException($"Option {name} needs a value.");
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                if (inline is null && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                     throw new UsageException($"Option {name} needs a value.");
-                return args[++i];
+                var value = inline ?? args[++i];
+                // An empty path would quietly mean the default folder, or no file at all.
+                if (string.IsNullOrWhiteSpace(value)) throw new UsageException($"Option {name} needs a value, not an empty one.");
+                return value;
             }
 
             void NoValue()
@@ -74,7 +76,6 @@ public static class CommandLine
             throw new UsageException("Option --after only goes with --screenshot.");
         if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"The screenshot '{o.ScreenshotPath}' must be a .png file.");
-        if (o.Scene is { Length: 0 }) throw new UsageException("Option --scene needs a scene name.");
         return o with { ScreenshotAfterSeconds = after ?? 0 };
     }
 }

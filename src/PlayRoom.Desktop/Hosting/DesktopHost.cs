@@ -33,6 +33,9 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
+    /// <summary>True once the game has started and the frame loop runs; a later fault is not a failed start.</summary>
+    public bool Started { get; private set; }
+
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
     {
@@ -74,7 +77,11 @@ public sealed class DesktopHost
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
             });
-            return Loop(runtime, services, textures, fonts, mixer, script, log);
+            Started = true;
+            var exitCode = Loop(runtime, services, textures, fonts, mixer, script, log);
+            // A last try for writes the store refused during play.
+            runtime.Store.Dispose();
+            return exitCode;
         }
         finally
         {
@@ -121,7 +128,7 @@ public sealed class DesktopHost
     private int Loop(Runtime runtime, DesktopServices services, SpriteTextures textures, FontBook fonts, RaylibMixer mixer,
         ScriptPlayer? script, Action<string> log)
     {
-        var drawer = new SceneDrawer(textures, fonts);
+        using var drawer = new SceneDrawer(textures, fonts);
         var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
         var keyboard = new KeyboardInput();
         var stats = new DrawStats();

@@ -19,14 +19,17 @@ public sealed class AssetLibrary
     public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
     public IReadOnlyDictionary<string, SoundClip> Sounds => _sounds;
 
-    /// <summary>Reads the asset lists of a content folder; a broken SVG stops with an error naming the file.</summary>
+    /// <summary>Reads the asset lists of a content folder; a broken or unsafe SVG stops with an error naming the file.</summary>
     public static AssetLibrary Load(string contentDirectory)
     {
         var lib = new AssetLibrary { ContentDirectory = contentDirectory };
         var sprites = Path.Combine(contentDirectory, "sprites");
         if (Directory.Exists(sprites))
             foreach (var file in Directory.GetFiles(sprites, "*.svg").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                SvgContentCheck.CheckFile(file);
                 lib.AddSprite(ReadSvgSize(file));
+            }
         var sounds = Path.Combine(contentDirectory, "sounds");
         if (Directory.Exists(sounds))
         {

@@ -1,4 +1,7 @@
+using Microsoft.Data.Sqlite;
 using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Storage;
+using PlayRoom.Game.App;
 using PlayRoom.Game.Economy;
 using PlayRoom.Game.Shell;
 using PlayRoom.Testing;
@@ -43,6 +46,42 @@ public sealed class CoinCollectionSystemTests : IDisposable
             Assert.Equal("7", Counter(again));
             Assert.Equal(7, again.StoredInt("CurrentCoinAmount"));
         }
+    }
+
+    [Fact]
+    public void StoreThatRefusesWrites_KeepsShownAndStoredCountsEqual_TellsOnce_AndSavesOnceItCan()
+    {
+        int grant;
+        using (var game = GameDriver.Start(_dataDir))
+        {
+            game.Advance(0.1);
+            // Another program holds the write lock: every write waits out the short busy time and fails.
+            using var holder = new SqliteConnection($"Data Source={Path.Combine(_dataDir, SqliteSettingsStore.FileName)};Pooling=False");
+            holder.Open();
+            using (var begin = holder.CreateCommand())
+            {
+                begin.CommandText = "BEGIN IMMEDIATE";
+                begin.ExecuteNonQuery();
+            }
+
+            game.Open("RoomDecoration");
+            game.Advance(0.1);
+            var wallet = game.Behaviour<CoinCollectionSystem>()!;
+            grant = wallet.coinGivenToUseAtStart;
+            Assert.Equal(grant.ToString(), Counter(game));
+            Assert.Equal(grant, game.Runtime.Store.GetInt("CurrentCoinAmount"));
+            Assert.Contains(game.Runtime.GuiState.Commands, c => c.Texture.Name == GameApp.SaveFailedNoticeSprite && c.Color.A > 0);
+
+            wallet.ShowOnDisplay(10, isAdded: false);
+            game.Advance(GameManager.gameSpeed + 0.1);
+            Assert.Equal((grant - 10).ToString(), Counter(game));
+            Assert.Equal(grant - 10, game.Runtime.Store.GetInt("CurrentCoinAmount"));
+            Assert.Contains("database is locked", Assert.Single(game.Log, line => line.Contains("cannot be saved")));
+            game.Advance(6);
+            Assert.DoesNotContain(game.Runtime.GuiState.Commands, c => c.Texture.Name == GameApp.SaveFailedNoticeSprite);
+        }
+        using var again = GameDriver.Start(_dataDir);
+        Assert.Equal(grant - 10, again.StoredInt("CurrentCoinAmount"));
     }
 
     // Timings with the scene's coinAnimationSpeed: an addition applies after 2 x 0.5 + 8 x speed + 0.5 s,

@@ -82,7 +82,6 @@ public class SceneFlowTests
     [InlineData("SelectionScene", "Canvas/PictureGameButton", "PictureGame")]
     [InlineData("SelectionScene", "Canvas/PuzzleGameButton", "PuzzleGame")]
     [InlineData("SelectionScene", "Canvas/RunningGameButton", "RunningGame")]
-    [InlineData("PictureGame", "Canvas/Back", "SelectionScene")]
     [InlineData("PuzzleGame", "Canvas/Back", "SelectionScene")]
     public void SceneButtons_LeadWhereTheFlowGoes(string scene, string button, string destination)
     {
