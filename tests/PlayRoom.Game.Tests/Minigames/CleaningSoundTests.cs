@@ -1,5 +1,7 @@
 using System.Numerics;
+using PlayRoom.Engine.Particles;
 using PlayRoom.Engine.Physics;
+using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.Shell;
 
@@ -67,6 +69,24 @@ public sealed class CleaningSoundTests : IDisposable
         _game.Advance(0.6);
         Assert.Null(Loop);
         Assert.Equal(rest, mop.Position);
+    }
+
+    [Fact]
+    public void RubbingLongEnough_CleansTheSurfaceAway_AndItsLoopStops()
+    {
+        Rub("Brush", "Brush/brushCollider", "Cobweb");
+        _game.Advance(1.0);
+        var web = _game.Find("Cobweb")!;
+        Assert.InRange(web.GetComponent<SpriteRenderer>()!.Color.A, 0.4f, 0.9f);
+        Assert.Equal("brush_loop", Loop);
+
+        _game.Advance(1.1);
+        Assert.False(web.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Null(Loop);
+        Assert.Contains("chime", _game.Played);
+        Assert.True(_game.Find("CleanParticles")!.GetComponent<ParticleEffect>()!.IsPlaying);
+        _game.Advance(0.5);
+        Assert.Equal(0, web.GetComponent<SpriteRenderer>()!.Color.A);
     }
 
     [Fact]

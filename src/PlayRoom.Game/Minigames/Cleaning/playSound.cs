@@ -13,6 +13,9 @@ public class playSound : Behaviour
     public SoundClip? sponging;
     private bool doOnce;
 
+    /// <summary>True while a loop this surface started plays (a matching tool is on it).</summary>
+    public bool IsCleaning => doOnce;
+
     protected override void OnSceneStarted() => doOnce = false;
 
     protected override void OnTriggerEnter(BoxCollider other)
