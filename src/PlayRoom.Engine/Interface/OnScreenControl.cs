@@ -17,7 +17,7 @@ public sealed class OnScreenControl : Component
     /// <summary>The named button this control presses ("Jump"); null or empty for none.</summary>
     public string? ButtonName { get; set; }
 
-    private bool _wasHeld;
+    private bool _wasDown;
 
     /// <summary>Feeds every live control's state into this frame's axes and buttons; called after the pointer was handled.</summary>
     internal static void Feed(InputState input, IReadOnlyList<Scene> scenes)
@@ -29,10 +29,13 @@ public sealed class OnScreenControl : Component
             for (var i = 0; i < controls.Count; i++)
             {
                 var c = (OnScreenControl)controls[i];
-                var held = c.IsLive && c.Owner.GetComponent<Button>() is { IsHeld: true, CanBePressed: true };
-                if (held && c.Axis is { Length: > 0 } axis) input.AddOnScreenAxis(axis, c.AxisValue);
-                if (held && !c._wasHeld && c.ButtonName is { Length: > 0 } button) input.PressVirtualButtonNow(button);
-                c._wasHeld = held;
+                var button = c.Owner.GetComponent<Button>();
+                var down = c.IsLive && button is { IsHeld: true };
+                var counts = down && button!.CanBePressed;
+                if (counts && c.Axis is { Length: > 0 } axis) input.AddOnScreenAxis(axis, c.AxisValue);
+                // Only the press itself is a button press: a button held through a pause does not press again.
+                if (counts && !c._wasDown && c.ButtonName is { Length: > 0 } name) input.PressVirtualButtonNow(name);
+                c._wasDown = down;
             }
         }
     }

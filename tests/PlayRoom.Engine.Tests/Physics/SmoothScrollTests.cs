@@ -153,5 +153,10 @@ public sealed class SmoothScrollTests
         Frame();
         Assert.False(input.GetButtonDown("Jump"));
         Assert.True(jump.IsHeld);
+        jump.Interactable = false; // held through a pause: no second press when it comes back
+        Frame();
+        jump.Interactable = true;
+        Frame();
+        Assert.False(input.GetButtonDown("Jump"));
     }
 }
