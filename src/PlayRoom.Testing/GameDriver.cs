@@ -193,6 +193,9 @@ public sealed class GameDriver : IDisposable
         Step();
     }
 
+    /// <summary>The app quits as the desktop's window closing would: the scene ends while the store is still open.</summary>
+    public void Quit() => Runtime.Shutdown();
+
     public int StoredInt(string key) => _store.GetInt(key);
 
     public IReadOnlyList<AnalyticsRecord> Analytics => _analytics.Records;

@@ -29,6 +29,9 @@ public class CommandLineTests
     [Fact]
     public void Parse_Help() => Assert.True(CommandLine.Parse(["--help"]).Help);
 
+    [Fact]
+    public void Parse_AdsReady() => Assert.True(CommandLine.Parse(["--scene", "RoomDecoration", "--ads-ready"]).AdsReady);
+
     [Theory]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("stray", "Unexpected argument 'stray'")]
@@ -41,6 +44,7 @@ public class CommandLineTests
     [InlineData("--after 3", "--after only goes with --screenshot")]
     [InlineData("--screenshot a.jpg", "must be a .png")]
     [InlineData("--offline --offline", "more than once")]
+    [InlineData("--ads-ready --no-ads", "exclude each other")]
     public void Parse_RejectsBadInput(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));

@@ -47,6 +47,7 @@ public sealed class DesktopHost
         CheckSceneExists(scenes, firstScene);
 
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
+        if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
         var cacheDir = Path.Combine(services.DataDir, "cache");
         // Sounds are synthesized while the window opens and the art is rasterized.
@@ -207,6 +208,8 @@ public sealed class DesktopHost
             if (done) break;
         }
 
+        // The store is still open here: a coin change still animating is written now, not lost.
+        runtime.Shutdown();
         foreach (var line in stats.Lines()) log(line);
         return exitCode;
     }

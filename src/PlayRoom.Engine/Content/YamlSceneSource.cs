@@ -41,6 +41,7 @@ public sealed class YamlSceneSource : ISceneSource
         {
             var file = Path.GetFileName(path);
             var plan = SceneCompiler.Compile(file, File.ReadAllText(path), assets, catalog, shared);
+            RunContentChecks(plan);
             plans[plan.Name] = plan;
         }
         return new YamlSceneSource(scenesDirectory, plans);
@@ -71,13 +72,29 @@ public sealed class YamlSceneSource : ISceneSource
         scene.SortingLayers.AddRange(plan.SortingLayers);
 
         var build = new SceneBuild();
+        foreach (var root in CreateAll(plan, build)) scene.AddRoot(root);
+    }
+
+    private static List<SceneObject> CreateAll(ScenePlan plan, SceneBuild build)
+    {
         var roots = plan.Roots.Select(r => Create(r, build)).ToList();
         // Fields are set once every object exists, so references may point anywhere in the scene.
         foreach (var o in plan.AllObjects)
             foreach (var c in o.Components)
                 foreach (var setter in c.Setters)
                     setter.Apply(build.Components[c], build);
-        foreach (var root in roots) scene.AddRoot(root);
+        return roots;
+    }
+
+    /// <summary>Builds the scene's objects apart from any runtime and lets each <see cref="IContentCheck"/> look at them.</summary>
+    private static void RunContentChecks(ScenePlan plan)
+    {
+        if (!plan.AllObjects.Any(o => o.Components.Any(c => typeof(IContentCheck).IsAssignableFrom(c.Type)))) return;
+        var build = new SceneBuild();
+        CreateAll(plan, build);
+        var check = new ContentCheck(plan.File, build.Objects.ToDictionary(kv => kv.Value, kv => kv.Key.Line));
+        foreach (var component in build.Components.Values)
+            if (component is IContentCheck checker) checker.CheckContent(check);
     }
 
     private static SceneObject Create(ObjectPlan plan, SceneBuild build)

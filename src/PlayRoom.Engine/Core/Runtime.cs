@@ -98,6 +98,22 @@ public sealed class Runtime
         Guarded(scene.EndBuild);
     }
 
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool HasShutDown { get; private set; }
+
+    /// <summary>
+    /// Called once by the host as the app quits: the loaded scene and the kept objects end as at a scene
+    /// change, so whatever they still owe the store is written before it closes. Later calls do nothing.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (HasShutDown) return;
+        HasShutDown = true;
+        _pendingScene = null;
+        Guarded(Scene.End);
+        Guarded(_kept.End);
+    }
+
     /// <summary>Moves a root object of the current scene to the holder of kept objects.</summary>
     public void Keep(SceneObject root)
     {

@@ -128,17 +128,37 @@ public sealed class CoinCollectionSystemTests : IDisposable
         Assert.Equal(isAdded ? 8 : 0, game.Played.Count(p => p == "coin") - coinClipsBefore);
     }
 
-    [Fact]
-    public void LeavingTheSceneDuringTheFlyIn_LeavesTheStoredCountUnchanged()
+    // A change the child has seen start is never lost: cut short by a scene change or a quit, it is stored then.
+    [Theory]
+    [InlineData(50, true, false)]
+    [InlineData(20, false, false)]
+    [InlineData(50, true, true)]
+    [InlineData(20, false, true)]
+    public void AChangeCutShort_IsAppliedAndStoredWhenTheSceneEndsOrTheAppQuits(int amount, bool isAdded, bool quit)
     {
-        using var game = OpenRoom();
+        var game = OpenRoom();
         var start = game.StoredInt("CurrentCoinAmount");
-        game.Behaviour<CoinCollectionSystem>()!.ShowOnDisplay(25, true);
-        game.Advance(1.5);
-        game.Open("RoomDecoration");
-        game.Advance(4);
+        var expected = isAdded ? start + amount : start - amount;
+        game.Behaviour<CoinCollectionSystem>()!.ShowOnDisplay(amount, isAdded);
+        game.Advance(isAdded ? 1.5 : 0.2);
         Assert.Equal(start, game.StoredInt("CurrentCoinAmount"));
-        Assert.Equal(start.ToString(), Counter(game));
+
+        if (quit)
+        {
+            game.Quit();
+            game.Dispose();
+            game = OpenRoom();
+        }
+        else
+        {
+            game.Open("RoomDecoration");
+            game.Advance(4);
+        }
+        using (game)
+        {
+            Assert.Equal(expected, game.StoredInt("CurrentCoinAmount"));
+            Assert.Equal(expected.ToString(), Counter(game));
+        }
     }
 
     [Theory]
