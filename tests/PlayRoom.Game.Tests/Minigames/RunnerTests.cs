@@ -62,6 +62,7 @@ public sealed class RunnerTests : IDisposable
     {
         var start = Germ.Position.X;
         _game.KeyDown("Right");
+        Assert.Contains("voice_runner_intro", _game.Played);
         _game.Advance(4.7);
         Assert.False(Runner.IsPlaying);
         Assert.True(_game.IsShown("Canvas/DialogueBox"));
