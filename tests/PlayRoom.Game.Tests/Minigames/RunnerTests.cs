@@ -161,6 +161,19 @@ public sealed class RunnerTests : IDisposable
     }
 
     [Fact]
+    public void TheSettingsPanel_HoldsTheGermStill()
+    {
+        StartPlay();
+        Assert.True(_game.Press("Canvas/Settings"));
+        _game.Advance(0.6);
+        Assert.Equal(0, _game.TimeScale);
+        var x = Germ.Position.X;
+        _game.KeyDown("Right");
+        _game.Advance(0.5);
+        Assert.Equal(x, Germ.Position.X);
+    }
+
+    [Fact]
     public void IsGrounded_FindsThePlatformBelow_ButNotItself_NorAnythingInTheAir()
     {
         StartPlay();

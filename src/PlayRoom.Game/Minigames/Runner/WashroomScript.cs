@@ -482,12 +482,9 @@ public class WashroomScript : RoundFrame
         }
     }
 
-    // Every press is heard, so both game-over buttons click.
-
     /// <summary>The game-over panel's restart button: the runner scene again, directly.</summary>
     public void OnClickRestart()
     {
-        PlayEffect(clickSound);
         if (gameOverScreen is not null) gameOverScreen.Position = gameOverScreenPosition;
         SetGameOverButtonsLive(false);
         StartSequence(SceneTransition.Directly(RunnerSceneName, 1f));
@@ -496,7 +493,6 @@ public class WashroomScript : RoundFrame
     /// <summary>The game-over panel's exit button: the selection screen, through the loading screen.</summary>
     public void OnClickExit()
     {
-        PlayEffect(clickSound);
         PutEverythingAway();
         StartSequence(SceneTransition.ThroughLoadingScreen(SceneCatalogue.SelectionSceneNumber));
     }
