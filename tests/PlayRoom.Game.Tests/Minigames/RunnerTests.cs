@@ -283,6 +283,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Null(SoundManager.instance!.loopSource!.Clip);
         _game.Advance(2);
         Assert.Single(_game.Analytics, r => r.Key == "LevelFailed" && r.Label == "RunningGameLevel Failed");
+        Assert.Equal(-4, Germ.Position.Y, 3); // out of the picture, not back on the floor
     }
 
     [Theory]

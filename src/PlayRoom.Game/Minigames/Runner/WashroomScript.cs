@@ -411,6 +411,13 @@ public class WashroomScript : RoundFrame
 
     private void AfterFall()
     {
+        // The germ stays where it fell, below the floor, until it starts again: an enemy's hit leaves
+        // gravity on, and the physics would lift it back onto the floor (under the game-over panel too).
+        if (rb is not null)
+        {
+            rb.GravityScale = 0;
+            rb.Velocity = Vector2.Zero;
+        }
         if (powerUp)
         {
             timer?.SetActive(false);
