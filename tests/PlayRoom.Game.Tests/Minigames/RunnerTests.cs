@@ -147,6 +147,21 @@ public sealed class RunnerTests : IDisposable
     }
 
     [Fact]
+    public void TheCamera_FollowsTheGermAcrossTheLevel_AndStopsAtItsEnds()
+    {
+        StartPlay();
+        var camera = _game.Find("Main Camera")!;
+        Assert.Equal(0, camera.Position.X, 3); // the level's left end: the germ starts left of centre
+        Germ.Position = new Vector3(12.6f, 1.5f, 0); // on the first shelf
+        _game.Advance(1.5);
+        Assert.Equal(Germ.Position.X + 2, camera.Position.X, 1);
+        Assert.Equal(0, camera.Position.Y);
+        Germ.Position = new Vector3(36, -2.4f, 0);
+        _game.Advance(1.5);
+        Assert.Equal(30, camera.Position.X, 1);
+    }
+
+    [Fact]
     public void Pausing_StopsTheControlsAndTheContacts()
     {
         StartPlay();
