@@ -406,6 +406,20 @@ public sealed class RunnerTests : IDisposable
         Assert.True(_game.AdvanceUntil(() => _game.SceneName == "RoomDecoration", 5));
     }
 
+    [Fact]
+    public void TwoSweetsAtOnce_AreCollectedOnePerFrame()
+    {
+        StartPlay();
+        var second = _game.Find("Sweets/Sweet1")!;
+        second.GetComponent<Animator>()!.Enabled = false; // its bobbing would put it back
+        second.Position = _game.Find("Sweets/Sweet0")!.Position;
+        PlaceGermOn("Sweets/Sweet0");
+        Assert.Equal(8, Runner.mushrooms.Count);
+        _game.Advance(Frame);
+        Assert.Equal(7, Runner.mushrooms.Count);
+        Assert.Equal(2, Count("item"));
+    }
+
     private void CollectEverySweet()
     {
         for (var i = 0; i < 9; i++)
