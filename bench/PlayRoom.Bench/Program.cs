@@ -10,6 +10,7 @@ var all = new (string Name, Func<string> Run)[]
     ("room", RoomBenchmark.Run),
     ("alphabet", AlphabetBenchmark.Run),
     ("jigsaw", JigsawBenchmark.Run),
+    ("runner", RunnerBenchmark.Run),
     ("desktop", DesktopBenchmark.Run),
 };
 var wanted = args.Length == 0 ? all.Select(b => b.Name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
