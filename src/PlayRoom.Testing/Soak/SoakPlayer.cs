@@ -1,0 +1,270 @@
+using System.Numerics;
+using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Physics;
+using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Scenes;
+using PlayRoom.Engine.Services;
+
+namespace PlayRoom.Testing.Soak;
+
+/// <summary>
+/// A small child let loose on the whole game: from a fresh data folder, seeded random input through the
+/// headless driver (taps and drags anywhere, on colliders and on every button that can be reached, quick
+/// double presses, the back key, the runner's keys, pauses, and now and then closing and reopening the app),
+/// following wherever the buttons lead. Nothing is known of the scenes beyond what they show, so new scenes
+/// and popups are played as they appear. <see cref="SoakWatch"/> checks the game after every step.
+/// </summary>
+public sealed class SoakPlayer
+{
+    private const int MaxFaults = 10;
+
+    private readonly Random _random;
+    private readonly string _dataDir;
+    private readonly SoakResult _result;
+    private readonly SoakWatch _watch;
+    private readonly Queue<string> _recent = new();
+    private GameDriver _driver;
+    private Scene? _focusScene;
+    private bool _focused;
+
+    public SoakPlayer(int seed, string dataDir)
+    {
+        _random = new Random(seed);
+        _dataDir = dataDir;
+        _result = new SoakResult { Seed = seed };
+        _driver = GameDriver.Start(dataDir);
+        _watch = new SoakWatch(_result, Fault);
+        _watch.Begin(_driver);
+    }
+
+    /// <summary>Plays until <paramref name="seconds"/> of play (frames of 1/60 s) have run or too many faults were seen.</summary>
+    public SoakResult Run(double seconds)
+    {
+        var frames = (long)(seconds * 60);
+        try
+        {
+            while (_result.Frames < frames && _result.Faults.Count < MaxFaults) Act();
+            _driver.Quit();
+            _watch.Check(_driver, quitting: true);
+        }
+        catch (Exception e)
+        {
+            Fault("exception: " + e);
+        }
+        finally
+        {
+            _driver.Dispose();
+        }
+        return _result;
+    }
+
+    private void Act()
+    {
+        var scene = _driver.Runtime.Scene;
+        if (scene != _focusScene)
+        {
+            // On each visit the child either roams or settles to play: then no button that leaves is pressed for a while.
+            _focusScene = scene;
+            _focused = _random.NextDouble() < 0.6;
+        }
+        if (_focused && _driver.Runtime.Clock.Frame - _watch.SceneStartFrame > 60 * 60) _focused = false;
+
+        var roll = _random.NextDouble();
+        if (roll < 0.30) PressButton(twice: false);
+        else if (roll < 0.34) PressButton(twice: true);
+        else if (roll < 0.44) TapCanvas();
+        else if (roll < 0.52) TapWorld();
+        else if (roll < 0.64) TapCollider();
+        else if (roll < 0.78) DragCollider();
+        else if (roll < 0.82) DragAnywhere();
+        else if (roll < 0.84) Key("Back");
+        else if (roll < 0.90) RunnerKeys();
+        else if (roll < 0.995) Idle(_random.NextDouble() < 0.1 ? _random.Next(180, 600) : _random.Next(1, 90));
+        else Restart("the child closes the game and opens it again");
+
+        if (_driver.Device.QuitRequested) Restart("the game quit");
+    }
+
+    private void PressButton(bool twice)
+    {
+        var buttons = SoakWatch.ReachableButtons(_driver);
+        if (_focused)
+        {
+            var staying = buttons.Where(b => !Leaves(b)).ToList();
+            if (staying.Count > 0) buttons = staying;
+        }
+        if (buttons.Count == 0)
+        {
+            TapCanvas();
+            return;
+        }
+        var button = buttons[_random.Next(buttons.Count)];
+        var (min, max) = button.Graphic!.CanvasRect;
+        var at = Vector2.Lerp(min, max, 0.3f + 0.4f * (float)_random.NextDouble());
+        Note($"{(twice ? "double-press" : "press")} {button.Owner.Path}");
+        for (var i = 0; i < (twice ? 2 : 1); i++)
+        {
+            _driver.PointerDownCanvas(at.X, at.Y);
+            Step();
+            _driver.PointerUp();
+            Step();
+            _result.ButtonPresses++;
+            _result.Taps++;
+        }
+    }
+
+    // Buttons whose bindings have the look of leaving: the focused child keeps away from them.
+    private static bool Leaves(Button b) =>
+        b.Owner.Name.Contains("Back", StringComparison.OrdinalIgnoreCase) ||
+        b.Owner.Name.Contains("Home", StringComparison.OrdinalIgnoreCase) ||
+        b.Owner.Name.Contains("Exit", StringComparison.OrdinalIgnoreCase) ||
+        b.OnClick.Any(c => c.Operation.Contains("Back", StringComparison.Ordinal) || c.Operation.Contains("Home", StringComparison.Ordinal));
+
+    private void TapCanvas()
+    {
+        var x = Range(-680, 680);
+        var y = Range(-384, 384);
+        Note($"tap canvas {x:0},{y:0}");
+        if (_driver.TapCanvas(x, y)) _result.Taps++;
+        Step(2);
+    }
+
+    private void TapWorld()
+    {
+        var (x, y) = WorldPoint();
+        Note($"tap world {x:0.00},{y:0.00}");
+        if (_driver.Tap(x, y)) _result.Taps++;
+        Step(2);
+    }
+
+    private void TapCollider()
+    {
+        if (RandomCollider() is not { } box)
+        {
+            TapWorld();
+            return;
+        }
+        var p = box.Bounds.Center;
+        Note($"tap collider {box.Owner.Path}");
+        if (_driver.Tap(p.X, p.Y)) _result.Taps++;
+        Step(2);
+    }
+
+    private void DragCollider()
+    {
+        if (RandomCollider() is not { } from)
+        {
+            DragAnywhere();
+            return;
+        }
+        var c0 = from.Bounds.Center;
+        var start = new Vector2(c0.X, c0.Y);
+        Vector2 end;
+        string where;
+        if (RandomCollider() is { } to && _random.NextDouble() < 0.7)
+        {
+            end = new Vector2(to.Bounds.Center.X, to.Bounds.Center.Y);
+            where = to.Owner.Path;
+        }
+        else
+        {
+            var (x, y) = WorldPoint();
+            end = new Vector2(x, y);
+            where = $"{x:0.00},{y:0.00}";
+        }
+        Note($"drag {from.Owner.Path} to {where}");
+        _driver.Drag(start, end, _random.Next(2, 20));
+        _result.Drags++;
+        Step(_random.Next(1, 4));
+    }
+
+    private void DragAnywhere()
+    {
+        var (x0, y0) = WorldPoint();
+        var (x1, y1) = WorldPoint();
+        Note($"drag {x0:0.00},{y0:0.00} to {x1:0.00},{y1:0.00}");
+        _driver.Drag(new Vector2(x0, y0), new Vector2(x1, y1), _random.Next(2, 20));
+        _result.Drags++;
+        Step(_random.Next(1, 4));
+    }
+
+    private void RunnerKeys()
+    {
+        var key = _random.Next(3) switch { 0 => "Left", 1 => "Right", _ => "Jump" };
+        var hold = _random.Next(1, 60);
+        Note($"hold {key} {hold} frames");
+        _driver.KeyDown(key);
+        Step(hold);
+        _driver.KeyUp(key);
+        _result.Keys++;
+        Step();
+    }
+
+    private void Key(string key)
+    {
+        Note("key " + key);
+        _driver.KeyDown(key);
+        _driver.KeyUp(key);
+        _result.Keys++;
+        Step(2);
+    }
+
+    private void Idle(int frames)
+    {
+        Note($"wait {frames} frames");
+        Step(frames);
+    }
+
+    private void Restart(string why)
+    {
+        Note(why);
+        _driver.Quit();
+        _watch.Check(_driver, quitting: true);
+        _driver.Dispose();
+        _driver = GameDriver.Start(_dataDir);
+        _result.Restarts++;
+        _watch.Begin(_driver);
+    }
+
+    // Frames one at a time, each checked.
+    private void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _driver.Advance(GameDriver.FrameSeconds);
+            _watch.Check(_driver, quitting: false);
+            if (_driver.Device.QuitRequested) return;
+        }
+    }
+
+    private BoxCollider? RandomCollider()
+    {
+        var live = new List<BoxCollider>();
+        foreach (var c in _driver.Runtime.Scene.ComponentsOf<BoxCollider>())
+            if (c.IsLive) live.Add((BoxCollider)c);
+        return live.Count == 0 ? null : live[_random.Next(live.Count)];
+    }
+
+    private (float X, float Y) WorldPoint()
+    {
+        var camera = Camera.Main;
+        var halfHeight = camera?.HalfHeight ?? 5f;
+        var halfWidth = camera?.HalfWidth ?? 5f * 1.7708334f;
+        var centre = camera?.Owner.Position ?? Vector3.Zero;
+        return (centre.X + Range(-halfWidth, halfWidth), centre.Y + Range(-halfHeight, halfHeight));
+    }
+
+    private float Range(float min, float max) => min + (max - min) * (float)_random.NextDouble();
+
+    private void Note(string action)
+    {
+        _recent.Enqueue($"[{_driver.Runtime.Clock.Frame}] {_driver.SceneName}: {action}");
+        if (_recent.Count > 12) _recent.Dequeue();
+    }
+
+    private void Fault(string what)
+    {
+        if (_result.Faults.Count >= MaxFaults) return;
+        _result.Faults.Add($"seed {_result.Seed}, frame {_driver.Runtime.Clock.Frame}, scene {_driver.SceneName}: {what}\n  after: {string.Join("\n         ", _recent)}");
+    }
+}
