@@ -259,12 +259,12 @@ public sealed class SoakPlayer
     private void Note(string action)
     {
         _recent.Enqueue($"[{_driver.Runtime.Clock.Frame}] {_driver.SceneName}: {action}");
-        if (_recent.Count > 12) _recent.Dequeue();
+        if (_recent.Count > 40) _recent.Dequeue();
     }
 
     private void Fault(string what)
     {
         if (_result.Faults.Count >= MaxFaults) return;
-        _result.Faults.Add($"seed {_result.Seed}, frame {_driver.Runtime.Clock.Frame}, scene {_driver.SceneName}: {what}\n  after: {string.Join("\n         ", _recent)}");
+        _result.Faults.Add($"seed {_result.Seed}, frame {_result.Frames} (run {_result.Restarts + 1}, frame {_driver.Runtime.Clock.Frame}), scene {_driver.SceneName}: {what}\n  after: {string.Join("\n         ", _recent)}");
     }
 }
