@@ -207,29 +207,33 @@ public sealed class SoakWatch
         }
         else if (starter != _starterGiven)
             _fault("\"StarterCoinGiven\" went back to 0");
-        else if (change > 0)
-        {
-            _result.CoinsEarned += change;
-            if (!Explained(change, _rewardsNow, _rewardsBefore))
-                _fault($"the stored coin count rose by {change} ({_stored} to {stored}); the scene pays {Show(_rewardsNow)}");
-        }
         else
         {
-            _result.CoinsSpent -= change;
-            if (!Explained(-change, _pricesNow, _pricesBefore))
-                _fault($"the stored coin count fell by {-change} ({_stored} to {stored}); the scene's prices are {Show(_pricesNow)}");
+            if (change > 0) _result.CoinsEarned += change; else _result.CoinsSpent -= change;
+            if (!Explained(change))
+                _fault($"the stored coin count changed by {change} ({_stored} to {stored}); the scene pays {Show(_rewardsNow)} and charges {Show(_pricesNow)}");
         }
         if (stored < 0) _fault($"the stored coin count is {stored}");
         _stored = stored;
         _starterGiven = starter;
     }
 
-    // One amount of the scene, or two together (two changes cut short by the same scene end).
-    private static bool Explained(int amount, HashSet<int> now, HashSet<int> before)
+    // A reward or a price of the scene, or up to three of them together: changes cut short by the same
+    // scene end or quit are applied in one go.
+    private bool Explained(int change)
     {
-        var all = now.Concat(before).Distinct().ToList();
-        if (all.Contains(amount)) return true;
-        return all.Any(a => all.Contains(amount - a));
+        var steps = _rewardsNow.Concat(_rewardsBefore).Concat(_pricesNow.Concat(_pricesBefore).Select(p => -p)).Distinct().ToList();
+        foreach (var a in steps)
+        {
+            if (a == change) return true;
+            foreach (var b in steps)
+            {
+                if (a + b == change) return true;
+                foreach (var c in steps)
+                    if (a + b + c == change) return true;
+            }
+        }
+        return false;
     }
 
     private static string Show(HashSet<int> amounts) =>
