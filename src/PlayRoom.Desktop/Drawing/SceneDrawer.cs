@@ -12,7 +12,8 @@ namespace PlayRoom.Desktop.Drawing;
 
 /// <summary>
 /// Draws one frame of the scenes: the camera's background, world sprites back to front (with their masks),
-/// world particles, then the canvases in their sort order, then the immediate-mode overlay.
+/// world particles, then the canvases in their sort order, then the sprites of the layers the camera puts
+/// over the interface, then the immediate-mode overlay.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
@@ -21,6 +22,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly FontBook _fonts;
     private readonly Clip _clip = new();
     private readonly LensDrawer _lenses = new();
+    private readonly List<SpriteRenderer> _overInterface = new();
+    private readonly List<(Vector2 Min, Vector2 Max)> _masks = new();
     private ViewMapping _view;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -34,7 +37,8 @@ public sealed class SceneDrawer : IDisposable
 
     private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    public void Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers, IReadOnlyList<GuiCommand> overlay)
+    public void Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers, IReadOnlyList<GuiCommand> overlay,
+        IReadOnlyList<string>? layersOverInterface = null)
     {
         _view = view;
         ItemsDrawn = 0;
@@ -43,17 +47,20 @@ public sealed class SceneDrawer : IDisposable
         Quads.Premultiplied();
         Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Quads.Premul(background with { A = 1 }));
 
-        DrawWorld(scenes, layers, background);
+        DrawWorld(scenes, layers, background, layersOverInterface);
         DrawCanvases(scenes);
+        foreach (var r in _overInterface) DrawOrdered(r, _masks);
         DrawOverlay(overlay);
         _clip.End();
     }
 
     // ---- world ----
 
-    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, EngineColor background)
+    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, EngineColor background, IReadOnlyList<string>? layersOverInterface)
     {
-        var masks = new List<(Vector2 Min, Vector2 Max)>();
+        var masks = _masks;
+        masks.Clear();
+        _overInterface.Clear();
         foreach (var s in scenes)
             foreach (var c in s.ComponentsOf<SpriteMask>())
                 if (c.IsLive) masks.Add(((SpriteMask)c).WorldRect);
@@ -65,7 +72,8 @@ public sealed class SceneDrawer : IDisposable
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
             // A lens shows, enlarged, what lies below its own picture.
             if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, order, i, masks, background);
-            DrawOrdered(r, masks);
+            if (layersOverInterface is { Count: > 0 } && layersOverInterface.Contains(r.SortingLayer)) _overInterface.Add(r);
+            else DrawOrdered(r, masks);
         }
 
         foreach (var s in scenes)
@@ -229,7 +237,7 @@ public sealed class SceneDrawer : IDisposable
         var texture = White;
         if (image.Sprite is not null && !_textures.TryGet(image.Sprite, out texture)) return;
         var m = image.Owner.WorldMatrix;
-        var size = image.Size;
+        var size = image.DrawnSize;
         Vector2 Local(float x, float y) => _view.CanvasToWindow(Vector3.Transform(new Vector3(x, y, 0), m));
         var tint = Quads.Premul(colour);
         if (image.Filled && image.FillAmount < 1f)
@@ -248,9 +256,13 @@ public sealed class SceneDrawer : IDisposable
 
     private void DrawSlider(Slider slider)
     {
-        var (min, max) = WindowRect(slider);
+        var (outerMin, outerMax) = WindowRect(slider);
+        // The slider's rectangle is the finger's target; the bar is drawn slimmer inside it, the knob as tall.
+        var h = outerMax.Y - outerMin.Y;
+        var cy = (outerMin.Y + outerMax.Y) / 2;
+        var min = new Vector2(outerMin.X, cy - h * 0.3f);
+        var max = new Vector2(outerMax.X, cy + h * 0.3f);
         var w = max.X - min.X;
-        var h = max.Y - min.Y;
         var tint = Quads.Premul(EngineColor.White);
         if (slider.Track is { } track && _textures.TryGet(track, out var tt))
             Quads.Quad(tt, min, new(min.X, max.Y), max, new(max.X, min.Y), tint);
@@ -261,9 +273,8 @@ public sealed class SceneDrawer : IDisposable
         }
         if (slider.Handle is { } handle && _textures.TryGet(handle, out var ht))
         {
-            var side = h * 1.3f;
+            var side = h;
             var cx = min.X + w * slider.Value;
-            var cy = (min.Y + max.Y) / 2;
             Quads.Quad(ht, new(cx - side / 2, cy - side / 2), new(cx - side / 2, cy + side / 2), new(cx + side / 2, cy + side / 2), new(cx + side / 2, cy - side / 2), tint);
         }
         ItemsDrawn++;

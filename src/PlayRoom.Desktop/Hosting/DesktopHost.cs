@@ -24,12 +24,16 @@ public sealed class DesktopHost
     public const string Title = "PlayRoom";
     public const int StartWidth = 1360;
     public const int StartHeight = 768;
+    // Below this the 96-unit targets shrink under 45 pixels, too small to hit.
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
     private const float DefaultAspect = 1.7708334f;
     private static readonly EngineColor BarColour = new(0.18f, 0.16f, 0.23f, 1f);
 
     private readonly DesktopOptions _options;
     private bool _pointerDown;
     private Vector2 _lastMouse = new(float.NaN);
+    private MouseButtonEvents? _buttons;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -57,6 +61,7 @@ public sealed class DesktopHost
             : new Dictionary<string, byte[]>());
 
         OpenWindow();
+        _buttons = MouseButtonEvents.TryAttach(log);
         var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
         using var fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
         using var textures = new SpriteTextures(new ArtCache(Path.Combine(cacheDir, "art")), Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
@@ -116,9 +121,9 @@ public sealed class DesktopHost
         if (mw > 0 && mh > 0 && (mw < StartWidth || mh < StartHeight))
         {
             var k = MathF.Min(mw * 0.95f / StartWidth, mh * 0.9f / StartHeight);
-            Raylib.SetWindowSize((int)(StartWidth * k), (int)(StartHeight * k));
+            Raylib.SetWindowSize(Math.Max(MinWidth, (int)(StartWidth * k)), Math.Max(MinHeight, (int)(StartHeight * k)));
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -148,6 +153,12 @@ public sealed class DesktopHost
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+            // The minimum is a hint to the window manager; where none keeps it (a bare X server), the game does.
+            if ((ww < MinWidth || wh < MinHeight) && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                Raylib.SetWindowSize(Math.Max(ww, MinWidth), Math.Max(wh, MinHeight));
+                (ww, wh) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             if ((ww, wh) != lastSize) { lastSize = (ww, wh); sizeChangedAt = now; }
 
             var camera = runtime.Scene.FindOfType<Camera>();
@@ -167,6 +178,7 @@ public sealed class DesktopHost
             keyboard.Report(runtime.Input);
             if (script is not null)
             {
+                _buttons?.Discard();
                 try { script.Step(firstFrameAt is null ? 0 : now - firstFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
             }
@@ -180,7 +192,7 @@ public sealed class DesktopHost
             Quads.BeginFrame();
             drawWatch.Restart();
             camera = runtime.Scene.FindOfType<Camera>();
-            drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands);
+            drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
             adverts.Draw(box, ww, wh);
             Quads.EndFrame();
             Rlgl.DrawRenderBatchActive();
@@ -213,20 +225,35 @@ public sealed class DesktopHost
     {
         var input = runtime.Input;
         var mouse = Raylib.GetMousePosition();
+        if (_buttons is null)
+        {
+            // Without the button callback only the state at each frame is known.
+            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            var released = _pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left);
+            ReportButton(input, box, adverts, pressed, released, mouse);
+            return;
+        }
+        while (_buttons.TryTake(out var down, out var at))
+            ReportButton(input, box, adverts, down, !down, at);
+        ReportButton(input, box, adverts, false, false, mouse);
+    }
+
+    private void ReportButton(Engine.Input.InputState input, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
+    {
         if (adverts.Blocking)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) adverts.Press(mouse);
+            if (press) adverts.Press(mouse);
             if (_pointerDown) { input.ReportPointerUp(); _pointerDown = false; }
             return;
         }
         var screen = box.WindowToScreen(mouse);
         if (mouse != _lastMouse) { input.ReportPointerMove(screen); _lastMouse = mouse; }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && box.Contains(mouse))
+        if (press && box.Contains(mouse))
         {
             input.ReportPointerDown(screen);
             _pointerDown = true;
         }
-        if (_pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (release && _pointerDown)
         {
             input.ReportPointerUp();
             _pointerDown = false;

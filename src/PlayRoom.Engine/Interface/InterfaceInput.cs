@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Input;
 using PlayRoom.Engine.Scenes;
 
@@ -17,6 +18,9 @@ public sealed class InterfaceInput
     private Scrollbar? _scrolling;
     private Vector2 _pressPoint;
     private float _scrollStartValue;
+
+    /// <summary>A press landed on a button that can be pressed (before any click): the moment to answer with a sound.</summary>
+    public event Action<Button>? ButtonPressed;
 
     /// <summary>The live interface elements of the scenes in drawing order (back to front).</summary>
     public static List<InterfaceElement> ElementsInDrawOrder(IEnumerable<Scene> scenes)
@@ -73,7 +77,8 @@ public sealed class InterfaceInput
             var hit = HitTest(scenes, p);
             _dragging = hit as Slider is { Interactable: true } s ? s : null;
             _pressed = _dragging is null ? ButtonFor(hit) : null;
-            if (_pressed is not null) _pressed.IsHeld = _pressed.CanBePressed;
+            if (_pressed is not null) { _pressed.IsHeld = _pressed.CanBePressed; _pressed.PressTaken = false; }
+            if (_pressed is { CanBePressed: true }) ButtonPressed?.Invoke(_pressed);
             _scrolling = scenes.SelectMany(sc => sc.ComponentsOf<Scrollbar>()).Cast<Scrollbar>()
                 .FirstOrDefault(sb => sb.IsLive && sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p));
             _scrollStartValue = _scrolling?.Value ?? 0;
@@ -97,7 +102,7 @@ public sealed class InterfaceInput
             _pressed = null;
             _dragging = null;
             _scrolling = null;
-            if (pressed is not null && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
+            if (pressed is not null && !pressed.PressTaken && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
                 pressed.Click();
         }
     }
@@ -112,6 +117,7 @@ public sealed class InterfaceInput
             var (min, max) = graphic.CanvasRect;
             if (ButtonFor(HitTest(scenes, (min + max) / 2)) != button) return false;
         }
+        Runtime.CurrentOrNull?.InterfaceInput.ButtonPressed?.Invoke(button);
         button.Click();
         return true;
     }
