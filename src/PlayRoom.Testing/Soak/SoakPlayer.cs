@@ -37,6 +37,9 @@ public sealed class SoakPlayer
         _watch.Begin(_driver);
     }
 
+    /// <summary>Receives every action as it is taken, for following a run by eye.</summary>
+    public Action<string>? Trace { get; set; }
+
     /// <summary>Plays until <paramref name="seconds"/> of play (frames of 1/60 s) have run or too many faults were seen.</summary>
     public SoakResult Run(double seconds)
     {
@@ -67,7 +70,7 @@ public sealed class SoakPlayer
             _focusScene = scene;
             _focused = _random.NextDouble() < 0.6;
         }
-        if (_focused && _driver.Runtime.Clock.Frame - _watch.SceneStartFrame > 60 * 60) _focused = false;
+        if (_focused && _driver.Runtime.Clock.Frame - _watch.SceneStartFrame > 90 * 60) _focused = false;
 
         var roll = _random.NextDouble();
         if (roll < 0.30) PressButton(twice: false);
@@ -77,9 +80,9 @@ public sealed class SoakPlayer
         else if (roll < 0.64) TapCollider();
         else if (roll < 0.78) DragCollider();
         else if (roll < 0.82) DragAnywhere();
-        else if (roll < 0.84) Key("Back");
+        else if (roll < 0.84) { if (!_focused || _random.Next(4) == 0) Key("Back"); else TapCollider(); }
         else if (roll < 0.90) RunnerKeys();
-        else if (roll < 0.995) Idle(_random.NextDouble() < 0.1 ? _random.Next(180, 600) : _random.Next(1, 90));
+        else if (roll < 0.999) Idle(_random.NextDouble() < 0.1 ? _random.Next(180, 600) : _random.Next(1, 90));
         else Restart("the child closes the game and opens it again");
 
         if (_driver.Device.QuitRequested) Restart("the game quit");
@@ -90,8 +93,12 @@ public sealed class SoakPlayer
         var buttons = SoakWatch.ReachableButtons(_driver);
         if (_focused)
         {
-            var staying = buttons.Where(b => !Leaves(b)).ToList();
-            if (staying.Count > 0) buttons = staying;
+            buttons = buttons.Where(b => !Leaves(b) && (!Pauses(b) || _random.Next(8) == 0)).ToList();
+            if (buttons.Count == 0)
+            {
+                TapCollider();
+                return;
+            }
         }
         if (buttons.Count == 0)
         {
@@ -120,10 +127,26 @@ public sealed class SoakPlayer
         b.Owner.Name.Contains("Exit", StringComparison.OrdinalIgnoreCase) ||
         b.OnClick.Any(c => c.Operation.Contains("Back", StringComparison.Ordinal) || c.Operation.Contains("Home", StringComparison.Ordinal));
 
+    private static bool Pauses(Button b) =>
+        b.Owner.Name.Contains("Setting", StringComparison.OrdinalIgnoreCase) ||
+        b.Owner.Name.Contains("Pause", StringComparison.OrdinalIgnoreCase);
+
+    // A settled child does not tap a button that leaves or pauses by chance either.
+    private bool Avoided(Vector2 canvasPoint) =>
+        _focused && SoakWatch.ButtonAt(_driver, canvasPoint) is { } b && (Leaves(b) || Pauses(b));
+
+    private static Vector2 WorldToCanvas(float x, float y) =>
+        Camera.Main is { } camera ? Canvas.ScreenToCanvas(camera.WorldToScreen(new Vector3(x, y, 0))) : new Vector2(x * 76.8f, y * 76.8f);
+
     private void TapCanvas()
     {
-        var x = Range(-680, 680);
-        var y = Range(-384, 384);
+        float x, y;
+        var tries = 0;
+        do
+        {
+            x = Range(-680, 680);
+            y = Range(-384, 384);
+        } while (Avoided(new Vector2(x, y)) && ++tries < 5);
         Note($"tap canvas {x:0},{y:0}");
         if (_driver.TapCanvas(x, y)) _result.Taps++;
         Step(2);
@@ -132,6 +155,7 @@ public sealed class SoakPlayer
     private void TapWorld()
     {
         var (x, y) = WorldPoint();
+        for (var tries = 0; Avoided(WorldToCanvas(x, y)) && tries < 5; tries++) (x, y) = WorldPoint();
         Note($"tap world {x:0.00},{y:0.00}");
         if (_driver.Tap(x, y)) _result.Taps++;
         Step(2);
@@ -161,7 +185,7 @@ public sealed class SoakPlayer
         var start = new Vector2(c0.X, c0.Y);
         Vector2 end;
         string where;
-        if (RandomCollider() is { } to && _random.NextDouble() < 0.7)
+        if (RandomCollider(from.Owner) is { } to && _random.NextDouble() < 0.7)
         {
             end = new Vector2(to.Bounds.Center.X, to.Bounds.Center.Y);
             where = to.Owner.Path;
@@ -181,6 +205,7 @@ public sealed class SoakPlayer
     private void DragAnywhere()
     {
         var (x0, y0) = WorldPoint();
+        for (var tries = 0; Avoided(WorldToCanvas(x0, y0)) && tries < 5; tries++) (x0, y0) = WorldPoint();
         var (x1, y1) = WorldPoint();
         Note($"drag {x0:0.00},{y0:0.00} to {x1:0.00},{y1:0.00}");
         _driver.Drag(new Vector2(x0, y0), new Vector2(x1, y1), _random.Next(2, 20));
@@ -237,12 +262,31 @@ public sealed class SoakPlayer
         }
     }
 
-    private BoxCollider? RandomCollider()
+    // A collider the child can see, other than one on the object being dragged.
+    private BoxCollider? RandomCollider(SceneObject? except = null)
     {
+        // Only what the child can see: pieces waiting out of view are not there to touch.
+        var camera = Camera.Main;
+        var centre = camera?.Owner.Position ?? Vector3.Zero;
+        var halfWidth = camera?.HalfWidth ?? 5f * 1.7708334f;
+        var halfHeight = camera?.HalfHeight ?? 5f;
         var live = new List<BoxCollider>();
         foreach (var c in _driver.Runtime.Scene.ComponentsOf<BoxCollider>())
-            if (c.IsLive) live.Add((BoxCollider)c);
+        {
+            if (!c.IsLive) continue;
+            var box = (BoxCollider)c;
+            if (except is not null && IsWithin(box.Owner, except)) continue;
+            var p = box.Bounds.Center;
+            if (Math.Abs(p.X - centre.X) <= halfWidth && Math.Abs(p.Y - centre.Y) <= halfHeight) live.Add(box);
+        }
         return live.Count == 0 ? null : live[_random.Next(live.Count)];
+    }
+
+    private static bool IsWithin(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     private (float X, float Y) WorldPoint()
@@ -258,7 +302,9 @@ public sealed class SoakPlayer
 
     private void Note(string action)
     {
-        _recent.Enqueue($"[{_driver.Runtime.Clock.Frame}] {_driver.SceneName}: {action}");
+        var line = $"[{_driver.Runtime.Clock.Frame}] {_driver.SceneName}: {action}";
+        Trace?.Invoke(line);
+        _recent.Enqueue(line);
         if (_recent.Count > 40) _recent.Dequeue();
     }
 

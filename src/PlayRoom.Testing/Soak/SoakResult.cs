@@ -12,6 +12,8 @@ public sealed class SoakResult
     public int Restarts { get; internal set; }
     public int CoinsEarned { get; internal set; }
     public int CoinsSpent { get; internal set; }
+    /// <summary>How many rises of the stored count happened in each scene (rewards and videos).</summary>
+    public SortedDictionary<string, int> PaidIn { get; } = new();
     /// <summary>Scene names in the order they were first seen.</summary>
     public List<string> ScenesVisited { get; } = new();
     /// <summary>How many times a scene was opened, all scenes together.</summary>
@@ -22,5 +24,5 @@ public sealed class SoakResult
     public string Summary =>
         $"seed {Seed}: {Frames} frames, {SceneLoads} scene loads ({string.Join(", ", ScenesVisited)}), " +
         $"{Taps} taps, {ButtonPresses} button presses, {Drags} drags, {Keys} keys, {Restarts} restarts, " +
-        $"coins +{CoinsEarned} -{CoinsSpent}, {Faults.Count} faults";
+        $"coins +{CoinsEarned} -{CoinsSpent} (paid in {string.Join(", ", PaidIn.Select(p => $"{p.Key} x{p.Value}"))}), {Faults.Count} faults";
 }

@@ -108,6 +108,10 @@ public sealed class SoakWatch
         return result;
     }
 
+    /// <summary>The button a tap at a canvas point would press, or null.</summary>
+    public static Button? ButtonAt(GameDriver driver, System.Numerics.Vector2 canvasPoint) =>
+        InterfaceInput.ButtonFor(TopAt(InterfaceInput.ElementsInDrawOrder(driver.Runtime.Scenes), canvasPoint));
+
     private static InterfaceElement? TopAt(List<InterfaceElement> elements, System.Numerics.Vector2 p)
     {
         for (var i = elements.Count - 1; i >= 0; i--)
@@ -209,7 +213,13 @@ public sealed class SoakWatch
             _fault("\"StarterCoinGiven\" went back to 0");
         else
         {
-            if (change > 0) _result.CoinsEarned += change; else _result.CoinsSpent -= change;
+            if (change > 0)
+            {
+                _result.CoinsEarned += change;
+                var where = driver.SceneName;
+                _result.PaidIn[where] = _result.PaidIn.GetValueOrDefault(where) + 1;
+            }
+            else _result.CoinsSpent -= change;
             if (!Explained(change))
                 _fault($"the stored coin count changed by {change} ({_stored} to {stored}); the scene pays {Show(_rewardsNow)} and charges {Show(_pricesNow)}");
         }
