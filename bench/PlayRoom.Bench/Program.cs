@@ -7,6 +7,7 @@ var all = new (string Name, Func<string> Run)[]
     ("store", StoreBenchmark.Run),
     ("sound", SoundBenchmark.Run),
     ("room", RoomBenchmark.Run),
+    ("alphabet", AlphabetBenchmark.Run),
     ("desktop", DesktopBenchmark.Run),
     ("soak", SoakBenchmark.Run),
 };

@@ -30,6 +30,9 @@ public class CommandLineTests
     public void Parse_Help() => Assert.True(CommandLine.Parse(["--help"]).Help);
 
     [Fact]
+    public void Parse_Seed() => Assert.Equal(42, CommandLine.Parse(["--seed", "42"]).Seed);
+
+    [Fact]
     public void Parse_AdsReady() => Assert.True(CommandLine.Parse(["--scene", "RoomDecoration", "--ads-ready"]).AdsReady);
 
     [Theory]
@@ -44,6 +47,7 @@ public class CommandLineTests
     [InlineData("--after 3", "--after only goes with --screenshot")]
     [InlineData("--screenshot a.jpg", "must be a .png")]
     [InlineData("--offline --offline", "more than once")]
+    [InlineData("--seed many", "--seed needs a whole number, not 'many'")]
     [InlineData("--ads-ready --no-ads", "exclude each other")]
     public void Parse_RejectsBadInput(string line, string message)
     {

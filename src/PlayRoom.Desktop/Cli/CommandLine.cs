@@ -19,6 +19,7 @@ public static class CommandLine
           --after SECONDS        seconds to run before the screenshot (default 0)
           --script FILE          play a script of input steps (wait, click, down, move, up, key,
                                  screenshot, quit)
+          --seed N               start the game's random choices from N, so a run can be repeated
           --help                 show this text
         """;
 
@@ -63,6 +64,12 @@ public static class CommandLine
                 case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
                 case "--script": o = o with { ScriptPath = Value() }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                        throw new UsageException($"Option --seed needs a whole number, not '{seed}'.");
+                    o = o with { Seed = n };
+                    break;
                 case "--after":
                     var text = Value();
                     if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)

@@ -14,5 +14,7 @@ public sealed record DesktopOptions
     /// <summary>Real seconds from the first frame to the screenshot.</summary>
     public double ScreenshotAfterSeconds { get; init; }
     public string? ScriptPath { get; init; }
+    /// <summary>The start of the game's random source, for repeatable runs; null for a fresh one.</summary>
+    public int? Seed { get; init; }
     public bool Help { get; init; }
 }

@@ -82,6 +82,7 @@ public sealed class DesktopHost
                 Mixer = mixer,
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
+                Seed = _options.Seed,
             });
             Started = true;
             var exitCode = Loop(runtime, services, textures, fonts, mixer, script, log);
