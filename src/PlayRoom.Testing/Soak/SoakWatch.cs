@@ -93,7 +93,6 @@ public sealed class SoakWatch
     public static List<Button> ReachableButtons(GameDriver driver)
     {
         var scenes = driver.Runtime.Scenes;
-        var elements = InterfaceInput.ElementsInDrawOrder(scenes);
         var result = new List<Button>();
         foreach (var scene in scenes)
             foreach (var c in scene.ComponentsOf<Button>())
@@ -103,31 +102,14 @@ public sealed class SoakWatch
                 var (min, max) = graphic.CanvasRect;
                 var middle = (min + max) / 2;
                 if (Math.Abs(middle.X) > 680 || Math.Abs(middle.Y) > 384) continue;
-                if (InterfaceInput.ButtonFor(TopAt(elements, middle)) == button) result.Add(button);
+                if (InterfaceInput.ButtonFor(InterfaceInput.HitTest(scenes, middle)) == button) result.Add(button);
             }
         return result;
     }
 
     /// <summary>The button a tap at a canvas point would press, or null.</summary>
     public static Button? ButtonAt(GameDriver driver, System.Numerics.Vector2 canvasPoint) =>
-        InterfaceInput.ButtonFor(TopAt(InterfaceInput.ElementsInDrawOrder(driver.Runtime.Scenes), canvasPoint));
-
-    private static InterfaceElement? TopAt(List<InterfaceElement> elements, System.Numerics.Vector2 p)
-    {
-        for (var i = elements.Count - 1; i >= 0; i--)
-        {
-            var e = elements[i];
-            if ((e.RaycastTarget || e is Slider) && e.ContainsCanvasPoint(p) && InsideMasks(e, p)) return e;
-        }
-        return null;
-    }
-
-    private static bool InsideMasks(InterfaceElement e, System.Numerics.Vector2 p)
-    {
-        for (var o = e.Owner.Parent; o is not null; o = o.Parent)
-            if (o.GetComponent<RectMask>() is { IsLive: true } m && !m.ContainsCanvasPoint(p)) return false;
-        return true;
-    }
+        InterfaceInput.ButtonFor(InterfaceInput.HitTest(driver.Runtime.Scenes, canvasPoint));
 
     private static bool Visible(InterfaceElement e)
     {
