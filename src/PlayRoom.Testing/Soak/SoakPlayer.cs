@@ -32,7 +32,7 @@ public sealed class SoakPlayer
         _random = new Random(seed);
         _dataDir = dataDir;
         _result = new SoakResult { Seed = seed };
-        _driver = GameDriver.Start(dataDir);
+        _driver = Launch();
         _watch = new SoakWatch(_result, Fault);
         _watch.Begin(_driver);
     }
@@ -246,9 +246,18 @@ public sealed class SoakPlayer
         _driver.Quit();
         _watch.Check(_driver, quitting: true);
         _driver.Dispose();
-        _driver = GameDriver.Start(_dataDir);
+        _driver = Launch();
         _result.Restarts++;
         _watch.Begin(_driver);
+    }
+
+    // Each app start is on or off line, and rewarded videos are watched, unavailable or closed early.
+    private GameDriver Launch()
+    {
+        var driver = GameDriver.Start(_dataDir, online: _random.NextDouble() < 0.8);
+        var outcome = _random.NextDouble();
+        driver.Advertising.RewardedOutcome = outcome < 0.7 ? RewardedOutcome.Success : outcome < 0.9 ? RewardedOutcome.Failure : RewardedOutcome.Closed;
+        return driver;
     }
 
     // Frames one at a time, each checked.
