@@ -18,6 +18,11 @@ public sealed class SoakPlayer
 {
     private const int MaxFaults = 10;
 
+    // Weights of: press, double press, tap canvas, tap world, tap collider, drag collider, drag anywhere,
+    // back key, runner keys, wait, close and reopen the app.
+    private static readonly double[] RoamingWeights = [30, 4, 10, 8, 12, 14, 4, 2, 6, 9.9, 0.1];
+    private static readonly double[] FocusedWeights = [20, 3, 4, 4, 25, 24, 2, 0.5, 8, 9.4, 0.1];
+
     private readonly Random _random;
     private readonly string _dataDir;
     private readonly SoakResult _result;
@@ -72,18 +77,25 @@ public sealed class SoakPlayer
         }
         if (_focused && _driver.Runtime.Clock.Frame - _watch.SceneStartFrame > 90 * 60) _focused = false;
 
-        var roll = _random.NextDouble();
-        if (roll < 0.30) PressButton(twice: false);
-        else if (roll < 0.34) PressButton(twice: true);
-        else if (roll < 0.44) TapCanvas();
-        else if (roll < 0.52) TapWorld();
-        else if (roll < 0.64) TapCollider();
-        else if (roll < 0.78) DragCollider();
-        else if (roll < 0.82) DragAnywhere();
-        else if (roll < 0.84) { if (!_focused || _random.Next(4) == 0) Key("Back"); else TapCollider(); }
-        else if (roll < 0.90) RunnerKeys();
-        else if (roll < 0.999) Idle(_random.NextDouble() < 0.1 ? _random.Next(180, 600) : _random.Next(1, 90));
-        else Restart("the child closes the game and opens it again");
+        // A roaming child presses and taps anything; a settled one mostly touches and drags what it sees.
+        var weights = _focused ? FocusedWeights : RoamingWeights;
+        var roll = _random.NextDouble() * weights.Sum();
+        var action = 0;
+        while (action < weights.Length - 1 && roll >= weights[action]) roll -= weights[action++];
+        switch (action)
+        {
+            case 0: PressButton(twice: false); break;
+            case 1: PressButton(twice: true); break;
+            case 2: TapCanvas(); break;
+            case 3: TapWorld(); break;
+            case 4: TapCollider(); break;
+            case 5: DragCollider(); break;
+            case 6: DragAnywhere(); break;
+            case 7: Key("Back"); break;
+            case 8: RunnerKeys(); break;
+            case 9: Idle(_random.NextDouble() < 0.1 ? _random.Next(180, 600) : _random.Next(1, 90)); break;
+            default: Restart("the child closes the game and opens it again"); break;
+        }
 
         if (_driver.Device.QuitRequested) Restart("the game quit");
     }
