@@ -120,6 +120,21 @@ public sealed class SoakPlayer
         var button = buttons[_random.Next(buttons.Count)];
         var (min, max) = button.Graphic!.CanvasRect;
         var at = Vector2.Lerp(min, max, 0.3f + 0.4f * (float)_random.NextDouble());
+        if (twice && _random.Next(2) == 0)
+        {
+            // Two taps between two frames, as a touchpad gives them: the host reports both in one frame.
+            Note($"double-press in one frame {button.Owner.Path}");
+            var screen = Canvas.CanvasToScreen(at);
+            for (var i = 0; i < 2; i++)
+            {
+                _driver.Runtime.Input.ReportPointerDown(screen);
+                _driver.Runtime.Input.ReportPointerUp();
+            }
+            _result.ButtonPresses += 2;
+            _result.Taps += 2;
+            Step(2);
+            return;
+        }
         Note($"{(twice ? "double-press" : "press")} {button.Owner.Path}");
         for (var i = 0; i < (twice ? 2 : 1); i++)
         {
