@@ -44,8 +44,10 @@ public sealed class KilledGameTests
                 expected = stored;
             }
 
+            // The store is the file and its write-ahead log: the log alone would still hold every page.
             var path = Path.Combine(folder.Path, SqliteSettingsStore.FileName);
-            File.WriteAllBytes(path, Enumerable.Repeat((byte)0x5A, 8192).ToArray());
+            foreach (var file in new[] { path, path + "-wal" })
+                if (file == path || File.Exists(file)) File.WriteAllBytes(file, Enumerable.Repeat((byte)0x5A, 8192).ToArray());
             var (fresh, _, _) = await PlayUntilKilled(folder.Path, seed * 10 + Lives, random);
             if (fresh != starter) return $"seed {seed}: after the store was broken the game began with {fresh} coins, not the starter grant {starter}";
             if (Directory.GetFiles(folder.Path, SqliteSettingsStore.FileName + ".broken-*").Length == 0)
