@@ -13,10 +13,11 @@ public sealed class SoakTests(ITestOutputHelper output)
     public void Soak_RandomPlayKeepsEveryRule(int seed)
     {
         using var folder = new TempFolder();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         var result = new SoakPlayer(seed, folder.Path).Run(180);
-        output.WriteLine(result.Summary + $" in {sw.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine(result.Summary);
         Assert.True(result.Faults.Count == 0, string.Join("\n", result.Faults));
+        // A player that never gets past the first screens would prove nothing.
+        Assert.True(result.ScenesVisited.Count >= 4, result.Summary);
     }
 
     public static TheoryData<string, Action<GameDriver>, string> PlantedFaults => new()
