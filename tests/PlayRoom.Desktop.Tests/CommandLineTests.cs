@@ -15,8 +15,13 @@ public class CommandLineTests
         var o = CommandLine.Parse(Split(line));
         Assert.Equal(new DesktopOptions
         {
-            DataDir = dataDir, Offline = offline, NoAds = noAds, Scene = scene,
-            ScreenshotPath = shot, ScreenshotAfterSeconds = after, ScriptPath = script,
+            DataDir = dataDir,
+            Offline = offline,
+            NoAds = noAds,
+            Scene = scene,
+            ScreenshotPath = shot,
+            ScreenshotAfterSeconds = after,
+            ScriptPath = script,
         }, o);
     }
 

@@ -30,6 +30,9 @@ public sealed class AssetLibrary
         if (Directory.Exists(sounds))
             foreach (var file in Directory.GetFiles(sounds, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
                 lib.AddSound(new SoundClip(Path.GetFileNameWithoutExtension(file)));
+        // Art drawn the slow way is refused here, so new art cannot bring the slow start back.
+        foreach (var sprite in lib._sprites.Values)
+            SvgOpacityCheck.CheckFile(sprite.FilePath!);
         return lib;
     }
 

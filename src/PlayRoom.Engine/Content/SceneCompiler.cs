@@ -211,18 +211,18 @@ internal sealed class SceneCompiler
         switch (node.Kind)
         {
             case SceneNode.NodeKind.Scalar:
-            {
-                var text = node.Text!;
-                var whole = ValueCompiler.ParameterPattern().Match(text);
-                if (whole.Success && whole.Length == text.Length && parameters.TryGetValue(whole.Groups[1].Value, out var value)) return value;
-                var replaced = ValueCompiler.ParameterPattern().Replace(text, m =>
                 {
-                    if (!parameters.TryGetValue(m.Groups[1].Value, out var v)) return m.Value;
-                    if (!v.IsScalar) throw _values.Fault(node.Line, path, null, $"'{m.Value}' is {v.Describe()}, so it cannot be part of a text");
-                    return v.Text!;
-                });
-                return ReferenceEquals(replaced, text) || replaced == text ? node : SceneNode.Scalar(replaced, node.Line, node.Plain);
-            }
+                    var text = node.Text!;
+                    var whole = ValueCompiler.ParameterPattern().Match(text);
+                    if (whole.Success && whole.Length == text.Length && parameters.TryGetValue(whole.Groups[1].Value, out var value)) return value;
+                    var replaced = ValueCompiler.ParameterPattern().Replace(text, m =>
+                    {
+                        if (!parameters.TryGetValue(m.Groups[1].Value, out var v)) return m.Value;
+                        if (!v.IsScalar) throw _values.Fault(node.Line, path, null, $"'{m.Value}' is {v.Describe()}, so it cannot be part of a text");
+                        return v.Text!;
+                    });
+                    return ReferenceEquals(replaced, text) || replaced == text ? node : SceneNode.Scalar(replaced, node.Line, node.Plain);
+                }
             case SceneNode.NodeKind.Sequence:
                 return SceneNode.Sequence(node.Items.Select(i => Substitute(i, parameters, path)).ToArray(), node.Line);
             default:
