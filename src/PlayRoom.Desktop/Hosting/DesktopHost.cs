@@ -8,6 +8,7 @@ using PlayRoom.Desktop.Scripting;
 using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Services;
 using PlayRoom.Game.App;
 using Raylib_cs;
@@ -26,6 +27,9 @@ public sealed class DesktopHost
     public const int StartHeight = 768;
     private const float DefaultAspect = 1.7708334f;
     private static readonly EngineColor BarColour = new(0.18f, 0.16f, 0.23f, 1f);
+    // Uploads of sharp pictures per frame while the scene plays, and while the window waits for its art.
+    private const double UploadBudgetMs = 6;
+    private const double WaitingUploadBudgetMs = 14;
 
     private readonly DesktopOptions _options;
     private bool _pointerDown;
@@ -37,6 +41,8 @@ public sealed class DesktopHost
     public int Run()
     {
         var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
+        // The SVG renderer's native libraries take a good part of a second to load the first time.
+        var warmUp = Task.Run(SvgRasterizer.WarmUp);
         var contentDir = GameApp.DefaultContentDirectory;
         var firstScene = _options.Scene ?? GameApp.FirstSceneName;
         // The content is read and checked once, before any window opens; the app start below reuses it.
@@ -53,15 +59,23 @@ public sealed class DesktopHost
             : new Dictionary<string, byte[]>());
 
         OpenWindow();
+        // Something friendly is on screen at once, even before the first pictures are made.
+        Raylib.BeginDrawing();
+        LoadingIndicator.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, Raylib.GetTime());
+        Raylib.EndDrawing();
+        LogFirstFrame(log, "first frame drawn");
         var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
         using var fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
         using var textures = new SpriteTextures(new ArtCache(Path.Combine(cacheDir, "art")), Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
         RaylibMixer? mixer = null;
         try
         {
+            // The art is made in the background from here on, what the first scene shows first; the window
+            // shows a progress indicator until that is on screen.
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DefaultAspect);
-            textures.Load(assets.Sprites.Values, RasterSize.ScaleFor(box.Height));
-            log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms ({textures.LastPrepareMilliseconds:0} ms before the upload)");
+            textures.UseDensities(SpriteUses.Densities(SpriteUses.Build(scenes, scenes.SceneNames.ToArray())));
+            var firstSprites = SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene));
+            textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 
             mixer = new RaylibMixer(WaitFor(sounds), log);
             var runtime = GameApp.Start(new GameAppOptions
@@ -127,20 +141,34 @@ public sealed class DesktopHost
         var stats = new DrawStats();
         var drawWatch = new Stopwatch();
         var last = Raylib.GetTime();
-        double? firstFrameAt = null;
+        double? firstSceneFrameAt = null;
         var sizeChangedAt = 0.0;
         (int W, int H) lastSize = (0, 0);
         var exitCode = 0;
+        var resize = new ResizeWatch();
+        Scene? shownScene = null;
+        List<string> sceneSprites = [];
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
             var now = Raylib.GetTime();
-            var dt = firstFrameAt is null ? 1.0 / 60 : now - last;
+            var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
+            if (script?.RequestedWindowSize is { } wanted)
+            {
+                script.RequestedWindowSize = null;
+                resize.Requested(now);
+                Raylib.SetWindowSize(wanted.Width, wanted.Height);
+            }
             int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-            if ((ww, wh) != lastSize) { lastSize = (ww, wh); sizeChangedAt = now; }
+            if ((ww, wh) != lastSize)
+            {
+                if (lastSize != (0, 0)) resize.Changed(now, ww, wh);
+                lastSize = (ww, wh);
+                sizeChangedAt = now;
+            }
 
             var camera = runtime.Scene.FindOfType<Camera>();
             var box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
@@ -148,18 +176,46 @@ public sealed class DesktopHost
             runtime.Screen.Height = box.Height;
             var view = new ViewMapping(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
 
-            // Art is made again for a new size once the window has stopped changing for a moment.
+            // Art is made again for a new size once the window has stopped changing for a moment, in the
+            // background on half the cores; until each sharp picture is up its old one is drawn scaled.
             // A minimised window keeps its pictures for when it comes back.
             if (!Raylib.IsWindowMinimized() && box.Height >= 120 && RasterSize.NeedsNewRaster(textures.Scale, box.Height) && now - sizeChangedAt > 0.3)
+                textures.Start(runtime.Assets.Sprites.Values, RasterSize.ScaleFor(box.Height), sceneSprites, Math.Max(1, Environment.ProcessorCount / 2));
+
+            if (!ReferenceEquals(shownScene, runtime.Scene))
             {
-                textures.Load(runtime.Assets.Sprites.Values, RasterSize.ScaleFor(box.Height));
-                log($"art: rasterized again for {box.Width}x{box.Height} ({textures.LastCacheHits} from the cache, {textures.LastRasterized} new, {textures.LastLoadMilliseconds:0} ms)");
+                shownScene = runtime.Scene;
+                sceneSprites = SpriteUses.NamesIn(runtime.Scenes);
+                textures.Prioritize(sceneSprites);
+            }
+            var artReady = textures.HasAll(sceneSprites);
+            if (textures.Loading && textures.Pump(artReady ? UploadBudgetMs : WaitingUploadBudgetMs))
+            {
+                log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms (longest upload step {textures.LastLongestUploadMilliseconds:0.0} ms, {textures.TextureBytes / 1e6:0} MB of textures)");
+                if (resize.Sharp(now) is { } line) log(line);
+                artReady = textures.HasAll(sceneSprites);
+            }
+            if (!artReady)
+            {
+                // The game waits, unseen and untouched, until the pictures of its scene are up.
+                Raylib.BeginDrawing();
+                LoadingIndicator.Draw(ww, wh, textures.Progress, now);
+                Rlgl.DrawRenderBatchActive();
+                if (script is not null)
+                {
+                    script.TakeLeadingScreenshots();
+                    foreach (var path in script.Screenshots) SaveScreenshot(path, log);
+                    script.Screenshots.Clear();
+                }
+                Raylib.EndDrawing();
+                resize.Drawn(Raylib.GetTime(), ww, wh);
+                continue;
             }
 
             keyboard.Report(runtime.Input);
             if (script is not null)
             {
-                try { script.Step(firstFrameAt is null ? 0 : now - firstFrameAt.Value, runtime, view); }
+                try { script.Step(firstSceneFrameAt is null ? 0 : now - firstSceneFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
             }
             else ReportPointer(runtime, box, adverts);
@@ -178,25 +234,32 @@ public sealed class DesktopHost
             Rlgl.DrawRenderBatchActive();
             stats.Add(runtime.Scene.Name, drawWatch.Elapsed.TotalMilliseconds, drawer.ItemsDrawn);
 
-            if (firstFrameAt is null)
+            if (firstSceneFrameAt is null)
             {
-                firstFrameAt = now;
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                log(FormattableString.Invariant($"first frame drawn {sinceStart.TotalMilliseconds:0} ms after process start"));
+                LogFirstFrame(log, "first scene frame drawn");
+                firstSceneFrameAt = now;
             }
             if (script is not null)
             {
                 foreach (var path in script.Screenshots) SaveScreenshot(path, log);
                 script.Screenshots.Clear();
             }
-            var done = _options.ScreenshotPath is { } shot && now - firstFrameAt.Value >= _options.ScreenshotAfterSeconds;
+            var done = _options.ScreenshotPath is { } shot && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
             if (done) SaveScreenshot(_options.ScreenshotPath!, log);
             Raylib.EndDrawing();
+            resize.Drawn(Raylib.GetTime(), ww, wh);
             if (done) break;
         }
 
         foreach (var line in stats.Lines()) log(line);
+        if (ProcessMemory.PeakMegabytes() is { } peak) log(FormattableString.Invariant($"peak memory {peak:0} MB"));
         return exitCode;
+    }
+
+    private static void LogFirstFrame(Action<string> log, string what)
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        log(FormattableString.Invariant($"{what} {sinceStart.TotalMilliseconds:0} ms after process start"));
     }
 
     private void ReportPointer(Runtime runtime, Letterbox box, AdvertOverlay adverts)

@@ -13,9 +13,12 @@ public static class ScriptParser
 {
     private static readonly Dictionary<string, Key> KeyNames = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["Back"] = Key.Back, ["Escape"] = Key.Back,
-        ["Left"] = Key.Left, ["Right"] = Key.Right,
-        ["Jump"] = Key.Jump, ["Space"] = Key.Jump,
+        ["Back"] = Key.Back,
+        ["Escape"] = Key.Back,
+        ["Left"] = Key.Left,
+        ["Right"] = Key.Right,
+        ["Jump"] = Key.Jump,
+        ["Space"] = Key.Jump,
     };
 
     public static IReadOnlyList<ScriptCommand> Load(string path)
@@ -91,12 +94,19 @@ public static class ScriptParser
                         throw Fail($"the screenshot '{words[1]}' must be a .png file.");
                     result.Add(new ScriptCommand(ScriptCommandKind.Screenshot, n) { Text = words[1] });
                     break;
+                case "size":
+                    Args(2);
+                    var (w, h) = (Number(words[1]), Number(words[2]));
+                    if (w < 1 || h < 1 || w != MathF.Floor(w) || h != MathF.Floor(h))
+                        throw Fail($"a window size is two whole numbers of pixels ({words[1]} {words[2]}).");
+                    result.Add(new ScriptCommand(ScriptCommandKind.Size, n) { WindowSize = ((int)w, (int)h) });
+                    break;
                 case "quit":
                     Args(0);
                     result.Add(new ScriptCommand(ScriptCommandKind.Quit, n));
                     break;
                 default:
-                    throw Fail($"unknown command '{words[0]}' (known: wait, click, down, move, up, key, screenshot, quit).");
+                    throw Fail($"unknown command '{words[0]}' (known: wait, click, down, move, up, key, screenshot, size, quit).");
             }
         }
         return result;
