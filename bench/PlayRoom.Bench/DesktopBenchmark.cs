@@ -11,7 +11,7 @@ namespace PlayRoom.Bench;
 /// </summary>
 public static class DesktopBenchmark
 {
-    private static readonly Regex FirstFrame = new(@"first frame drawn (\d+) ms after process start");
+    private static readonly Regex FirstFrame = new(@"first scene frame drawn (\d+) ms after process start");
     private static readonly Regex Art = new(@"art: (\d+) sprites from the cache, (\d+) rasterized .* in (\d+) ms");
     private static readonly Regex Drawing = new(@"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, (\d+) items at most");
 
@@ -61,21 +61,25 @@ public static class DesktopBenchmark
         }
     }
 
-    private static string[]? DisplayWrapper()
+    /// <summary>How to start the desktop on a screen: nothing on a real display, else xvfb-run with a virtual screen of <paramref name="screen"/>.</summary>
+    internal static string[]? DisplayWrapper(string screen = "1400x800x24")
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
             if (File.Exists(Path.Combine(dir, "xvfb-run")))
-                return [Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1400x800x24"];
+                return [Path.Combine(dir, "xvfb-run"), "-a", "-s", $"-screen 0 {screen}"];
         return null;
     }
 
-    private static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds)
+    /// <summary>Runs the desktop once: to a screenshot <paramref name="afterSeconds"/> after the first scene frame, or through <paramref name="script"/>.</summary>
+    internal static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds, string? script = null)
     {
         var shot = Path.Combine(dataDir, "bench-shot.png");
         var args = new List<string>(wrapper.Skip(1));
         if (wrapper.Length > 0) args.Add("dotnet");
-        args.AddRange([desktop, "--data-dir", dataDir, "--screenshot", shot, "--after", afterSeconds.ToString(CultureInfo.InvariantCulture)]);
+        args.AddRange([desktop, "--data-dir", dataDir]);
+        if (script is null) args.AddRange(["--screenshot", shot, "--after", afterSeconds.ToString(CultureInfo.InvariantCulture)]);
+        else args.AddRange(["--script", script]);
         if (scene is not null) args.AddRange(["--scene", scene]);
         var info = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet")
         {

@@ -12,11 +12,11 @@ namespace PlayRoom.Desktop.Art;
 internal sealed class RasterJob : IDisposable
 {
     private readonly List<Sprite> _pending;
-    private readonly ConcurrentQueue<(Sprite Sprite, RasterPixels Pixels)> _done = new();
+    private readonly ConcurrentQueue<(Sprite Sprite, RasterPixels Pixels, bool Opaque)> _done = new();
     private readonly ConcurrentBag<(string File, Exception Error)> _errors = new();
     private readonly SemaphoreSlim _room;
     private readonly CancellationTokenSource _cancel = new();
-    private readonly Task[] _workers;
+    private readonly Task _workers;
     private readonly object _lock = new();
     private readonly ArtCache _cache;
     private readonly IReadOnlyDictionary<string, float> _density;
@@ -37,14 +37,17 @@ internal sealed class RasterJob : IDisposable
         Total = _pending.Count;
         workers = Math.Clamp(workers, 1, Math.Max(1, Total));
         _room = new SemaphoreSlim(workers + 2);
-        _workers = Enumerable.Range(0, workers).Select(_ => Task.Factory.StartNew(() => Work(fontFile), TaskCreationOptions.LongRunning)).ToArray();
+        // Starting threads can take tens of milliseconds on a busy machine; the window's thread does not wait for it.
+        var count = workers;
+        _workers = Task.Run(() => Task.WaitAll(Enumerable.Range(0, count)
+            .Select(_ => Task.Factory.StartNew(() => Work(fontFile), TaskCreationOptions.LongRunning)).ToArray()));
     }
 
     public float Scale { get; }
     public int Total { get; }
     public int Hits => _hits;
     public int Rasterized => _rasterized;
-    public bool Finished => _workers.All(w => w.IsCompleted) && _done.IsEmpty;
+    public bool Finished => _workers.IsCompleted && _done.IsEmpty;
     public IReadOnlyCollection<(string File, Exception Error)> Errors => _errors;
 
     /// <summary>Moves the named sprites to the front of what is still to be made.</summary>
@@ -60,16 +63,16 @@ internal sealed class RasterJob : IDisposable
         }
     }
 
-    /// <summary>The next finished picture; the caller owns (and frees) its pixels.</summary>
-    public bool TryTake(out Sprite sprite, out RasterPixels pixels)
+    /// <summary>The next finished picture and whether it is opaque; the caller owns (and frees) its pixels.</summary>
+    public bool TryTake(out Sprite sprite, out RasterPixels pixels, out bool opaque)
     {
         if (_done.TryDequeue(out var item))
         {
             _room.Release();
-            (sprite, pixels) = item;
+            (sprite, pixels, opaque) = item;
             return true;
         }
-        (sprite, pixels) = (null!, null!);
+        (sprite, pixels, opaque) = (null!, null!, false);
         return false;
     }
 
@@ -91,10 +94,11 @@ internal sealed class RasterJob : IDisposable
             try
             {
                 pixels = Make(sprite, rasterizer);
+                var opaque = pixels.IsOpaque();
                 lock (_lock)
                 {
                     if (_cancel.IsCancellationRequested) { pixels.Dispose(); return; }
-                    _done.Enqueue((sprite, pixels));
+                    _done.Enqueue((sprite, pixels, opaque));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)

@@ -3,32 +3,61 @@ using System.Runtime.InteropServices;
 namespace PlayRoom.Desktop.Art;
 
 /// <summary>
-/// Premultiplied RGBA pixels in native memory, freed as soon as the GPU has its copy: a large managed array
-/// would stay on the heap until the next full collection, and a window's worth of art is hundreds of megabytes.
+/// Premultiplied RGBA pixels outside the managed heap, freed as soon as the GPU has its copy: a large managed
+/// array would stay until the next full collection. On Linux the memory is its own mapping, so freeing it
+/// gives it back to the system at once rather than leaving a hole in the allocator's heap.
 /// </summary>
-public sealed unsafe class RasterPixels : IDisposable
+public sealed unsafe partial class RasterPixels : IDisposable
 {
+    private const int ProtReadWrite = 0x1 | 0x2, MapPrivateAnonymous = 0x02 | 0x20;
     private byte* _data;
+    private readonly bool _mapped;
 
     public RasterPixels(int width, int height)
     {
         Width = width;
         Height = height;
+        if (OperatingSystem.IsLinux())
+        {
+            var p = Mmap(IntPtr.Zero, (nuint)ByteCount, ProtReadWrite, MapPrivateAnonymous, -1, 0);
+            if (p != new IntPtr(-1))
+            {
+                _data = (byte*)p;
+                _mapped = true;
+                return;
+            }
+        }
         _data = (byte*)NativeMemory.Alloc((nuint)ByteCount);
     }
 
     public int Width { get; }
     public int Height { get; }
-    public long ByteCount => (long)Width * Height * 4;
+    public long ByteCount => Math.Max(1, (long)Width * Height * 4);
 
     public IntPtr Pointer => _data is null ? throw new ObjectDisposedException(nameof(RasterPixels)) : (IntPtr)_data;
 
-    public Span<byte> Bytes => new(Pointer.ToPointer(), checked((int)ByteCount));
+    public Span<byte> Bytes => new(Pointer.ToPointer(), checked((int)((long)Width * Height * 4)));
+
+    /// <summary>Whether no pixel lets anything behind it show through.</summary>
+    public bool IsOpaque()
+    {
+        var bytes = Bytes;
+        for (var i = 3; i < bytes.Length; i += 4)
+            if (bytes[i] != 255) return false;
+        return true;
+    }
 
     public void Dispose()
     {
         if (_data is null) return;
-        NativeMemory.Free(_data);
+        if (_mapped) _ = Munmap((IntPtr)_data, (nuint)ByteCount);
+        else NativeMemory.Free(_data);
         _data = null;
     }
+
+    [LibraryImport("libc", EntryPoint = "mmap")]
+    private static partial IntPtr Mmap(IntPtr address, nuint length, int protection, int flags, int fd, nint offset);
+
+    [LibraryImport("libc", EntryPoint = "munmap")]
+    private static partial int Munmap(IntPtr address, nuint length);
 }

@@ -5,26 +5,34 @@ using Raylib_cs;
 namespace PlayRoom.Desktop.Art;
 
 /// <summary>
-/// The GPU textures of every sprite, rasterized for the window's pixel size. Pictures are made on worker
-/// threads (from the disk cache when they are there) and uploaded on the window's thread a few per frame,
-/// each as soon as it is ready, its pixels freed right after. While a new set is made the textures of the
-/// old size stay and are drawn scaled; each sprite switches to its sharp picture when that arrives.
+/// The GPU textures of the sprites in use, rasterized for the window's pixel size. Pictures are made on
+/// worker threads (from the disk cache when they are there) and uploaded on the window's thread a few per
+/// frame, each as soon as it is ready, its pixels freed right after. A set covers every sprite, so the disk
+/// cache holds them all, but only the sprites in use (<see cref="Keep"/>) stay on the GPU; a scene that
+/// needs others has them read back from the cache. While a new size is made the textures of the old size
+/// stay and are drawn scaled; each sprite switches to its sharp picture when that arrives.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
     private readonly ArtCache _cache;
     private readonly string? _fontFile;
     private readonly Stopwatch _jobWatch = new();
     private IReadOnlyDictionary<string, float> _density = new Dictionary<string, float>();
+    private HashSet<string>? _keep;
+    private IReadOnlyList<Sprite> _allSprites = [];
+    // What the set under way made but did not keep.
+    private readonly HashSet<string> _dropped = new(StringComparer.Ordinal);
     private RasterJob? _job;
     private Upload? _upload;
     private int _uploaded;
 
     // A picture goes to the GPU a strip at a time, so a large one never costs one frame more than a few ms.
     private const int StripBytes = 1 << 20;
+    private const int GiveBackAfterRasterized = 20;
 
-    private sealed record Upload(Sprite Sprite, RasterPixels Pixels, Texture2D Texture)
+    private sealed record Upload(Sprite Sprite, RasterPixels Pixels, bool Opaque, Texture2D Texture)
     {
         public int Row { get; set; }
     }
@@ -60,6 +68,9 @@ public sealed class SpriteTextures : IDisposable
 
     public bool TryGet(Sprite sprite, out Texture2D texture) => _textures.TryGetValue(sprite.Name, out texture);
 
+    /// <summary>True when the sprite's picture has no transparent pixel, so drawing may skip what it covers.</summary>
+    public bool IsOpaque(Sprite sprite) => _opaque.Contains(sprite.Name);
+
     /// <summary>Whether every named sprite has a texture (of any size).</summary>
     public bool HasAll(IEnumerable<string> names)
     {
@@ -77,7 +88,14 @@ public sealed class SpriteTextures : IDisposable
     /// </summary>
     public void Start(IEnumerable<Sprite> sprites, float scale, IEnumerable<string>? first = null, int? workers = null)
     {
+        _allSprites = sprites as IReadOnlyList<Sprite> ?? sprites.ToList();
+        StartJob(_allSprites, scale, first, workers);
+    }
+
+    private void StartJob(IEnumerable<Sprite> sprites, float scale, IEnumerable<string>? first, int? workers = null)
+    {
         DropJob();
+        _dropped.Clear();
         _job = new RasterJob(sprites, scale, _density, _cache, _fontFile, workers ?? Math.Max(1, Environment.ProcessorCount - 1), first);
         Scale = scale;
         _uploaded = 0;
@@ -85,8 +103,26 @@ public sealed class SpriteTextures : IDisposable
         _jobWatch.Restart();
     }
 
-    /// <summary>Moves the named sprites to the front of the set being made.</summary>
-    public void Prioritize(IEnumerable<string> names) => _job?.Prioritize(names);
+    /// <summary>
+    /// Keeps only the named sprites on the GPU (all when never called): the others are unloaded now, and
+    /// those of the names not loaded yet are read back (from the disk cache) first.
+    /// </summary>
+    public void Keep(IEnumerable<string> names)
+    {
+        _keep = new HashSet<string>(names, StringComparer.Ordinal);
+        foreach (var name in _textures.Keys.Where(n => !_keep.Contains(n)).ToList())
+        {
+            Raylib.UnloadTexture(_textures[name]);
+            _textures.Remove(name);
+        }
+        var missing = _keep.Where(n => !_textures.ContainsKey(n)).ToList();
+        if (missing.Count == 0) return;
+        if (_job is not null && !missing.Any(_dropped.Contains)) _job.Prioritize(missing);
+        // A set under way that already passed some of them begins again with those first; what it made
+        // comes from the cache then.
+        else if (_job is not null) StartJob(_allSprites, Scale, missing);
+        else if (Scale > 0) StartJob(_allSprites.Where(s => missing.Contains(s.Name)).ToList(), Scale, missing);
+    }
 
     /// <summary>
     /// Uploads finished pictures until <paramref name="budgetMilliseconds"/> are spent (at least one when there
@@ -101,8 +137,17 @@ public sealed class SpriteTextures : IDisposable
         {
             if (_upload is null)
             {
-                if (!job.TryTake(out var sprite, out var pixels)) break;
-                _upload = new Upload(sprite, pixels, EmptyTexture(pixels.Width, pixels.Height));
+                if (!job.TryTake(out var sprite, out var pixels, out var opaque)) break;
+                if (_keep is not null && !_keep.Contains(sprite.Name))
+                {
+                    // Made for the disk cache only; a texture of another size is no use either.
+                    pixels.Dispose();
+                    _dropped.Add(sprite.Name);
+                    if (_textures.Remove(sprite.Name, out var stale)) Raylib.UnloadTexture(stale);
+                    _uploaded++;
+                    continue;
+                }
+                _upload = new Upload(sprite, pixels, opaque, EmptyTexture(pixels.Width, pixels.Height));
             }
             var before = watch.Elapsed.TotalMilliseconds;
             UploadStrip(_upload);
@@ -112,6 +157,8 @@ public sealed class SpriteTextures : IDisposable
                 // Whole: it replaces the picture of the old size, which was drawn until now.
                 if (_textures.TryGetValue(_upload.Sprite.Name, out var old)) Raylib.UnloadTexture(old);
                 _textures[_upload.Sprite.Name] = _upload.Texture;
+                if (_upload.Opaque) _opaque.Add(_upload.Sprite.Name);
+                else _opaque.Remove(_upload.Sprite.Name);
                 _upload.Pixels.Dispose();
                 _upload = null;
                 _uploaded++;
@@ -122,9 +169,11 @@ public sealed class SpriteTextures : IDisposable
 
         _job = null;
         job.Dispose();
-        // Drawing the SVG files left a heap far larger than the game needs; the runtime would keep it
-        // committed for the rest of the run.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // Drawing the SVG files left a heap far larger than the game needs, which the runtime would keep
+        // committed for the rest of the run. Giving it back costs a pause of tens of milliseconds, so only
+        // after a set that drew many files.
+        if (job.Rasterized >= GiveBackAfterRasterized)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         LastCacheHits = job.Hits;
         LastRasterized = job.Rasterized;
         LastLoadMilliseconds = _jobWatch.Elapsed.TotalMilliseconds;

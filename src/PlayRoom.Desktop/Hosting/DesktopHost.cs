@@ -75,6 +75,7 @@ public sealed class DesktopHost
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DefaultAspect);
             textures.UseDensities(SpriteUses.Densities(SpriteUses.Build(scenes, scenes.SceneNames.ToArray())));
             var firstSprites = SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene));
+            textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
             textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 
             mixer = new RaylibMixer(WaitFor(sounds), log);
@@ -186,7 +187,7 @@ public sealed class DesktopHost
             {
                 shownScene = runtime.Scene;
                 sceneSprites = SpriteUses.NamesIn(runtime.Scenes);
-                textures.Prioritize(sceneSprites);
+                textures.Keep(sceneSprites.Concat(AdvertOverlay.SpriteNames));
             }
             var artReady = textures.HasAll(sceneSprites);
             if (textures.Loading && textures.Pump(artReady ? UploadBudgetMs : WaitingUploadBudgetMs))
@@ -195,9 +196,17 @@ public sealed class DesktopHost
                 if (resize.Sharp(now) is { } line) log(line);
                 artReady = textures.HasAll(sceneSprites);
             }
+            if (!artReady && firstSceneFrameAt is not null)
+            {
+                // A new scene whose pictures are still being read: the last frame (the fader's) stays on
+                // screen and the game waits, a few frames at most.
+                Raylib.PollInputEvents();
+                Thread.Sleep(2);
+                continue;
+            }
             if (!artReady)
             {
-                // The game waits, unseen and untouched, until the pictures of its scene are up.
+                // The game waits, unseen and untouched, until the pictures of its first scene are up.
                 Raylib.BeginDrawing();
                 LoadingIndicator.Draw(ww, wh, textures.Progress, now);
                 Rlgl.DrawRenderBatchActive();
