@@ -31,6 +31,9 @@ public sealed class SpriteTextures : IDisposable
     // A picture goes to the GPU a strip at a time, so a large one never costs one frame more than a few ms.
     private const int StripBytes = 1 << 20;
     private const int GiveBackAfterRasterized = 20;
+    // Each SVG being drawn holds a large model of itself; a few at once make the pictures nearly as fast
+    // (what a scene shows comes first) without a heap the size of all of them.
+    private static readonly int DefaultWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
     private sealed record Upload(Sprite Sprite, RasterPixels Pixels, bool Opaque, Texture2D Texture)
     {
@@ -96,7 +99,7 @@ public sealed class SpriteTextures : IDisposable
     {
         DropJob();
         _dropped.Clear();
-        _job = new RasterJob(sprites, scale, _density, _cache, _fontFile, workers ?? Math.Max(1, Environment.ProcessorCount - 1), first);
+        _job = new RasterJob(sprites, scale, _density, _cache, _fontFile, workers ?? DefaultWorkers, first);
         Scale = scale;
         _uploaded = 0;
         LastLongestUploadMilliseconds = 0;

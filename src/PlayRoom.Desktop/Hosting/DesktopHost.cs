@@ -178,10 +178,10 @@ public sealed class DesktopHost
             var view = new ViewMapping(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
 
             // Art is made again for a new size once the window has stopped changing for a moment, in the
-            // background on half the cores; until each sharp picture is up its old one is drawn scaled.
+            // background; until each sharp picture is up its old one is drawn scaled.
             // A minimised window keeps its pictures for when it comes back.
             if (!Raylib.IsWindowMinimized() && box.Height >= 120 && RasterSize.NeedsNewRaster(textures.Scale, box.Height) && now - sizeChangedAt > 0.3)
-                textures.Start(runtime.Assets.Sprites.Values, RasterSize.ScaleFor(box.Height), sceneSprites, Math.Max(1, Environment.ProcessorCount / 2));
+                textures.Start(runtime.Assets.Sprites.Values, RasterSize.ScaleFor(box.Height), sceneSprites);
 
             if (!ReferenceEquals(shownScene, runtime.Scene))
             {
