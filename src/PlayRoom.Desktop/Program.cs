@@ -1,6 +1,7 @@
 using PlayRoom.Desktop.Audio;
 using PlayRoom.Desktop.Cli;
 using PlayRoom.Desktop.Hosting;
+using PlayRoom.Engine.Storage;
 
 namespace PlayRoom.Desktop;
 
@@ -20,20 +21,26 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        var host = new DesktopHost(options);
         try
         {
-            return new DesktopHost(options).Run();
+            return host.Run();
         }
         catch (UsageException e)
         {
             Console.Error.WriteLine($"playroom: {e.Message}");
             return UsageException.ExitCode;
         }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine($"playroom: {e.Message}");
+            return DataFolderInUseException.ExitCode;
+        }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or SoundFormatException
                                        or AggregateException or PlayRoom.Engine.Content.SceneLoadException)
         {
             // Broken content or an unusable data folder: the message names the file.
-            Console.Error.WriteLine($"playroom: cannot start: {e.Message}");
+            Console.Error.WriteLine(host.Started ? $"playroom: stopped: {e.Message}" : $"playroom: cannot start: {e.Message}");
             return 1;
         }
         catch (Exception e)

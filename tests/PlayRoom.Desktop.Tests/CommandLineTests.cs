@@ -1,4 +1,5 @@
 using PlayRoom.Desktop.Cli;
+using PlayRoom.Engine.Storage;
 
 namespace PlayRoom.Desktop.Tests;
 
@@ -28,6 +29,9 @@ public class CommandLineTests
     [Fact]
     public void Parse_Help() => Assert.True(CommandLine.Parse(["--help"]).Help);
 
+    [Fact]
+    public void Parse_AdsReady() => Assert.True(CommandLine.Parse(["--scene", "RoomDecoration", "--ads-ready"]).AdsReady);
+
     [Theory]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("stray", "Unexpected argument 'stray'")]
@@ -40,10 +44,34 @@ public class CommandLineTests
     [InlineData("--after 3", "--after only goes with --screenshot")]
     [InlineData("--screenshot a.jpg", "must be a .png")]
     [InlineData("--offline --offline", "more than once")]
+    [InlineData("--ads-ready --no-ads", "exclude each other")]
     public void Parse_RejectsBadInput(string line, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));
         Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--script", "")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--scene=", null)]
+    public void Main_EmptyValuesAreUsageErrors(string option, string? value)
+    {
+        string[] args = value is null ? [option] : [option, value];
+
+        Assert.Equal(UsageException.ExitCode, Program.Main(args));
+        Assert.Contains("not an empty one", Assert.Throws<UsageException>(() => CommandLine.Parse(args)).Message);
+    }
+
+    [Fact]
+    public void Main_AFolderHeldByAnotherGameEndsWithExitCodeThreeBeforeAnyWindow()
+    {
+        using var data = new TempFolder();
+        using var running = DataFolderLock.Acquire(data.Path);
+
+        Assert.Equal(DataFolderInUseException.ExitCode, Program.Main(["--data-dir", data.Path, "--offline"]));
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(data.Path).Select(Path.GetFileName));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

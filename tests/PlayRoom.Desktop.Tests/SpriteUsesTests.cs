@@ -11,6 +11,7 @@ public class SpriteUsesTests
     [InlineData("wallpaper_0", 0.768f)]     // a room backdrop, 17.7 world units wide, also a small catalogue picture
     [InlineData("menu_background", 0.768f)] // a world backdrop only
     [InlineData("fader", 1f)]               // held by a behaviour: drawn as the game likes
+    [InlineData("garden_backdrop", 1f)]     // under the hidden-object search's magnifying glass
     public void Densities_RasterizeArtAtTheSizeItIsDrawn(string sprite, float density)
     {
         var densities = SpriteUses.Densities(SpriteUses.Build(Scenes, Scenes.SceneNames.ToArray()));

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
+using PlayRoom.Engine.Storage;
 
 namespace PlayRoom.Desktop.Art;
 
@@ -67,12 +68,8 @@ public sealed class ArtCache
     {
         try
         {
-            System.IO.Directory.CreateDirectory(_dir);
             var path = PathFor(spriteName, key);
-            var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
-                file.Write(rgba);
-            File.Move(temp, path, overwrite: true);
+            PrivateFiles.WriteWhole(path, rgba);
             Trim(spriteName, key, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -56,7 +56,9 @@ public static class SpriteUses
         foreach (var scene in scenes)
         {
             var camera = scene.AllObjects.SelectMany(o => o.GetComponents<Camera>()).FirstOrDefault();
-            var unitsPerWorldUnit = 768f / (2 * (camera?.HalfHeight ?? 5f));
+            // A magnifying lens shows the world enlarged, so the world of its scene is drawn that much larger.
+            var magnified = scene.AllObjects.SelectMany(o => o.GetComponents<Lens>()).Select(l => l.Magnification).DefaultIfEmpty(1f).Max();
+            var unitsPerWorldUnit = 768f / (2 * (camera?.HalfHeight ?? 5f)) * MathF.Max(1f, magnified);
             foreach (var o in scene.AllObjects)
                 foreach (var c in o.Components)
                     Visit(c, (sprite, d) =>

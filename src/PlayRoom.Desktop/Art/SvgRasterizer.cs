@@ -1,3 +1,4 @@
+using PlayRoom.Engine.Content;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -42,6 +43,8 @@ public sealed class SvgRasterizer
     /// <summary>As <see cref="Rasterize"/>, into native memory the caller frees.</summary>
     public RasterPixels RasterizeNative(string svgText, string fileName, int width, int height)
     {
+        // Checked again here: the renderer would fetch whatever the text refers to, whoever wrote it.
+        SvgContentCheck.Check(svgText, fileName);
         using var svg = new SKSvg();
         if (_fontFile is not null && svgText.Contains("<text", StringComparison.Ordinal))
         {

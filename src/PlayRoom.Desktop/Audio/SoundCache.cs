@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
+using PlayRoom.Engine.Storage;
 
 namespace PlayRoom.Desktop.Audio;
 
@@ -67,10 +68,7 @@ public sealed class SoundCache
     {
         try
         {
-            Directory.CreateDirectory(_cacheDir);
-            var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
-            File.WriteAllBytes(temp, wav);
-            File.Move(temp, path, overwrite: true);
+            PrivateFiles.WriteWhole(path, wav);
             var stale = new Regex("^" + Regex.Escape(name) + @"\.[0-9a-f]{16}\.wav$");
             foreach (var old in Directory.EnumerateFiles(_cacheDir, name + ".*.wav"))
             {

@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
+using PlayRoom.Engine.Audio;
 
 namespace PlayRoom.Desktop.Audio;
 
 /// <summary>
-/// Every sound of the game, loaded once at start-up: each NAME.yaml in the sounds folder becomes the
-/// clip NAME. As a dictionary it maps clip names to whole WAV files; <see cref="Get"/> gives the
+/// Every sound of the game, loaded once at start-up: each NAME.yaml in the sounds folder is synthesized
+/// into the clip NAME, each NAME.wav (a recorded clip) is read and brought to the same mono 16-bit form,
+/// so the mixer plays both alike. As a dictionary it maps clip names to whole WAV files; <see cref="Get"/> gives the
 /// samples and their format as well. Read-only after loading, so any thread may ask for clips.
 /// </summary>
 public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
@@ -30,14 +32,17 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
     /// <summary>
     /// Called once while the game starts, before any clip is played. Clips not in the cache are
     /// synthesized in parallel on all cores and stored for the next start. A broken file stops
-    /// loading with a <see cref="SoundFormatException"/> naming it (an <see cref="AggregateException"/>
+    /// loading with a <see cref="SoundFormatException"/> (a description) or an <see cref="InvalidDataException"/> (a recording) naming it (an <see cref="AggregateException"/>
     /// listing them all when several are broken); a missing folder with a <see cref="DirectoryNotFoundException"/>.
     /// </summary>
     public static SoundLibrary LoadAll(string soundsDir, string cacheDir)
     {
         if (!Directory.Exists(soundsDir))
             throw new DirectoryNotFoundException($"sound folder not found: {Path.GetFullPath(soundsDir)}");
-        var files = Directory.GetFiles(soundsDir, "*.yaml").Order(StringComparer.Ordinal).ToArray();
+        var files = Directory.GetFiles(soundsDir, "*.yaml").Concat(Directory.GetFiles(soundsDir, "*.wav")).Order(StringComparer.Ordinal).ToArray();
+        var twice = files.GroupBy(Path.GetFileNameWithoutExtension).FirstOrDefault(g => g.Count() > 1);
+        if (twice is not null)
+            throw new InvalidDataException($"sound '{twice.Key}' is given twice: {string.Join(" and ", twice)}; keep one of them");
         var cache = new SoundCache(cacheDir);
         var sounds = new ConcurrentDictionary<string, RenderedSound>();
         var errors = new ConcurrentBag<(string File, Exception Error)>();
@@ -46,9 +51,11 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
             try
             {
                 var name = Path.GetFileNameWithoutExtension(file);
-                sounds[name] = new RenderedSound(name, cache.GetWav(name, File.ReadAllText(file), file));
+                sounds[name] = file.EndsWith(".wav", StringComparison.Ordinal)
+                    ? new RenderedSound(name, ReadRecorded(file))
+                    : new RenderedSound(name, cache.GetWav(name, File.ReadAllText(file), file));
             }
-            catch (Exception e) when (e is SoundFormatException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is SoundFormatException or InvalidDataException or IOException or UnauthorizedAccessException)
             {
                 errors.Add((file, e));
             }
@@ -62,6 +69,14 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
         return new SoundLibrary(soundsDir, new SortedDictionary<string, RenderedSound>(sounds, StringComparer.Ordinal), cache.SynthesizedCount);
     }
 
+    // Recorded files may be stereo or carry extra chunks; the device gets the one layout every clip has.
+    private static byte[] ReadRecorded(string file)
+    {
+        var wav = WavFile.Read(file);
+        if (wav.FrameCount == 0) throw new InvalidDataException($"Sound file '{file}' holds no samples.");
+        return WavEncoder.Encode(wav.ToMonoFloats(), wav.SampleRate);
+    }
+
     /// <summary>The clip of that name, or false when the sounds folder has no such file.</summary>
     public bool TryGet(string name, [NotNullWhen(true)] out RenderedSound? sound) => _sounds.TryGetValue(name, out sound);
 
@@ -69,7 +84,7 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
     public RenderedSound Get(string name) =>
         _sounds.TryGetValue(name, out var sound)
             ? sound
-            : throw new KeyNotFoundException($"no sound '{name}': {Path.Combine(Path.GetFullPath(_soundsDir), name + ".yaml")} does not exist");
+            : throw new KeyNotFoundException($"no sound '{name}': {Path.Combine(Path.GetFullPath(_soundsDir), name)}.yaml or .wav does not exist");
 
     /// <summary>The WAV file of the clip; throws like <see cref="Get"/> for an unknown name.</summary>
     public byte[] this[string name] => Get(name).Wav;
@@ -81,7 +96,7 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
 
     IEnumerable<byte[]> IReadOnlyDictionary<string, byte[]>.Values => _sounds.Values.Select(s => s.Wav);
 
-    /// <summary>True when the sounds folder held NAME.yaml.</summary>
+    /// <summary>True when the sounds folder held NAME.yaml or NAME.wav.</summary>
     public bool ContainsKey(string name) => _sounds.ContainsKey(name);
 
     bool IReadOnlyDictionary<string, byte[]>.TryGetValue(string key, [MaybeNullWhen(false)] out byte[] value)

@@ -12,6 +12,8 @@ public static class CommandLine
                                  (default: $PLAYROOM_DATA_DIR, else $XDG_DATA_HOME/playroom)
           --offline              behave as if no network were reachable
           --no-ads               switch the house adverts off
+          --ads-ready            initialise the house adverts at start, as the main menu
+                                 does (for runs that start in another scene)
           --scene NAME           open this scene instead of the main menu
           --screenshot PATH      save a PNG of the window, then exit
           --after SECONDS        seconds to run before the screenshot (default 0)
@@ -38,10 +40,12 @@ public static class CommandLine
 
             string Value()
             {
-                if (inline is not null) return inline.Length > 0 ? inline : throw new UsageException($"Option {name} needs a value.");
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                if (inline is null && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
                     throw new UsageException($"Option {name} needs a value.");
-                return args[++i];
+                var value = inline ?? args[++i];
+                // An empty path would quietly mean the default folder, or no file at all.
+                if (string.IsNullOrWhiteSpace(value)) throw new UsageException($"Option {name} needs a value, not an empty one.");
+                return value;
             }
 
             void NoValue()
@@ -54,6 +58,7 @@ public static class CommandLine
                 case "--data-dir": o = o with { DataDir = Value() }; break;
                 case "--offline": NoValue(); o = o with { Offline = true }; break;
                 case "--no-ads": NoValue(); o = o with { NoAds = true }; break;
+                case "--ads-ready": NoValue(); o = o with { AdsReady = true }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
                 case "--script": o = o with { ScriptPath = Value() }; break;
@@ -74,7 +79,7 @@ public static class CommandLine
             throw new UsageException("Option --after only goes with --screenshot.");
         if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"The screenshot '{o.ScreenshotPath}' must be a .png file.");
-        if (o.Scene is { Length: 0 }) throw new UsageException("Option --scene needs a scene name.");
+        if (o.AdsReady && o.NoAds) throw new UsageException("Options --ads-ready and --no-ads exclude each other.");
         return o with { ScreenshotAfterSeconds = after ?? 0 };
     }
 }

@@ -6,6 +6,8 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public bool Offline { get; init; }
     public bool NoAds { get; init; }
+    /// <summary>Initialise the house adverts at start, as the main menu does, for runs that start in another scene.</summary>
+    public bool AdsReady { get; init; }
     public string? Scene { get; init; }
     /// <summary>Where to write a PNG of the window before exiting; null for a normal run.</summary>
     public string? ScreenshotPath { get; init; }

@@ -69,7 +69,8 @@ public sealed class AdvertOverlay
             Text("More fun awaits in PlayRoom!", card.X + cardW / 2, card.Y + cardH / 2, 44 * k, Ink);
         }
 
-        var side = MathF.Max(36, 72 * k);
+        // Big enough for a small child's finger.
+        var side = MathF.Max(48, 100 * k);
         _close = new Rectangle(card.X + cardW - side * 0.75f, card.Y - side * 0.25f, side, side);
         if (!DrawSprite("button_close", _close))
         {
@@ -81,17 +82,21 @@ public sealed class AdvertOverlay
         if (_ads.Card == HouseAdvertCard.Rewarded)
         {
             var left = _ads.RewardedCountdownShown;
-            var pillW = 440 * k;
-            var pillH = 64 * k;
+            var pillW = 520 * k;
+            var pillH = 84 * k;
+            below = MathF.Min(card.Y + cardH + 52 * k, box.Y + box.Height - 48 * k);
             Pill(cx, below, pillW, pillH);
-            Text(left > 0 ? $"Your reward in {left}…" : "Here comes your reward!", cx, below - 6 * k, 28 * k, Ink);
+            // A coin and the seconds left in big digits: the count reads without reading.
+            var coin = 60 * k;
+            DrawSprite("coin", new Rectangle(cx - pillW / 2 + 18 * k, below - coin / 2 - 6 * k, coin, coin));
+            Text(left > 0 ? $"Your reward in {left}…" : "Here comes your reward!", cx + 30 * k, below - 8 * k, 36 * k, Ink);
             // The bar fills as the countdown runs.
             var t = 1f - (float)Math.Clamp(_ads.RewardedSecondsLeft / HouseAdvertising.RewardedSeconds, 0, 1);
-            var barW = pillW - 60 * k;
-            var barY = below + pillH / 2 - 16 * k;
+            var barW = pillW - 120 * k;
+            var barY = below + pillH / 2 - 20 * k;
             Quads.Premultiplied();
-            Raylib.DrawRectangleRounded(new Rectangle(cx - barW / 2, barY, barW, 8 * k), 1f, 8, Quads.Premul(Sky with { A = 0.35f }));
-            if (t > 0) Raylib.DrawRectangleRounded(new Rectangle(cx - barW / 2, barY, barW * t, 8 * k), 1f, 8, Quads.Premul(Pink));
+            Raylib.DrawRectangleRounded(new Rectangle(cx + 30 * k - barW / 2, barY, barW, 10 * k), 1f, 8, Quads.Premul(Sky with { A = 0.35f }));
+            if (t > 0) Raylib.DrawRectangleRounded(new Rectangle(cx + 30 * k - barW / 2, barY, barW * t, 10 * k), 1f, 8, Quads.Premul(Pink));
         }
         else
         {

@@ -14,12 +14,13 @@ namespace PlayRoom.Desktop.Drawing;
 /// Draws one frame of the scenes: the camera's background, world sprites back to front (with their masks),
 /// world particles, then the canvases in their sort order, then the immediate-mode overlay.
 /// </summary>
-public sealed class SceneDrawer
+public sealed class SceneDrawer : IDisposable
 {
     private static readonly EngineColor PressedTint = new(0.85f, 0.85f, 0.85f, 1f);
     private readonly SpriteTextures _textures;
     private readonly FontBook _fonts;
     private readonly Clip _clip = new();
+    private readonly LensDrawer _lenses = new();
     private ViewMapping _view;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -42,7 +43,7 @@ public sealed class SceneDrawer
         Quads.Premultiplied();
         Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Quads.Premul(background with { A = 1 }));
 
-        DrawWorld(scenes, layers);
+        DrawWorld(scenes, layers, background);
         DrawCanvases(scenes);
         DrawOverlay(overlay);
         _clip.End();
@@ -50,39 +51,62 @@ public sealed class SceneDrawer
 
     // ---- world ----
 
-    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers)
+    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, EngineColor background)
     {
         var masks = new List<(Vector2 Min, Vector2 Max)>();
         foreach (var s in scenes)
             foreach (var c in s.ComponentsOf<SpriteMask>())
                 if (c.IsLive) masks.Add(((SpriteMask)c).WorldRect);
 
-        foreach (var r in SpriteOrder.Collect(scenes, layers))
+        var order = SpriteOrder.Collect(scenes, layers);
+        for (var i = 0; i < order.Count; i++)
         {
+            var r = order[i];
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
-            switch (r.MaskInteraction)
-            {
-                case MaskInteraction.VisibleInsideMask:
-                    foreach (var m in masks)
-                    {
-                        var (a, b) = (_view.WorldToWindow(new Vector3(m.Min, 0)), _view.WorldToWindow(new Vector3(m.Max, 0)));
-                        _clip.Push(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
-                        if (!_clip.IsEmpty) DrawSprite(r);
-                        _clip.Pop();
-                    }
-                    break;
-                case MaskInteraction.VisibleOutsideMask when masks.Count > 0:
-                    DrawOutside(r, masks[0]);
-                    break;
-                default:
-                    DrawSprite(r);
-                    break;
-            }
+            // A lens shows, enlarged, what lies below its own picture.
+            if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, order, i, masks, background);
+            DrawOrdered(r, masks);
         }
 
         foreach (var s in scenes)
             foreach (var c in s.ComponentsOf<ParticleEffect>())
                 if (c.IsLive && !InCanvas(c.Owner)) DrawParticles((ParticleEffect)c, world: true);
+    }
+
+    private void DrawLens(Lens lens, List<SpriteRenderer> order, int below, List<(Vector2 Min, Vector2 Max)> masks, EngineColor background)
+    {
+        var window = _view;
+        if (!_lenses.Begin(lens, window, background, out var view)) return;
+        _view = view;
+        _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
+        for (var k = 0; k < below; k++)
+            if (order[k].Owner.ActiveInHierarchy && !InCanvas(order[k].Owner)) DrawOrdered(order[k], masks);
+        _clip.End();
+        _lenses.End();
+        _view = window;
+        _clip.Reset(window.Box.X, window.Box.Y, window.Box.Width, window.Box.Height);
+    }
+
+    private void DrawOrdered(SpriteRenderer r, List<(Vector2 Min, Vector2 Max)> masks)
+    {
+        switch (r.MaskInteraction)
+        {
+            case MaskInteraction.VisibleInsideMask:
+                foreach (var m in masks)
+                {
+                    var (a, b) = (_view.WorldToWindow(new Vector3(m.Min, 0)), _view.WorldToWindow(new Vector3(m.Max, 0)));
+                    _clip.Push(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+                    if (!_clip.IsEmpty) DrawSprite(r);
+                    _clip.Pop();
+                }
+                break;
+            case MaskInteraction.VisibleOutsideMask when masks.Count > 0:
+                DrawOutside(r, masks[0]);
+                break;
+            default:
+                DrawSprite(r);
+                break;
+        }
     }
 
     private void DrawOutside(SpriteRenderer r, (Vector2 Min, Vector2 Max) mask)
@@ -299,4 +323,6 @@ public sealed class SceneDrawer
             ItemsDrawn++;
         }
     }
+
+    public void Dispose() => _lenses.Dispose();
 }

@@ -37,6 +37,9 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
+    /// <summary>True once the game has started and the frame loop runs; a later fault is not a failed start.</summary>
+    public bool Started { get; private set; }
+
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
     {
@@ -50,6 +53,7 @@ public sealed class DesktopHost
         CheckSceneExists(scenes, firstScene);
 
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
+        if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
         var cacheDir = Path.Combine(services.DataDir, "cache");
         // Sounds are synthesized while the window opens and the art is rasterized.
@@ -89,7 +93,11 @@ public sealed class DesktopHost
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
             });
-            return Loop(runtime, services, textures, fonts, mixer, script, log);
+            Started = true;
+            var exitCode = Loop(runtime, services, textures, fonts, mixer, script, log);
+            // A last try for writes the store refused during play.
+            runtime.Store.Dispose();
+            return exitCode;
         }
         finally
         {
@@ -136,7 +144,7 @@ public sealed class DesktopHost
     private int Loop(Runtime runtime, DesktopServices services, SpriteTextures textures, FontBook fonts, RaylibMixer mixer,
         ScriptPlayer? script, Action<string> log)
     {
-        var drawer = new SceneDrawer(textures, fonts);
+        using var drawer = new SceneDrawer(textures, fonts);
         var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
         var keyboard = new KeyboardInput();
         var stats = new DrawStats();
@@ -260,6 +268,8 @@ public sealed class DesktopHost
             if (done) break;
         }
 
+        // The store is still open here: a coin change still animating is written now, not lost.
+        runtime.Shutdown();
         foreach (var line in stats.Lines()) log(line);
         if (ProcessMemory.PeakMegabytes() is { } peak) log(FormattableString.Invariant($"peak memory {peak:0} MB"));
         return exitCode;

@@ -10,19 +10,8 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
 {
     public static Letterbox Fit(int windowWidth, int windowHeight, float aspect)
     {
-        if (windowWidth <= 0 || windowHeight <= 0 || !(aspect > 0)) return new Letterbox(0, 0, Math.Max(1, windowWidth), Math.Max(1, windowHeight));
-        int w, h;
-        if ((float)windowWidth / windowHeight > aspect)
-        {
-            h = windowHeight;
-            w = Math.Clamp((int)MathF.Round(windowHeight * aspect), 1, windowWidth);
-        }
-        else
-        {
-            w = windowWidth;
-            h = Math.Clamp((int)MathF.Round(windowWidth / aspect), 1, windowHeight);
-        }
-        return new Letterbox((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+        var (w, h) = Engine.Rendering.Screen.Fit(windowWidth, windowHeight, aspect);
+        return new Letterbox(Math.Max(0, (windowWidth - w) / 2), Math.Max(0, (windowHeight - h) / 2), w, h);
     }
 
     /// <summary>A window pixel (origin top-left, y down) as an engine screen point (origin bottom-left of the scene, y up).</summary>

@@ -6,8 +6,9 @@ using PlayRoom.Engine.Rendering;
 namespace PlayRoom.Engine.Content;
 
 /// <summary>
-/// The pictures and sounds of the content, by name: every sprites/NAME.svg and sounds/NAME.yaml.
-/// Natural sizes are read from the SVG root element without drawing anything.
+/// The pictures and sounds of the content, by name: every sprites/NAME.svg, and every sounds/NAME.yaml
+/// (synthesized) or sounds/NAME.wav (recorded). Natural sizes are read from the SVG root element without
+/// drawing anything; recorded clips are read once to check them and learn their length.
 /// </summary>
 public sealed class AssetLibrary
 {
@@ -18,22 +19,39 @@ public sealed class AssetLibrary
     public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
     public IReadOnlyDictionary<string, SoundClip> Sounds => _sounds;
 
-    /// <summary>Reads the asset lists of a content folder; a broken SVG stops with an error naming the file.</summary>
+    /// <summary>Reads the asset lists of a content folder; a broken or unsafe SVG stops with an error naming the file.</summary>
     public static AssetLibrary Load(string contentDirectory)
     {
         var lib = new AssetLibrary { ContentDirectory = contentDirectory };
         var sprites = Path.Combine(contentDirectory, "sprites");
         if (Directory.Exists(sprites))
             foreach (var file in Directory.GetFiles(sprites, "*.svg").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                SvgContentCheck.CheckFile(file);
                 lib.AddSprite(ReadSvgSize(file));
+            }
         var sounds = Path.Combine(contentDirectory, "sounds");
         if (Directory.Exists(sounds))
+        {
             foreach (var file in Directory.GetFiles(sounds, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
                 lib.AddSound(new SoundClip(Path.GetFileNameWithoutExtension(file)));
+            foreach (var file in Directory.GetFiles(sounds, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
+                lib.AddRecordedSound(file);
+        }
         // Art drawn the slow way is refused here, so new art cannot bring the slow start back.
         foreach (var sprite in lib._sprites.Values)
             SvgOpacityCheck.CheckFile(sprite.FilePath!);
         return lib;
+    }
+
+    private void AddRecordedSound(string file)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        if (_sounds.ContainsKey(name))
+            throw new InvalidDataException($"Sound '{name}' is given twice: by '{Path.ChangeExtension(file, ".yaml")}' and by '{file}'. Keep one of them.");
+        var wav = WavFile.Read(file);
+        if (wav.FrameCount == 0) throw new InvalidDataException($"Sound file '{file}' holds no samples.");
+        AddSound(new SoundClip(name) { Seconds = wav.Seconds, FilePath = file });
     }
 
     public void AddSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
@@ -46,7 +64,7 @@ public sealed class AssetLibrary
         _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite named '{name}' (looked for sprites/{name}.svg).");
 
     public SoundClip GetSound(string name) =>
-        _sounds.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sound named '{name}' (looked for sounds/{name}.yaml).");
+        _sounds.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sound named '{name}' (looked for sounds/{name}.yaml and sounds/{name}.wav).");
 
     /// <summary>Reads the natural size of an SVG file from its width/height (or its viewBox).</summary>
     public static Sprite ReadSvgSize(string file)

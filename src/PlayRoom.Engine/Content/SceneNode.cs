@@ -15,6 +15,8 @@ internal sealed class SceneNode
 
     public NodeKind Kind { get; }
     public int Line { get; }
+    /// <summary>The file the node was written in when that is not the scene's own (a shared template), else null.</summary>
+    public string? File { get; private init; }
     /// <summary>The text of a scalar; null for sequences and maps.</summary>
     public string? Text { get; private init; }
     /// <summary>True for a scalar written without quotes (only those can mean null).</summary>
@@ -29,21 +31,22 @@ internal sealed class SceneNode
     /// <summary>An empty value, <c>~</c> or <c>null</c> written without quotes.</summary>
     public bool IsNull => Kind == NodeKind.Scalar && Plain && Text is "" or "~" or "null" or "Null" or "NULL";
 
-    public static SceneNode Scalar(string text, int line, bool plain = true) => new(NodeKind.Scalar, line) { Text = text, Plain = plain };
-    public static SceneNode Sequence(IReadOnlyList<SceneNode> items, int line) => new(NodeKind.Sequence, line) { Items = items };
-    public static SceneNode Mapping(IReadOnlyList<KeyValuePair<SceneNode, SceneNode>> pairs, int line) => new(NodeKind.Mapping, line) { Pairs = pairs };
+    public static SceneNode Scalar(string text, int line, bool plain = true, string? file = null) => new(NodeKind.Scalar, line) { Text = text, Plain = plain, File = file };
+    public static SceneNode Sequence(IReadOnlyList<SceneNode> items, int line, string? file = null) => new(NodeKind.Sequence, line) { Items = items, File = file };
+    public static SceneNode Mapping(IReadOnlyList<KeyValuePair<SceneNode, SceneNode>> pairs, int line, string? file = null) => new(NodeKind.Mapping, line) { Pairs = pairs, File = file };
 
-    public static SceneNode From(YamlNode node)
+    /// <summary>A copy of a parsed node; <paramref name="file"/> names its file when that is not the scene's own.</summary>
+    public static SceneNode From(YamlNode node, string? file = null)
     {
         var line = (int)node.Start.Line;
         switch (node)
         {
             case YamlScalarNode s:
-                return Scalar(s.Value ?? "", line, s.Style is ScalarStyle.Plain or ScalarStyle.Any);
+                return Scalar(s.Value ?? "", line, s.Style is ScalarStyle.Plain or ScalarStyle.Any, file);
             case YamlSequenceNode seq:
-                return Sequence(seq.Children.Select(From).ToArray(), line);
+                return Sequence(seq.Children.Select(c => From(c, file)).ToArray(), line, file);
             case YamlMappingNode map:
-                return Mapping(map.Children.Select(p => new KeyValuePair<SceneNode, SceneNode>(From(p.Key), From(p.Value))).ToArray(), line);
+                return Mapping(map.Children.Select(p => new KeyValuePair<SceneNode, SceneNode>(From(p.Key, file), From(p.Value, file))).ToArray(), line, file);
             default:
                 throw new InvalidOperationException($"Unexpected YAML node {node.GetType().Name}.");
         }

@@ -32,15 +32,16 @@ internal sealed partial class ValueCompiler
     [GeneratedRegex(@"\$([A-Za-z_][A-Za-z0-9_]*)")]
     internal static partial Regex ParameterPattern();
 
-    public SceneLoadException Fault(int line, string? path, string? field, string problem) => new(_file, line, path, field, problem);
+    /// <summary>A fault at <paramref name="node"/>, named by the file it was written in (a shared template's own file).</summary>
+    public SceneLoadException Fault(SceneNode node, string? path, string? field, string problem) => new(node.File ?? _file, node.Line, path, field, problem);
 
     /// <summary>The text of a scalar; a template parameter still in it has had no value.</summary>
     public string Text(SceneNode node, string? path, string? field)
     {
-        if (!node.IsScalar) throw Fault(node.Line, path, field, $"expected a single value, got {node.Describe()}");
+        if (!node.IsScalar) throw Fault(node, path, field, $"expected a single value, got {node.Describe()}");
         var m = ParameterPattern().Match(node.Text!);
         if (m.Success)
-            throw Fault(node.Line, path, field, $"'{m.Value}' has no value (template parameters are given in 'with' where the template is used)");
+            throw Fault(node, path, field, $"'{m.Value}' has no value (template parameters are given in 'with' where the template is used)");
         return node.Text!;
     }
 
@@ -48,7 +49,7 @@ internal sealed partial class ValueCompiler
     {
         var t = Text(node, path, field);
         if (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw Fault(node.Line, path, field, $"expected a whole number, got '{t}'");
+            throw Fault(node, path, field, $"expected a whole number, got '{t}'");
         return v;
     }
 
@@ -56,7 +57,7 @@ internal sealed partial class ValueCompiler
     {
         var t = Text(node, path, field);
         if (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
-            throw Fault(node.Line, path, field, $"expected a number, got '{t}'");
+            throw Fault(node, path, field, $"expected a number, got '{t}'");
         return v;
     }
 
@@ -67,7 +68,7 @@ internal sealed partial class ValueCompiler
         {
             "true" or "True" or "TRUE" => true,
             "false" or "False" or "FALSE" => false,
-            _ => throw Fault(node.Line, path, field, $"expected true or false, got '{t}'"),
+            _ => throw Fault(node, path, field, $"expected true or false, got '{t}'"),
         };
     }
 
@@ -87,7 +88,7 @@ internal sealed partial class ValueCompiler
     private float[] Numbers(SceneNode node, string? path, string? field, int min, int max, string shape)
     {
         if (!node.IsSequence || node.Items.Count < min || node.Items.Count > max)
-            throw Fault(node.Line, path, field, $"expected {shape}, got {node.Describe()}");
+            throw Fault(node, path, field, $"expected {shape}, got {node.Describe()}");
         return node.Items.Select(i => (float)Number(i, path, field)).ToArray();
     }
 
@@ -97,10 +98,10 @@ internal sealed partial class ValueCompiler
         {
             var t = Text(node, path, field);
             if (t.StartsWith('#') && Rendering.Color.TryParse(t, out var c)) return c;
-            throw Fault(node.Line, path, field, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a], got '{t}'");
+            throw Fault(node, path, field, $"expected a colour \"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a], got '{t}'");
         }
         var n = Numbers(node, path, field, 3, 4, "a colour \"#RRGGBB\", \"#RRGGBBAA\", [r, g, b] or [r, g, b, a]");
-        if (n.Any(x => x < 0 || x > 1)) throw Fault(node.Line, path, field, "colour parts go from 0 to 1");
+        if (n.Any(x => x < 0 || x > 1)) throw Fault(node, path, field, "colour parts go from 0 to 1");
         return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
     }
 
@@ -125,13 +126,13 @@ internal sealed partial class ValueCompiler
         if (type == typeof(Sprite))
         {
             var name = Text(node, path, field);
-            if (!_assets.TryGetSprite(name, out var sprite)) throw Fault(node.Line, path, field, $"no sprite '{name}' (looked for sprites/{name}.svg)");
+            if (!_assets.TryGetSprite(name, out var sprite)) throw Fault(node, path, field, $"no sprite '{name}' (looked for sprites/{name}.svg)");
             return Const(sprite);
         }
         if (type == typeof(SoundClip))
         {
             var name = Text(node, path, field);
-            if (!_assets.TryGetSound(name, out var clip)) throw Fault(node.Line, path, field, $"no sound '{name}' (looked for sounds/{name}.yaml)");
+            if (!_assets.TryGetSound(name, out var clip)) throw Fault(node, path, field, $"no sound '{name}' (looked for sounds/{name}.yaml and sounds/{name}.wav)");
             return Const(clip);
         }
         if (type == typeof(SceneObject))
@@ -143,14 +144,14 @@ internal sealed partial class ValueCompiler
         {
             var target = Reference(node, holder, field);
             var cp = target.Components.FirstOrDefault(c => type.IsAssignableFrom(c.Type))
-                ?? throw Fault(node.Line, path, field, $"object '{target.Path}' has no {type.Name} component");
+                ?? throw Fault(node, path, field, $"object '{target.Path}' has no {type.Name} component");
             return b => b.Components[cp];
         }
         if (type == typeof(Binding)) return CompileBinding(node, holder, field);
         if (ElementType(type) is { } element) return CompileList(type, element, node, holder, field);
         if ((type.IsClass || type.IsValueType) && !type.IsPrimitive && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
             return CompileDataObject(type, node, holder, field);
-        throw Fault(node.Line, path, field, $"fields of type {type.Name} cannot be written in a scene description");
+        throw Fault(node, path, field, $"fields of type {type.Name} cannot be written in a scene description");
     }
 
     private static Func<SceneBuild, object?> Const(object? value) => _ => value;
@@ -159,7 +160,7 @@ internal sealed partial class ValueCompiler
     {
         var t = Text(node, path, field);
         var names = System.Enum.GetNames(type);
-        if (!names.Contains(t)) throw Fault(node.Line, path, field, $"expected one of {string.Join(", ", names)}, got '{t}'");
+        if (!names.Contains(t)) throw Fault(node, path, field, $"expected one of {string.Join(", ", names)}, got '{t}'");
         return System.Enum.Parse(type, t);
     }
 
@@ -177,7 +178,7 @@ internal sealed partial class ValueCompiler
 
     private Func<SceneBuild, object?> CompileList(Type type, Type element, SceneNode node, ObjectPlan holder, string field)
     {
-        if (!node.IsSequence) throw Fault(node.Line, holder.Path, field, $"expected a list, got {node.Describe()}");
+        if (!node.IsSequence) throw Fault(node, holder.Path, field, $"expected a list, got {node.Describe()}");
         var items = node.Items.Select((item, i) => Compile(element, item, holder, $"{field}[{i}]")).ToArray();
         if (type.IsArray)
             return b =>
@@ -199,7 +200,7 @@ internal sealed partial class ValueCompiler
     public ObjectPlan Reference(SceneNode node, ObjectPlan holder, string field)
     {
         var text = Text(node, holder.Path, field).Trim();
-        if (text.Length == 0) throw Fault(node.Line, holder.Path, field, "an object reference is empty");
+        if (text.Length == 0) throw Fault(node, holder.Path, field, "an object reference is empty");
         if (text is "." or ".." || text.StartsWith("./", StringComparison.Ordinal) || text.StartsWith("../", StringComparison.Ordinal))
         {
             var current = holder;
@@ -207,9 +208,9 @@ internal sealed partial class ValueCompiler
             {
                 if (part is "." or "") continue;
                 current = part == ".."
-                    ? current.Parent ?? throw Fault(node.Line, holder.Path, field, $"'{text}' goes above the root object '{holder.Path.Split('/')[0]}'")
+                    ? current.Parent ?? throw Fault(node, holder.Path, field, $"'{text}' goes above the root object '{holder.Path.Split('/')[0]}'")
                     : current.Children.FirstOrDefault(c => c.Name == part)
-                        ?? throw Fault(node.Line, holder.Path, field, $"no object '{text}' relative to '{holder.Path}'");
+                        ?? throw Fault(node, holder.Path, field, $"no object '{text}' relative to '{holder.Path}'");
             }
             return current;
         }
@@ -223,7 +224,7 @@ internal sealed partial class ValueCompiler
                     current = current?.Children.FirstOrDefault(c => c.Name == part);
                 if (current is not null) return current;
             }
-            throw Fault(node.Line, holder.Path, field, $"no object '{text}' in the scene");
+            throw Fault(node, holder.Path, field, $"no object '{text}' in the scene");
         }
         var roots = _plan.Roots.Where(r => r.Name == text).ToArray();
         if (roots.Length == 1) return roots[0];
@@ -231,8 +232,8 @@ internal sealed partial class ValueCompiler
         return named.Length switch
         {
             1 => named[0],
-            0 => throw Fault(node.Line, holder.Path, field, $"no object '{text}' in the scene"),
-            _ => throw Fault(node.Line, holder.Path, field, $"{named.Length} objects are named '{text}' ({string.Join(", ", named.Select(o => o.Path))}); write a path"),
+            0 => throw Fault(node, holder.Path, field, $"no object '{text}' in the scene"),
+            _ => throw Fault(node, holder.Path, field, $"{named.Length} objects are named '{text}' ({string.Join(", ", named.Select(o => o.Path))}); write a path"),
         };
     }
 
@@ -241,14 +242,14 @@ internal sealed partial class ValueCompiler
     private Func<SceneBuild, object?> CompileBinding(SceneNode node, ObjectPlan holder, string field)
     {
         var path = holder.Path;
-        if (!node.IsMapping) throw Fault(node.Line, path, field, $"expected a binding {{ target: OBJECT, operation: NAME, argument: N }}, got {node.Describe()}");
+        if (!node.IsMapping) throw Fault(node, path, field, $"expected a binding {{ target: OBJECT, operation: NAME, argument: N }}, got {node.Describe()}");
         foreach (var p in node.Pairs)
         {
             var key = Text(p.Key, path, field);
-            if (!BindingKeys.Contains(key)) throw Fault(p.Key.Line, path, $"{field}.{key}", "unknown key (a binding takes target, operation and argument)");
+            if (!BindingKeys.Contains(key)) throw Fault(p.Key, path, $"{field}.{key}", "unknown key (a binding takes target, operation and argument)");
         }
-        var targetNode = node.Get("target") ?? throw Fault(node.Line, path, field, "a binding needs a target");
-        var opNode = node.Get("operation") ?? throw Fault(node.Line, path, field, "a binding needs an operation");
+        var targetNode = node.Get("target") ?? throw Fault(node, path, field, "a binding needs a target");
+        var opNode = node.Get("operation") ?? throw Fault(node, path, field, "a binding needs an operation");
         var target = Reference(targetNode, holder, field + ".target");
         var operation = Text(opNode, path, field + ".operation");
 
@@ -259,7 +260,7 @@ internal sealed partial class ValueCompiler
             var t = Text(argNode, path, field + ".argument");
             if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) argument = i;
             else if (t is "true" or "false") argument = t == "true";
-            else throw Fault(argNode.Line, path, field + ".argument", $"expected a whole number or true/false, got '{t}'");
+            else throw Fault(argNode, path, field + ".argument", $"expected a whole number or true/false, got '{t}'");
         }
 
         var behaviours = target.Components.Select(c => c.Type).Where(ComponentCatalog.IsBehaviour).Distinct().ToArray();
@@ -267,12 +268,12 @@ internal sealed partial class ValueCompiler
         {
             var named = behaviours.SelectMany(b => OperationDispatcher.Find(b, operation).Select(m => (b, m))).ToArray();
             if (named.Length == 0)
-                throw Fault(opNode.Line, path, field + ".operation", behaviours.Length == 0
+                throw Fault(opNode, path, field + ".operation", behaviours.Length == 0
                     ? $"object '{target.Path}' has no behaviours, so it has no operation '{operation}'"
                     : $"no behaviour on '{target.Path}' ({string.Join(", ", behaviours.Select(b => b.Name))}) has a public operation '{operation}'");
             var takes = string.Join(" or ", named.Select(x => x.m.GetParameters() is { Length: 1 } ps ? Kind(ps[0].ParameterType) : "no argument").Distinct());
             var given = argument is null ? "no argument" : Kind(argument.GetType());
-            throw Fault((argNode ?? opNode).Line, path, field + ".argument", $"operation '{operation}' of '{target.Path}' takes {takes}, not {given}");
+            throw Fault((argNode ?? opNode), path, field + ".argument", $"operation '{operation}' of '{target.Path}' takes {takes}, not {given}");
         }
         return b => new Binding(b.Objects[target], operation, argument);
     }
@@ -287,7 +288,7 @@ internal sealed partial class ValueCompiler
     private Func<SceneBuild, object?> CompileDataObject(Type type, SceneNode node, ObjectPlan holder, string field)
     {
         var path = holder.Path;
-        if (!node.IsMapping) throw Fault(node.Line, path, field, $"expected a map of {type.Name} fields, got {node.Describe()}");
+        if (!node.IsMapping) throw Fault(node, path, field, $"expected a map of {type.Name} fields, got {node.Describe()}");
         var flags = BindingFlags.Instance | BindingFlags.Public;
         if (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null)
         {
@@ -298,7 +299,7 @@ internal sealed partial class ValueCompiler
                 FieldSlot? slot = type.GetField(key, flags) is { IsInitOnly: false } f ? new FieldSlot(f.Name, f.FieldType, f.SetValue) : null;
                 if (slot is null && type.GetProperties(flags).FirstOrDefault(x => (x.Name == key || ComponentCatalog.LowerCamel(x.Name) == key) && x.SetMethod is { IsPublic: true }) is { } prop)
                     slot = new FieldSlot(prop.Name, prop.PropertyType, prop.SetValue);
-                if (slot is null) throw Fault(p.Key.Line, path, $"{field}.{key}", $"{type.Name} has no settable field '{key}'");
+                if (slot is null) throw Fault(p.Key, path, $"{field}.{key}", $"{type.Name} has no settable field '{key}'");
                 setters.Add((slot, Compile(slot.Type, p.Value, holder, $"{field}.{key}")));
             }
             return b =>
@@ -310,7 +311,7 @@ internal sealed partial class ValueCompiler
         }
 
         var ctor = type.GetConstructors().OrderByDescending(c => c.GetParameters().Length).FirstOrDefault()
-            ?? throw Fault(node.Line, path, field, $"{type.Name} cannot be made from a scene description (it has no public constructor)");
+            ?? throw Fault(node, path, field, $"{type.Name} cannot be made from a scene description (it has no public constructor)");
         var parameters = ctor.GetParameters();
         var args = new Func<SceneBuild, object?>[parameters.Length];
         foreach (var p in node.Pairs)
@@ -318,13 +319,13 @@ internal sealed partial class ValueCompiler
             var key = Text(p.Key, path, field);
             var index = Array.FindIndex(parameters, x => x.Name == key || ComponentCatalog.LowerCamel(x.Name!) == key);
             if (index < 0)
-                throw Fault(p.Key.Line, path, $"{field}.{key}", $"{type.Name} has no field '{key}' (it takes {string.Join(", ", parameters.Select(x => ComponentCatalog.LowerCamel(x.Name!)))})");
+                throw Fault(p.Key, path, $"{field}.{key}", $"{type.Name} has no field '{key}' (it takes {string.Join(", ", parameters.Select(x => ComponentCatalog.LowerCamel(x.Name!)))})");
             args[index] = Compile(parameters[index].ParameterType, p.Value, holder, $"{field}.{key}");
         }
         for (var i = 0; i < parameters.Length; i++)
         {
             if (args[i] is not null) continue;
-            if (!parameters[i].HasDefaultValue) throw Fault(node.Line, path, field, $"{type.Name} needs '{ComponentCatalog.LowerCamel(parameters[i].Name!)}'");
+            if (!parameters[i].HasDefaultValue) throw Fault(node, path, field, $"{type.Name} needs '{ComponentCatalog.LowerCamel(parameters[i].Name!)}'");
             args[i] = Const(parameters[i].DefaultValue);
         }
         return b => ctor.Invoke(args.Select(a => a(b)).ToArray());

@@ -21,24 +21,43 @@ public sealed class YamlSceneSource : ISceneSource
     public IEnumerable<string> SceneNames => _plans.Keys;
     public bool Has(string sceneName) => _plans.ContainsKey(sceneName);
 
+    /// <summary>The folder below the scenes folder that holds the templates every scene may use, one file each.</summary>
+    public const string SharedTemplatesFolder = "templates";
+
     /// <summary>
     /// Reads and checks every <c>*.yaml</c> file of <paramref name="scenesDirectory"/>; behaviour classes are
-    /// looked up by class name in <paramref name="behaviourAssemblies"/>. Throws <see cref="SceneLoadException"/>
-    /// for the first fault found.
+    /// looked up by class name in <paramref name="behaviourAssemblies"/>. The files of its
+    /// <see cref="SharedTemplatesFolder"/> are templates named after their files, usable by every scene.
+    /// Throws <see cref="SceneLoadException"/> for the first fault found.
     /// </summary>
     public static YamlSceneSource Load(string scenesDirectory, AssetLibrary assets, IEnumerable<Assembly> behaviourAssemblies)
     {
         if (!System.IO.Directory.Exists(scenesDirectory))
             throw new DirectoryNotFoundException($"The scenes folder '{scenesDirectory}' does not exist.");
         var catalog = new ComponentCatalog(behaviourAssemblies);
+        var shared = LoadSharedTemplates(scenesDirectory);
         var plans = new Dictionary<string, ScenePlan>(StringComparer.Ordinal);
         foreach (var path in System.IO.Directory.GetFiles(scenesDirectory, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
         {
             var file = Path.GetFileName(path);
-            var plan = SceneCompiler.Compile(file, File.ReadAllText(path), assets, catalog);
+            var plan = SceneCompiler.Compile(file, File.ReadAllText(path), assets, catalog, shared);
+            RunContentChecks(plan);
             plans[plan.Name] = plan;
         }
         return new YamlSceneSource(scenesDirectory, plans);
+    }
+
+    private static Dictionary<string, SceneNode> LoadSharedTemplates(string scenesDirectory)
+    {
+        var result = new Dictionary<string, SceneNode>(StringComparer.Ordinal);
+        var dir = Path.Combine(scenesDirectory, SharedTemplatesFolder);
+        if (!System.IO.Directory.Exists(dir)) return result;
+        foreach (var path in System.IO.Directory.GetFiles(dir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var file = SharedTemplatesFolder + "/" + Path.GetFileName(path);
+            result[Path.GetFileNameWithoutExtension(path)] = SceneCompiler.ParseSharedTemplate(file, File.ReadAllText(path));
+        }
+        return result;
     }
 
     /// <summary>
@@ -53,13 +72,29 @@ public sealed class YamlSceneSource : ISceneSource
         scene.SortingLayers.AddRange(plan.SortingLayers);
 
         var build = new SceneBuild();
+        foreach (var root in CreateAll(plan, build)) scene.AddRoot(root);
+    }
+
+    private static List<SceneObject> CreateAll(ScenePlan plan, SceneBuild build)
+    {
         var roots = plan.Roots.Select(r => Create(r, build)).ToList();
         // Fields are set once every object exists, so references may point anywhere in the scene.
         foreach (var o in plan.AllObjects)
             foreach (var c in o.Components)
                 foreach (var setter in c.Setters)
                     setter.Apply(build.Components[c], build);
-        foreach (var root in roots) scene.AddRoot(root);
+        return roots;
+    }
+
+    /// <summary>Builds the scene's objects apart from any runtime and lets each <see cref="IContentCheck"/> look at them.</summary>
+    private static void RunContentChecks(ScenePlan plan)
+    {
+        if (!plan.AllObjects.Any(o => o.Components.Any(c => typeof(IContentCheck).IsAssignableFrom(c.Type)))) return;
+        var build = new SceneBuild();
+        CreateAll(plan, build);
+        var check = new ContentCheck(plan.File, build.Objects.ToDictionary(kv => kv.Value, kv => kv.Key.Line));
+        foreach (var component in build.Components.Values)
+            if (component is IContentCheck checker) checker.CheckContent(check);
     }
 
     private static SceneObject Create(ObjectPlan plan, SceneBuild build)

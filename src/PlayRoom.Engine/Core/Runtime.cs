@@ -26,6 +26,7 @@ public sealed class Runtime
     private readonly Scene _kept;
     private readonly Scene[] _scenes = new Scene[2];
     private int _physicsStepsThisFrame;
+    private readonly SaveFailedNotice _saveNotice;
 
     private static Runtime? _current;
 
@@ -39,6 +40,8 @@ public sealed class Runtime
         Random = options.Seed is { } seed ? new Random(seed) : new Random();
         _kept = new Scene("DontDestroyOnLoad", Clock);
         Scene = new Scene("", Clock);
+        Store = new ResilientSettingsStore(options.Store, WriteLog, () => Clock.RealSeconds);
+        _saveNotice = new SaveFailedNotice(options.SaveFailedNotice);
         _current = this;
     }
 
@@ -50,7 +53,8 @@ public sealed class Runtime
     public GuiState GuiState { get; } = new();
     public Random Random { get; internal set; }
     public AssetLibrary Assets => Options.Assets;
-    public ISettingsStore Store => Options.Store;
+    /// <summary>The store the game reads and writes: the given one, with failed writes kept in memory and told.</summary>
+    public ResilientSettingsStore Store { get; }
     public IAnalytics Analytics => Options.Analytics;
     public IAdvertising Advertising => Options.Advertising;
     public IDevice Device => Options.Device;
@@ -94,6 +98,22 @@ public sealed class Runtime
         Guarded(scene.EndBuild);
     }
 
+    /// <summary>True once <see cref="Shutdown"/> has run.</summary>
+    public bool HasShutDown { get; private set; }
+
+    /// <summary>
+    /// Called once by the host as the app quits: the loaded scene and the kept objects end as at a scene
+    /// change, so whatever they still owe the store is written before it closes. Later calls do nothing.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (HasShutDown) return;
+        HasShutDown = true;
+        _pendingScene = null;
+        Guarded(Scene.End);
+        Guarded(_kept.End);
+    }
+
     /// <summary>Moves a root object of the current scene to the holder of kept objects.</summary>
     public void Keep(SceneObject root)
     {
@@ -134,6 +154,7 @@ public sealed class Runtime
 
         GuiState.BeginRedraw();
         foreach (var s in Scenes) Each(s, b => b.OnInterfaceRedraw());
+        _saveNotice.Draw(Store, GuiState, Screen, Clock.RealSeconds);
 
         Guarded(() => Advertising.Tick(Clock.UnscaledDelta));
 

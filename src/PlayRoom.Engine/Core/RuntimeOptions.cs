@@ -1,5 +1,6 @@
 using PlayRoom.Engine.Audio;
 using PlayRoom.Engine.Content;
+using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Services;
 using PlayRoom.Engine.Storage;
 
@@ -15,6 +16,8 @@ public sealed class RuntimeOptions
     public required IAdvertising Advertising { get; init; }
     public required IDevice Device { get; init; }
     public IAudioMixer Mixer { get; init; } = new RecordingMixer();
+    /// <summary>The card shown over every scene after a write the store refused; null draws none.</summary>
+    public Sprite? SaveFailedNotice { get; init; }
     /// <summary>A fixed seed for the random source (tests); null for an unseeded one.</summary>
     public int? Seed { get; init; }
     /// <summary>Tests let faults of game code surface; play logs them and carries on.</summary>

@@ -3,15 +3,18 @@ using PlayRoom.Engine.Core;
 
 namespace PlayRoom.Engine.Input;
 
-/// <summary>The current app's input, as game code reads it.</summary>
+/// <summary>
+/// The current app's input, as game code in the world reads it: a pointer gesture that began on an
+/// interface element belongs to the interface and is not seen here.
+/// </summary>
 public static class Input
 {
     private static InputState S => Runtime.Current.Input;
 
     public static Vector2 PointerScreenPosition => S.PointerScreenPosition;
-    public static bool PointerPressedThisFrame => S.PointerPressedThisFrame;
-    public static bool PointerReleasedThisFrame => S.PointerReleasedThisFrame;
-    public static bool PointerHeld => S.PointerHeld;
+    public static bool PointerPressedThisFrame => S.PointerPressedThisFrame && !S.PointerTakenByInterface;
+    public static bool PointerReleasedThisFrame => S.PointerReleasedThisFrame && !S.PointerTakenByInterface;
+    public static bool PointerHeld => S.PointerHeld && !S.PointerTakenByInterface;
     public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);

@@ -21,6 +21,11 @@ public sealed class InputState
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
     public bool PointerHeld { get; private set; }
+    /// <summary>
+    /// True from a press that landed on an interface element until the next press: the interface took that
+    /// gesture, so world handlers (through <see cref="Input"/>) see neither its press, its hold nor its release.
+    /// </summary>
+    public bool PointerTakenByInterface { get; internal set; }
     /// <summary>Whether more than one touch point is reported; the desktop has one pointer either way.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 

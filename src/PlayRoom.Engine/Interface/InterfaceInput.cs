@@ -77,6 +77,7 @@ public sealed class InterfaceInput
             _scrolling = scenes.SelectMany(sc => sc.ComponentsOf<Scrollbar>()).Cast<Scrollbar>()
                 .FirstOrDefault(sb => sb.IsLive && sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p));
             _scrollStartValue = _scrolling?.Value ?? 0;
+            input.PointerTakenByInterface = hit is not null || _scrolling is not null;
         }
         if (_dragging is not null && (input.PointerHeld || input.PointerReleasedThisFrame))
         {

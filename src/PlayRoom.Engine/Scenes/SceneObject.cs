@@ -218,8 +218,12 @@ public sealed class SceneObject
     {
         var copy = new SceneObject(source.Name)
         {
-            Tag = source.Tag, Layer = source.Layer, _activeSelf = source._activeSelf,
-            _localPosition = source._localPosition, _localRotation = source._localRotation, _localScale = source._localScale,
+            Tag = source.Tag,
+            Layer = source.Layer,
+            _activeSelf = source._activeSelf,
+            _localPosition = source._localPosition,
+            _localRotation = source._localRotation,
+            _localScale = source._localScale,
         };
         map[source] = copy;
         foreach (var comp in source._components)

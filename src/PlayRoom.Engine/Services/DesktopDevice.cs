@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Text;
+using PlayRoom.Engine.Storage;
 
 namespace PlayRoom.Engine.Services;
 
@@ -55,7 +56,7 @@ public sealed class DesktopDevice : IDevice, IDisposable
         _logPath = Path.GetFullPath(Path.Combine(dataDir, LogFileName));
         try
         {
-            Directory.CreateDirectory(dataDir);
+            PrivateFiles.CreateFolder(dataDir);
             _logFile = OpenLog();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -178,7 +179,7 @@ public sealed class DesktopDevice : IDevice, IDisposable
     private static string Printable(string? text) =>
         string.Concat((text ?? "").Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
-    private FileStream OpenLog() => new(_logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    private FileStream OpenLog() => PrivateFiles.Open(_logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
 
     private void Rotate()
     {

@@ -8,10 +8,13 @@ namespace PlayRoom.Engine.Services;
 /// </summary>
 public sealed class DesktopServices : IDisposable
 {
-    private DesktopServices(string dataDir, DesktopDevice device, SqliteSettingsStore store,
+    private readonly DataFolderLock _folderLock;
+
+    private DesktopServices(string dataDir, DataFolderLock folderLock, DesktopDevice device, SqliteSettingsStore store,
         JsonLinesAnalytics analytics, HouseAdvertising advertising)
     {
         DataDir = dataDir;
+        _folderLock = folderLock;
         Device = device;
         Store = store;
         Analytics = analytics;
@@ -32,25 +35,37 @@ public sealed class DesktopServices : IDisposable
     /// <summary>
     /// Called once by the host at start-up. <paramref name="dataDirOption"/> is the --data-dir value (or null);
     /// <paramref name="adsEnabled"/> false for --no-ads; <paramref name="forceOffline"/> true for --offline.
-    /// The device's log is opened first, so a settings file moved aside is reported in playroom.log too.
+    /// The folder is taken first (a second game on it gets <see cref="DataFolderInUseException"/> and touches no
+    /// file), then the device's log, so a settings file moved aside is reported in playroom.log too.
     /// </summary>
     public static DesktopServices Open(string? dataDirOption, bool adsEnabled, bool forceOffline)
     {
         var dataDir = DataFolder.Resolve(dataDirOption);
-        var device = new DesktopDevice(dataDir, forceOffline);
+        var folderLock = DataFolderLock.Acquire(dataDir);
+        DesktopDevice device;
+        try
+        {
+            device = new DesktopDevice(dataDir, forceOffline);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
         SqliteSettingsStore? store = null;
         try
         {
             store = SqliteSettingsStore.Open(dataDir, device.Log);
-            var analytics = new JsonLinesAnalytics(dataDir);
+            var analytics = new JsonLinesAnalytics(dataDir, device.Log);
             var advertising = new HouseAdvertising(() => device.NetworkReachable, adsEnabled);
             device.Log($"Data folder {dataDir}; adverts {(adsEnabled ? "on" : "off")}; network {(forceOffline ? "forced offline" : "from the interfaces")}.");
-            return new DesktopServices(dataDir, device, store, analytics, advertising);
+            return new DesktopServices(dataDir, folderLock, device, store, analytics, advertising);
         }
         catch
         {
             store?.Dispose();
             device.Dispose();
+            folderLock.Dispose();
             throw;
         }
     }
@@ -61,5 +76,6 @@ public sealed class DesktopServices : IDisposable
         Analytics.Dispose();
         Store.Dispose();
         Device.Dispose();
+        _folderLock.Dispose();
     }
 }

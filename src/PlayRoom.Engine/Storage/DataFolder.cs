@@ -19,7 +19,7 @@ public static class DataFolder
         var folder = Choose(commandLineDir, Environment.GetEnvironmentVariable, home);
         try
         {
-            Directory.CreateDirectory(folder);
+            PrivateFiles.CreateFolder(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

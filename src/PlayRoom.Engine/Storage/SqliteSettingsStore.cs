@@ -15,6 +15,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private const string TableName = "settings";
 
+    /// <summary>How long a write waits for a file another program holds before it fails.</summary>
+    public const int BusySeconds = 1;
+
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _keyParameter;
@@ -56,7 +59,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         ArgumentNullException.ThrowIfNull(log);
-        Directory.CreateDirectory(dataDir);
+        PrivateFiles.CreateFolder(dataDir);
         var path = Path.GetFullPath(Path.Combine(dataDir, FileName));
 
         // SQLite discards a -wal file it cannot use when the connection closes; keep copies of the
@@ -66,7 +69,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         {
             try
             {
-                return OpenExisting(path);
+                return OpenExisting(path, log);
             }
             catch (Exception ex) when (IsUnreadable(ex))
             {
@@ -87,7 +90,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
         try
         {
-            return OpenExisting(path);
+            return OpenExisting(path, log);
         }
         catch (Exception ex) when (ex is SqliteException or InvalidDataException)
         {
@@ -153,15 +156,20 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
-    private static SqliteSettingsStore OpenExisting(string path)
+    private static SqliteSettingsStore OpenExisting(string path, Action<string> log)
     {
         var existed = File.Exists(path) && new FileInfo(path).Length > 0;
+        // Created here rather than by SQLite so it is private; its -wal and -shm files take the same mode.
+        if (!File.Exists(path))
+            PrivateFiles.Open(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite).Dispose();
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pool: the file must really be closed before it can be moved aside, and we hold one connection anyway.
             Pooling = false,
+            // Another program holding the file waits out this many seconds per write, not the default 30 of a frozen window.
+            DefaultTimeout = BusySeconds,
         }.ToString());
         try
         {
@@ -187,10 +195,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
                     if (reader.IsDBNull(0))
                         throw new InvalidDataException("a stored key is empty (NULL)");
                     var key = reader.GetString(0);
-                    var stored = reader.IsDBNull(1) ? 0L : reader.GetInt64(1);
-                    if (stored is < int.MinValue or > int.MaxValue)
-                        throw new InvalidDataException($"the value of \"{key}\" ({stored}) is not a 32-bit integer");
-                    cache[key] = (int)stored;
+                    cache[key] = ReadValue(reader, key, path, log);
                 }
             }
             return new SqliteSettingsStore(path, connection, cache);
@@ -201,6 +206,24 @@ public sealed class SqliteSettingsStore : ISettingsStore
             throw;
         }
     }
+
+    /// <summary>One stored value; one that is not a 32-bit integer reads 0 and is logged, the rest of the store stays.</summary>
+    private static int ReadValue(SqliteDataReader reader, string key, string path, Action<string> log)
+    {
+        if (reader.IsDBNull(1)) return 0;
+        if (reader.GetFieldType(1) == typeof(long) && reader.GetInt64(1) is >= int.MinValue and <= int.MaxValue and var stored)
+            return (int)stored;
+        var text = Convert.ToString(reader.GetValue(1), CultureInfo.InvariantCulture) ?? "";
+        if (text.Length > 40) text = text[..40] + "...";
+        log($"Setting \"{OneLine(key)}\" in {path} holds \"{OneLine(text)}\", not a 32-bit integer; it reads 0.");
+        return 0;
+    }
+
+    // Stored text is outside data: it must not break the log into lines of its own.
+    private static string OneLine(string text) => string.Create(text.Length, text, static (span, t) =>
+    {
+        for (var i = 0; i < t.Length; i++) span[i] = char.IsControl(t[i]) ? '?' : t[i];
+    });
 
     /// <summary>Throws unless the file is intact and holds nothing but this store's table (or nothing at all).</summary>
     private static void Verify(SqliteConnection connection)

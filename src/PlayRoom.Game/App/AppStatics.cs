@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Reflection;
-using System.Runtime.CompilerServices;
-
 namespace PlayRoom.Game.App;
 
 /// <summary>
@@ -10,30 +6,9 @@ namespace PlayRoom.Game.App;
 /// </summary>
 internal static class AppStatics
 {
-    private static readonly List<(FieldInfo Field, object? Value)> StartValues = Capture();
-
-    private static List<(FieldInfo, object?)> Capture()
-    {
-        var result = new List<(FieldInfo, object?)>();
-        foreach (var type in typeof(AppStatics).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters || type == typeof(AppStatics)) continue;
-            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
-            foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsLiteral || f.IsInitOnly || f.Name.Contains('<')) continue;
-                result.Add((f, Copy(f.GetValue(null))));
-            }
-        }
-        return result;
-    }
-
-    private static object? Copy(object? value) =>
-        value is IList list && value.GetType().IsGenericType ? Activator.CreateInstance(value.GetType(), list) : value;
+    private static readonly StaticsSnapshot StartValues =
+        StaticsSnapshot.Capture(typeof(AppStatics).Assembly.GetTypes().Where(t => t != typeof(AppStatics)));
 
     /// <summary>Puts every static field back to its start value.</summary>
-    public static void Reset()
-    {
-        foreach (var (f, v) in StartValues) f.SetValue(null, Copy(v));
-    }
+    public static void Reset() => StartValues.Restore();
 }

@@ -10,9 +10,14 @@ public static class GameApp
 {
     public const string FirstSceneName = "MainMenu";
 
+    /// <summary>The sprite of the card that tells the player progress cannot be saved.</summary>
+    public const string SaveFailedNoticeSprite = "save_failed_notice";
+
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static readonly object CacheLock = new();
+    // Read once per process: every app start after the first uses what the first one read.
+    [ProcessWide]
     private static (string Dir, AssetLibrary Assets, YamlSceneSource Scenes)? _cache;
 
     /// <summary>Reads the content folder; a broken scene or sprite throws with the file named. A folder is read once per process.</summary>
@@ -46,6 +51,7 @@ public static class GameApp
             Mixer = options.Mixer,
             Seed = options.Seed,
             RethrowExceptions = options.RethrowExceptions,
+            SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
         });
         if (!scenes.Has(options.FirstScene))
             throw new InvalidOperationException($"The first scene '{options.FirstScene}' is not among the scenes in '{Path.Combine(options.ContentDirectory, "scenes")}'.");

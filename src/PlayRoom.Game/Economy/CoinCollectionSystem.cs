@@ -4,8 +4,9 @@ namespace PlayRoom.Game.Economy;
 
 /// <summary>
 /// The coin wallet of the current scene: holds the count, shows it on the counter and animates every
-/// change before applying it. A change is written to the store only when its amount text has risen, so
-/// a change still animating when the scene ends is lost.
+/// change before applying it. A change is applied and written to the store when its amount text has
+/// risen; one the child has seen start is never lost: if the scene ends (or the app quits) first, it is
+/// applied and stored then.
 /// </summary>
 public class CoinCollectionSystem : Behaviour
 {
@@ -31,6 +32,9 @@ public class CoinCollectionSystem : Behaviour
     private readonly List<Vector3> coinPositions = new();
     private int currentCoin;
     private bool isAdding;
+
+    // Changes shown but not yet applied, oldest first.
+    private readonly List<Change> _pending = new();
 
     protected override void OnCreated() => instance = this;
 
@@ -63,20 +67,20 @@ public class CoinCollectionSystem : Behaviour
             JustAddOrSubractCoin(amount, false, false);
             return;
         }
-        // Each display carries its own amount and direction, so a second call cannot change this one.
-        var direction = isAdding;
+        // Each display carries its own change, so a second call cannot alter this one.
+        var change = Track(amount, isAdding);
         var pile = Required(rewardedCoinParent, nameof(rewardedCoinParent));
         pile.TweenScale(0.7f, GameManager.gameSpeed).OnComplete(() =>
-            pile.TweenScale(0.6f, GameManager.gameSpeed).OnComplete(() => FlyCoin(0, amount, direction)));
+            pile.TweenScale(0.6f, GameManager.gameSpeed).OnComplete(() => FlyCoin(0, change)));
     }
 
-    private void FlyCoin(int index, int amount, bool direction)
+    private void FlyCoin(int index, Change change)
     {
         if (index > 0) SoundManager.instance?.PlayEffect(coinSound);
         if (index == FlyingCoins)
         {
             ResetPile();
-            JustAddOrSubractCoin(amount, direction, false);
+            Raise(change, false);
             return;
         }
         if (index >= rewardCoins.Count)
@@ -84,7 +88,7 @@ public class CoinCollectionSystem : Behaviour
         var coin = rewardCoins[index];
         var target = Required(coinTextObject, nameof(coinTextObject)).Position;
         coin.TweenScale(0f, coinAnimationSpeed);
-        coin.TweenPosition(target, coinAnimationSpeed).OnComplete(() => FlyCoin(index + 1, amount, direction));
+        coin.TweenPosition(target, coinAnimationSpeed).OnComplete(() => FlyCoin(index + 1, change));
     }
 
     private void ResetPile()
@@ -104,22 +108,48 @@ public class CoinCollectionSystem : Behaviour
     /// Raises the amount text ("+ " or "- " and the amount) and applies the change when it has risen.
     /// <paramref name="singleCoin"/> true keeps the interactive items away after the fade-out.
     /// </summary>
-    public void JustAddOrSubractCoin(int amount, bool choice, bool singleCoin)
+    public void JustAddOrSubractCoin(int amount, bool choice, bool singleCoin) => Raise(Track(amount, choice), singleCoin);
+
+    private void Raise(Change change, bool singleCoin)
     {
         SoundManager.instance?.PlayEffect(coinRewardedSound);
         var text = AmountText;
         var o = text.Owner;
         o.LocalPosition = previousPosition;
-        text.Value = (choice ? "+ " : "- ") + amount;
-        text.Color = choice ? AddColor : SubtractColor;
+        text.Value = (change.Adding ? "+ " : "- ") + change.Amount;
+        text.Color = change.Adding ? AddColor : SubtractColor;
         text.TweenAlpha(1f, GameManager.gameSpeed);
         o.TweenLocalPosition(new Vector3(previousPosition.X, previousPosition.Y + 50, 0), GameManager.gameSpeed).OnComplete(() =>
         {
-            if (choice) AddCoins(amount); else SubtractCoins(amount);
+            Apply(change);
             StoredSettings.SetInt(AmountKey, currentCoin);
             ShowCount();
             Invoke(singleCoin ? nameof(NewFadeOutText) : nameof(FadeOutText), 0.25f);
         });
+    }
+
+    private Change Track(int amount, bool adding)
+    {
+        var change = new Change(amount, adding);
+        _pending.Add(change);
+        return change;
+    }
+
+    private void Apply(Change change)
+    {
+        _pending.Remove(change);
+        if (change.Adding) AddCoins(change.Amount); else SubtractCoins(change.Amount);
+    }
+
+    /// <summary>
+    /// The scene ends (a scene change, or the app quitting) with changes still animating: the child saw
+    /// them start, so they are applied and stored now, in the order they began.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        if (_pending.Count == 0) return;
+        foreach (var change in _pending.ToArray()) Apply(change);
+        StoredSettings.SetInt(AmountKey, currentCoin);
     }
 
     /// <summary>Fades the amount text out, puts it back and gives the scene's interactive items back.</summary>
@@ -157,4 +187,6 @@ public class CoinCollectionSystem : Behaviour
 
     private SceneObject Required(SceneObject? o, string field) =>
         o ?? throw new InvalidOperationException($"'{Object.Path}': {field} is not set in the scene description.");
+
+    private sealed record Change(int Amount, bool Adding);
 }

@@ -7,6 +7,8 @@ namespace PlayRoom.Game.Shell;
 public static class SceneCatalogue
 {
     public const string LoadingSceneName = "LoadingScene";
+    public const int MainMenuNumber = 0;
+    public const int SelectionSceneNumber = 3;
 
     private static readonly string[] Names =
     {

@@ -1,4 +1,5 @@
 using PlayRoom.Desktop.Audio;
+using PlayRoom.Engine.Audio;
 
 namespace PlayRoom.Desktop.Tests.Audio;
 
@@ -13,6 +14,47 @@ public class ShippedSoundsTests
         foreach (var name in Names())
             data.Add(name);
         return data;
+    }
+
+    public static TheoryData<string> RecordedClips()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in RecordedNames())
+            data.Add(name);
+        return data;
+    }
+
+    private static string[] RecordedNames() =>
+        Directory.GetFiles(SoundsFolder, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
+
+    // A spoken clip must be heard: loud enough over most of its length, not clipped, and neither a blip nor a speech.
+    [Theory]
+    [MemberData(nameof(RecordedClips))]
+    public void RecordedClip_HoldsAudibleSoundOfASensibleLength(string name)
+    {
+        var clip = WavFile.Read(Path.Combine(SoundsFolder, name + ".wav"));
+        var samples = clip.ToMonoFloats();
+
+        Assert.InRange(clip.Seconds, 0.3, 12);
+        Assert.InRange(samples.Max(Math.Abs), 0.5f, 0.995f);
+        var window = clip.SampleRate / 20;
+        var loudWindows = Enumerable.Range(0, samples.Length / window)
+            .Count(w => Math.Sqrt(samples.Skip(w * window).Take(window).Average(x => x * x)) > 0.03);
+        Assert.True(loudWindows >= samples.Length / window / 3, $"{name}: only {loudWindows} of {samples.Length / window} windows are audible");
+    }
+
+    // The voice list is the source of the spoken clips: a line added without running the script is caught here.
+    [Fact]
+    public void VoiceList_EveryLineHasItsCommittedClip()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "PlayRoom.sln"))) root = root.Parent!;
+        var listed = File.ReadAllLines(Path.Combine(root.FullName, "tools", "voices.txt"))
+            .Where(l => l.Trim() is { Length: > 0 } t && !t.StartsWith('#'))
+            .Select(l => l.Split('|')[0].Trim());
+
+        Assert.All(listed, name => Assert.True(File.Exists(Path.Combine(root.FullName, "src", "PlayRoom.Game", "content", "sounds", name + ".wav")),
+            $"{name} is in tools/voices.txt but has no clip: run tools/make-voices.sh {name}"));
     }
 
     private static string[] Names() =>
@@ -124,7 +166,7 @@ public class ShippedSoundsTests
 
         var library = SoundLibrary.LoadAll(SoundsFolder, cache.Path);
 
-        Assert.Equal(Names(), library.Names);
+        Assert.Equal(Names().Concat(RecordedNames()).Order(StringComparer.Ordinal), library.Names);
         Assert.All(library.Names, name => Assert.True(library.Get(name).SampleCount > 0));
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using PlayRoom.Desktop.Audio;
 
 namespace PlayRoom.Desktop.Tests.Audio;
@@ -23,6 +24,31 @@ public class SoundLibraryTests
         Assert.Equal((2, 0), (first.SynthesizedCount, second.SynthesizedCount));
         Assert.Equal(first.Get("boop").Wav, second.Get("boop").Wav);
         Assert.Equal(cached, Directory.GetFiles(cache.Path).ToDictionary(f => f, File.GetLastWriteTimeUtc));
+    }
+
+    // A stereo recording with an extra chunk, as recording tools write them, plays as a plain mono clip.
+    [Fact]
+    public void LoadAll_BringsARecordedClipToTheMonoFormOfTheOthers()
+    {
+        using var sounds = new TempFolder();
+        using var cache = new TempFolder();
+        File.WriteAllText(Path.Combine(sounds.Path, "beep.yaml"), Beep);
+        var stereo = WavEncoder.Encode(Enumerable.Range(0, 2 * 11025).Select(i => i % 2 == 0 ? 0.5f : 0.25f).ToArray(), 11025);
+        BinaryPrimitives.WriteInt16LittleEndian(stereo.AsSpan(22), 2);
+        BinaryPrimitives.WriteInt16LittleEndian(stereo.AsSpan(32), 4);
+        File.WriteAllBytes(Path.Combine(sounds.Path, "voice_hi.wav"), stereo);
+
+        var library = SoundLibrary.LoadAll(sounds.Path, cache.Path);
+        var voice = library.Get("voice_hi");
+
+        Assert.Equal(["beep", "voice_hi"], library.Names);
+        Assert.Equal((11025, 1, 11025), (voice.SampleRate, voice.Channels, voice.SampleCount));
+        Assert.Equal(1.0, voice.Seconds, 6);
+        Assert.All(voice.ReadPcm16(), s => Assert.InRange(s, 12200, 12400));
+        Assert.Equal(1, library.SynthesizedCount);
+
+        File.Copy(Path.Combine(sounds.Path, "voice_hi.wav"), Path.Combine(sounds.Path, "beep.wav"));
+        Assert.Contains("given twice", Assert.Throws<InvalidDataException>(() => SoundLibrary.LoadAll(sounds.Path, cache.Path)).Message);
     }
 
     [Fact]

@@ -299,4 +299,44 @@ public sealed class YamlSceneSourceTests : IDisposable
         Assert.True(source.Has("Intro"));
         Assert.False(source.Has("Room"));
     }
+
+    private void WriteShared(string name, string yaml)
+    {
+        var dir = Path.Combine(_dir, YamlSceneSource.SharedTemplatesFolder);
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, name + ".yaml"), yaml.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void SharedTemplate_IsUsedByEveryScene_WithItsOwnParameters()
+    {
+        WriteShared("Badge", """
+            components: [{ Image: { sprite: $picture, size: [90, 90] } }]
+            children:
+              - name: Count
+                components: [{ Text: { value: "$count" } }]
+            """);
+        File.WriteAllText(Path.Combine(_dir, "Other.yaml"), "objects: [{ use: Badge, with: { picture: bed_1, count: 2 } }]\n");
+        var source = Load("objects: [{ use: Badge, name: Mine, position: [4, 0], with: { picture: coin, count: 7 } }]\n");
+
+        var mine = Build(source).Find("Mine")!;
+        var other = Build(source, "Other").Find("Badge")!;
+        Assert.Equal(("coin", "7"), (mine.GetComponent<Image>()!.Sprite!.Name, mine.Find("Count")!.GetComponent<Text>()!.Value));
+        Assert.Equal(("bed_1", "2"), (other.GetComponent<Image>()!.Sprite!.Name, other.Find("Count")!.GetComponent<Text>()!.Value));
+        Assert.Equal(new Vector3(4, 0, 0), mine.LocalPosition);
+    }
+
+    // A fault inside a shared template is reported in the template's own file; one in the use, in the scene's.
+    [Theory]
+    [InlineData("components: [{ Image: { sprite: nothing } }]\n", "objects: [{ use: Badge }]\n", "templates/Badge.yaml", 1, "no sprite 'nothing'")]
+    [InlineData("components: [{ Image: { sprite: $picture } }]\n", "objects:\n  - use: Badge\n    with: { picture: nothing }\n", "Main.yaml", 3, "no sprite 'nothing'")]
+    [InlineData("components: []\n", "templates:\n  Badge: { components: [] }\nobjects: []\n", "Main.yaml", 2, "a shared template has this name")]
+    [InlineData("- a list\n", "objects: []\n", "templates/Badge.yaml", 1, "holds one object")]
+    public void SharedTemplate_Faults_NameTheFileTheyAreWrittenIn(string template, string scene, string file, int line, string reason)
+    {
+        WriteShared("Badge", template);
+        var e = Assert.Throws<SceneLoadException>(() => Load(scene));
+        Assert.Equal((file, line), (e.File, e.Line));
+        Assert.Contains(reason, e.Message);
+    }
 }

@@ -15,6 +15,14 @@ public sealed class MessagesAndButtonsTests
         public void Open() => Calls.Add("Open");
         public void Choose(int index) => Calls.Add("Choose " + index);
         public void Sound(bool on) => Calls.Add("Sound " + on);
+
+        // What a world handler sees of the pointer, frame by frame.
+        protected internal override void OnFrame()
+        {
+            if (Input.Input.PointerPressedThisFrame) Calls.Add("world down");
+            if (Input.Input.PointerHeld) Calls.Add("world held");
+            if (Input.Input.PointerReleasedThisFrame) Calls.Add("world up");
+        }
     }
 
     private static (Runtime, Target, Button, Button) Start()
@@ -95,5 +103,24 @@ public sealed class MessagesAndButtonsTests
         runtime.Input.ReportPointerUp();
         CodeScenes.Frames(runtime, 1);
         Assert.Equal(new[] { "Open" }, target.Calls);
+    }
+
+    [Fact]
+    public void A_press_the_interface_takes_is_not_seen_by_the_world_but_one_beside_it_is()
+    {
+        var (runtime, target, _, _) = Start();
+        void Gesture(Vector2 canvasPoint)
+        {
+            runtime.Input.ReportPointerDown(Canvas.CanvasToScreen(canvasPoint));
+            CodeScenes.Frames(runtime, 2);
+            runtime.Input.ReportPointerUp();
+            CodeScenes.Frames(runtime, 1);
+        }
+
+        Gesture(new Vector2(200, 0));
+        Assert.Equal(new[] { "Open" }, target.Calls);
+        target.Calls.Clear();
+        Gesture(new Vector2(400, 200));
+        Assert.Equal(new[] { "world down", "world held", "world held", "world up" }, target.Calls);
     }
 }

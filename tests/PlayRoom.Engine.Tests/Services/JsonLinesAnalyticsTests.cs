@@ -61,11 +61,19 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void Constructor_NamesTheFileItCannotOpen()
+    public void TornLastLine_IsCutOffBeforeTheNextEvent()
     {
-        Directory.CreateDirectory(_folder.File(JsonLinesAnalytics.FileName));
+        var file = _folder.File(JsonLinesAnalytics.FileName);
+        File.WriteAllText(file, "{\"time\":\"2025-06-01T08:00:00.000Z\",\"event\":\"A\",\"key\":\"B\",\"value\":\"C\"}\n{\"time\":\"2025-06-01T08:");
+        var log = new List<string>();
 
-        var error = Assert.Throws<IOException>(() => new JsonLinesAnalytics(_folder.Path, _time));
-        Assert.Contains(_folder.File(JsonLinesAnalytics.FileName), error.Message);
+        using (var analytics = new JsonLinesAnalytics(_folder.Path, _time, log.Add))
+            analytics.LogEvent("MainMenu", "Play", "again");
+
+        var lines = Lines();
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("C", Parse(lines[0]).Value);
+        Assert.Equal("again", Parse(lines[1]).Value);
+        Assert.Contains("torn line of 23 bytes", Assert.Single(log));
     }
 }

@@ -79,20 +79,8 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     [Fact]
     public async Task Store_KilledWriterProcessKeepsEveryCompletedWrite()
     {
-        var testAssembly = typeof(StoreWriterChild).Assembly.Location;
-        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(testAssembly);
-        start.Environment[StoreWriterChild.FolderVariable] = _folder.Path;
-
         var reported = new List<int>();
-        using (var child = Process.Start(start)!)
+        using (var child = TestAssemblyChild.Start(StoreWriterChild.FolderVariable, _folder.Path))
         {
             try
             {
@@ -149,6 +137,29 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         byKey.CommandText = "SELECT value FROM settings WHERE key = $k";
         byKey.Parameters.AddWithValue("$k", key);
         Assert.Equal(77L, byKey.ExecuteScalar());
+    }
+
+    [Fact]
+    public void Store_ReadsAValueThatIsNotAnIntegerAsZeroAndKeepsTheRest()
+    {
+        using (var store = Open()) store.SetInt("coins", 50);
+        using (var raw = OpenRaw())
+        using (var insert = raw.CreateCommand())
+        {
+            insert.CommandText = "INSERT INTO settings(key, value) VALUES ('text', 'lots'), ('real', 1.5), ('huge', 9999999999), ('blob', x'00ff')";
+            insert.ExecuteNonQuery();
+        }
+
+        using var reopened = Open();
+
+        Assert.Equal(50, reopened.GetInt("coins"));
+        foreach (var key in new[] { "text", "real", "huge", "blob" })
+        {
+            Assert.Equal(0, reopened.GetInt(key));
+            Assert.Single(_log, line => line.Contains($"\"{key}\"") && line.Contains("not a 32-bit integer; it reads 0"));
+        }
+        Assert.Equal(4, _log.Count);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.broken-*"));
     }
 
     public static TheoryData<string, Action<string>> BrokenFiles => new()

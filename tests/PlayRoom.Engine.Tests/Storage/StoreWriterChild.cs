@@ -1,12 +1,11 @@
-using System.Runtime.CompilerServices;
 using PlayRoom.Engine.Storage;
 
 namespace PlayRoom.Engine.Tests.Storage;
 
 /// <summary>
 /// The writer half of the killed-process test. The test assembly is started again as a plain program with
-/// <see cref="FolderVariable"/> set; this initializer then writes values until the test kills it, printing
-/// each index after its SetInt has returned. In the test host the variable is unset and nothing happens.
+/// <see cref="FolderVariable"/> set (<see cref="TestAssemblyChild"/>); it then writes values until the test kills
+/// it, printing each index after its SetInt has returned.
 /// </summary>
 internal static class StoreWriterChild
 {
@@ -16,20 +15,8 @@ internal static class StoreWriterChild
 
     public static int ValueFor(int index) => index * 7 + 1;
 
-#pragma warning disable CA2255 // Deliberate: the child must run before the assembly's own entry point.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RunIfChild()
-    {
-        var folder = Environment.GetEnvironmentVariable(FolderVariable);
-        if (string.IsNullOrEmpty(folder)) return;
-
-        // Work inside a module initializer can deadlock on the module's own type loading, so the writer runs
-        // on a foreground thread; the runtime waits for it after the (empty) entry point returns.
-        new Thread(() => Write(folder)) { IsBackground = false, Name = "store writer" }.Start();
-    }
-
-    private static void Write(string folder)
+    /// <summary>Runs in the child: writes until killed.</summary>
+    internal static void Write(string folder)
     {
         using var store = SqliteSettingsStore.Open(folder, line => Console.Error.WriteLine(line));
         var output = Console.Out;

@@ -1,4 +1,7 @@
+using Microsoft.Data.Sqlite;
 using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Storage;
+using PlayRoom.Game.App;
 using PlayRoom.Game.Economy;
 using PlayRoom.Game.Shell;
 using PlayRoom.Testing;
@@ -45,6 +48,42 @@ public sealed class CoinCollectionSystemTests : IDisposable
         }
     }
 
+    [Fact]
+    public void StoreThatRefusesWrites_KeepsShownAndStoredCountsEqual_TellsOnce_AndSavesOnceItCan()
+    {
+        int grant;
+        using (var game = GameDriver.Start(_dataDir))
+        {
+            game.Advance(0.1);
+            // Another program holds the write lock: every write waits out the short busy time and fails.
+            using var holder = new SqliteConnection($"Data Source={Path.Combine(_dataDir, SqliteSettingsStore.FileName)};Pooling=False");
+            holder.Open();
+            using (var begin = holder.CreateCommand())
+            {
+                begin.CommandText = "BEGIN IMMEDIATE";
+                begin.ExecuteNonQuery();
+            }
+
+            game.Open("RoomDecoration");
+            game.Advance(0.1);
+            var wallet = game.Behaviour<CoinCollectionSystem>()!;
+            grant = wallet.coinGivenToUseAtStart;
+            Assert.Equal(grant.ToString(), Counter(game));
+            Assert.Equal(grant, game.Runtime.Store.GetInt("CurrentCoinAmount"));
+            Assert.Contains(game.Runtime.GuiState.Commands, c => c.Texture.Name == GameApp.SaveFailedNoticeSprite && c.Color.A > 0);
+
+            wallet.ShowOnDisplay(10, isAdded: false);
+            game.Advance(GameManager.gameSpeed + 0.1);
+            Assert.Equal((grant - 10).ToString(), Counter(game));
+            Assert.Equal(grant - 10, game.Runtime.Store.GetInt("CurrentCoinAmount"));
+            Assert.Contains("database is locked", Assert.Single(game.Log, line => line.Contains("cannot be saved")));
+            game.Advance(6);
+            Assert.DoesNotContain(game.Runtime.GuiState.Commands, c => c.Texture.Name == GameApp.SaveFailedNoticeSprite);
+        }
+        using var again = GameDriver.Start(_dataDir);
+        Assert.Equal(grant - 10, again.StoredInt("CurrentCoinAmount"));
+    }
+
     // Timings with the scene's coinAnimationSpeed: an addition applies after 2 x 0.5 + 8 x speed + 0.5 s,
     // a spending after 0.5 s; both then fade for 0.25 + 0.5 s.
     [Theory]
@@ -89,17 +128,37 @@ public sealed class CoinCollectionSystemTests : IDisposable
         Assert.Equal(isAdded ? 8 : 0, game.Played.Count(p => p == "coin") - coinClipsBefore);
     }
 
-    [Fact]
-    public void LeavingTheSceneDuringTheFlyIn_LeavesTheStoredCountUnchanged()
+    // A change the child has seen start is never lost: cut short by a scene change or a quit, it is stored then.
+    [Theory]
+    [InlineData(50, true, false)]
+    [InlineData(20, false, false)]
+    [InlineData(50, true, true)]
+    [InlineData(20, false, true)]
+    public void AChangeCutShort_IsAppliedAndStoredWhenTheSceneEndsOrTheAppQuits(int amount, bool isAdded, bool quit)
     {
-        using var game = OpenRoom();
+        var game = OpenRoom();
         var start = game.StoredInt("CurrentCoinAmount");
-        game.Behaviour<CoinCollectionSystem>()!.ShowOnDisplay(25, true);
-        game.Advance(1.5);
-        game.Open("RoomDecoration");
-        game.Advance(4);
+        var expected = isAdded ? start + amount : start - amount;
+        game.Behaviour<CoinCollectionSystem>()!.ShowOnDisplay(amount, isAdded);
+        game.Advance(isAdded ? 1.5 : 0.2);
         Assert.Equal(start, game.StoredInt("CurrentCoinAmount"));
-        Assert.Equal(start.ToString(), Counter(game));
+
+        if (quit)
+        {
+            game.Quit();
+            game.Dispose();
+            game = OpenRoom();
+        }
+        else
+        {
+            game.Open("RoomDecoration");
+            game.Advance(4);
+        }
+        using (game)
+        {
+            Assert.Equal(expected, game.StoredInt("CurrentCoinAmount"));
+            Assert.Equal(expected.ToString(), Counter(game));
+        }
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlayRoom.Engine.Audio;
 using PlayRoom.Engine.Scenes;
+using PlayRoom.Engine.Services;
 using PlayRoom.Game.Shell;
 using PlayRoom.Testing;
 
@@ -25,6 +26,33 @@ public class MainMenuTests
         using var second = GameDriver.Start(data.Path);
         second.Advance(0.2);
         Assert.DoesNotContain(second.Analytics, r => r.Key == "FirstTimePlay");
+    }
+
+    [Theory]
+    [InlineData("a full disk")]
+    [InlineData("a folder in the file's place")]
+    public void FirstStart_GoesOnWhenAnalyticsCannotBeWritten(string what)
+    {
+        using var data = new TempFolder();
+        var file = Path.Combine(data.Path, JsonLinesAnalytics.FileName);
+        if (what == "a full disk") File.CreateSymbolicLink(file, "/dev/full");
+        else Directory.CreateDirectory(file);
+        var log = new List<string>();
+        var analytics = new JsonLinesAnalytics(data.Path, log.Add);
+
+        using (var game = GameDriver.Start(data.Path, analytics: analytics))
+        {
+            game.WaitForMenu();
+            // The first-start report comes just before the flag is stored.
+            Assert.Equal(1, game.StoredInt("Analaytics"));
+            Assert.True(game.Press("Canvas/Play"));
+            game.Advance(3);
+            Assert.NotEqual("MainMenu", game.SceneName);
+        }
+        analytics.Dispose();
+
+        Assert.False(analytics.Writing);
+        Assert.Contains(file, Assert.Single(log));
     }
 
     [Theory]

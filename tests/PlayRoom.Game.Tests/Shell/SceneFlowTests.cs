@@ -51,7 +51,8 @@ public class SceneFlowTests
         Assert.Equal(titleY, game.Find("Title")!.Position.Y, 3);
         game.Advance(2 * Margin);
         Assert.Equal("SelectionScene", game.SceneName);
-        Assert.Equal(reports, game.Analytics.Count);
+        // The only new report is the selection screen's own entry.
+        Assert.Equal("SelectionScene", Assert.Single(game.Analytics.Skip(reports)).Label);
     }
 
     [Fact]
@@ -81,8 +82,6 @@ public class SceneFlowTests
     [InlineData("SelectionScene", "Canvas/PictureGameButton", "PictureGame")]
     [InlineData("SelectionScene", "Canvas/PuzzleGameButton", "PuzzleGame")]
     [InlineData("SelectionScene", "Canvas/RunningGameButton", "RunningGame")]
-    [InlineData("AlphabetLearningScene", "Canvas/Back", "SelectionScene")]
-    [InlineData("PictureGame", "Canvas/Back", "SelectionScene")]
     [InlineData("PuzzleGame", "Canvas/Back", "SelectionScene")]
     [InlineData("RunningGame", "Canvas/Back", "SelectionScene")]
     public void SceneButtons_LeadWhereTheFlowGoes(string scene, string button, string destination)

@@ -1,0 +1,92 @@
+using System.Numerics;
+using PlayRoom.Desktop.Hosting;
+using PlayRoom.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = PlayRoom.Engine.Rendering.Color;
+
+namespace PlayRoom.Desktop.Drawing;
+
+/// <summary>
+/// Draws a <see cref="Lens"/>: the world below it is drawn again into a texture through a camera that sees
+/// only the lens's circle shrunk by its magnification, and that texture is shown as a disc over the lens.
+/// </summary>
+public sealed class LensDrawer : IDisposable
+{
+    private const int Segments = 72;
+    private RenderTexture2D _target;
+    private int _size;
+    private Vector2 _centre;
+    private float _radius;
+
+    /// <summary>The view that renders the magnified circle into a square texture of <paramref name="pixels"/> side.</summary>
+    public static ViewMapping ViewFor(Lens lens, int pixels) =>
+        new(new Letterbox(0, 0, pixels, pixels), lens.WorldCentre, lens.Radius / MathF.Max(lens.Magnification, 0.01f));
+
+    /// <summary>
+    /// Starts drawing the magnified world into the lens's texture; the caller then draws what lies below the
+    /// lens through the returned view and calls <see cref="End"/>. False when the lens is too small to show.
+    /// </summary>
+    public bool Begin(Lens lens, ViewMapping window, EngineColor background, out ViewMapping view)
+    {
+        view = default;
+        var radiusPx = lens.Radius * window.PixelsPerWorldUnit;
+        if (radiusPx < 2) return false;
+        var pixels = Math.Clamp((int)MathF.Ceiling(radiusPx * 2), 4, 4096);
+        Ensure(pixels);
+        _centre = window.WorldToWindow(new Vector3(lens.WorldCentre, 0));
+        _radius = radiusPx;
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.DrawRectangle(0, 0, pixels, pixels, Quads.Premul(background with { A = 1 }));
+        view = ViewFor(lens, pixels);
+        return true;
+    }
+
+    /// <summary>Finishes the texture and shows it as a disc over the lens in the window.</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        Disc(_target.Texture, _centre, _radius);
+    }
+
+    // A fan of quads with a repeated corner (rlgl keeps the texture bound in quad mode). Render textures are
+    // stored bottom row first, so v runs up.
+    private static void Disc(Texture2D texture, Vector2 centre, float radius)
+    {
+        var white = Quads.Premul(EngineColor.White);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(white.R, white.G, white.B, white.A);
+        Rlgl.Normal3f(0, 0, 1);
+        for (var i = 0; i < Segments; i++)
+        {
+            var (s0, c0) = MathF.SinCos(i * 2 * MathF.PI / Segments);
+            var (s1, c1) = MathF.SinCos((i + 1) * 2 * MathF.PI / Segments);
+            Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.TexCoord2f(0.5f + c0 / 2, 0.5f - s0 / 2); Rlgl.Vertex2f(centre.X + c0 * radius, centre.Y + s0 * radius);
+            Rlgl.TexCoord2f(0.5f + c1 / 2, 0.5f - s1 / 2); Rlgl.Vertex2f(centre.X + c1 * radius, centre.Y + s1 * radius);
+            Rlgl.TexCoord2f(0.5f + c1 / 2, 0.5f - s1 / 2); Rlgl.Vertex2f(centre.X + c1 * radius, centre.Y + s1 * radius);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Ensure(int pixels)
+    {
+        if (_size == pixels) return;
+        if (_size > 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(pixels, pixels);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _size = pixels;
+    }
+
+    public void Dispose()
+    {
+        if (_size > 0) Raylib.UnloadRenderTexture(_target);
+        _size = 0;
+    }
+}

@@ -1,0 +1,239 @@
+using PlayRoom.Game.Minigames.Frame;
+using PlayRoom.Game.Shell;
+
+namespace PlayRoom.Game.Minigames.Alphabet;
+
+/// <summary>
+/// The alphabet game: a letter is shown and a set of items slides in; the child taps the item whose name
+/// is the letter's. A right tap bounces it with a sparkle and it says its word; a wrong one wiggles it.
+/// Each set is played once, in a random order; the last one completes the round.
+/// </summary>
+public class AlphabetScript : RoundFrame
+{
+    /// <summary>Height of a set in view (local y); it leaves to <see cref="SetGoneHeight"/>.</summary>
+    public const float SetShownHeight = 1f;
+    public const float SetGoneHeight = 6f;
+    private const float BounceScale = 1.25f;
+    private const float WiggleDegrees = 5f;
+
+    public static AlphabetScript? instance;
+
+    /// <summary>The letter pictures; a sprite's name is what items are matched by.</summary>
+    public List<Sprite> alphabets = new();
+    /// <summary>Each letter's spoken name, in the order of <see cref="alphabets"/>; said when the letter has faded in.</summary>
+    public List<SoundClip> alphabetSounds = new();
+    /// <summary>The sets, each set's children its items; the set in play is element 0.</summary>
+    public List<SceneObject> imageSet = new();
+    /// <summary>The letter display: its sprite and its own name become the chosen letter's.</summary>
+    public SceneObject? alphabetObject;
+    public SoundClip? tappingSound;
+    public SoundClip? clickSound;
+    public SoundClip? correctSound;
+    public SoundClip? wrongSound;
+    public SoundClip? wrongVoiceSound;
+    public SoundClip? endSound;
+    public ParticleEffect? endPS;
+    public ParticleEffect? correctPS;
+    public SceneObject? startingPop;
+    public Sprite? startingPopTextImage;
+    public int taskNumber;
+
+    private Vector3 location;
+    private readonly List<SceneObject> imageToTap = new();
+    private readonly List<SceneObject> imageSetTemp = new();
+    private readonly List<int> objectIndex = new();
+    private SceneObject? previousObject;
+    private int letterShown = -1;
+
+    protected override SceneObject? IntroPopup => startingPop;
+    protected override Sprite? IntroInstructionImage => startingPopTextImage;
+    protected override SoundClip? ClickSound => clickSound;
+    protected override SoundClip? RoundEndSound => endSound;
+    protected override ParticleEffect? RoundEndEffect => endPS;
+    protected override float CoinInHeight => 276f;
+    protected override float CoinOutHeight => 526f;
+    protected override bool SwitchesMultiTouchOff => false;
+
+    /// <summary>Seconds of each bounce and wiggle step.</summary>
+    private static float StepSeconds => GameManager.gameSpeed - 0.35f;
+
+    private SpriteRenderer? Letter => alphabetObject?.GetComponent<SpriteRenderer>();
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void InitializeRound() => InitializeGame();
+
+    /// <summary>Prepares the round: sounds muted or not, the sets shuffled, the first set built, the intro popup opened.</summary>
+    public void InitializeGame()
+    {
+        imageSetTemp.AddRange(imageSet);
+        CheckForSounds();
+        ShufflePuzzle();
+        BuildSet();
+        OpenIntroPopup();
+    }
+
+    // The back button fades in beside the first set's arrival; the letter follows the set.
+    protected override void OnIntroClosed()
+    {
+        if (backButton?.GetComponent<Image>() is { } back)
+            back.TweenAlpha(1f, GameManager.gameSpeed).OnComplete(() => SetInteractable(backButton, true));
+        if (imageSet.Count == 0) return;
+        previousObject = imageSet[0];
+        SlideSet(previousObject, SetShownHeight).OnComplete(() =>
+            FadeLetter(1f).OnComplete(() =>
+            {
+                SayLetter();
+                stop = false;
+            }));
+    }
+
+    protected override void OnFrame()
+    {
+        if (!GameManager.gamePaused && Input.PointerPressedThisFrame) OnTouchBegin();
+    }
+
+    /// <summary>Handles a new press: the first item under it, in set order, is the answer.</summary>
+    public void OnTouchBegin()
+    {
+        var camera = Camera.Main;
+        if (camera is null) return;
+        location = camera.ScreenToWorld(Input.PointerScreenPosition) with { Z = 0 };
+        if (stop || imageToTap.Count == 0) return;
+        var item = imageToTap.FirstOrDefault(i => i.GetComponent<BoxCollider>() is { } box && box.Bounds.Contains(location));
+        if (item is null) return;
+
+        stop = true;
+        SoundManager.instance?.PlayEffect(tappingSound);
+        if (alphabetObject is not null && item.Name == alphabetObject.Name) RightAnswer(item);
+        else WrongAnswer(item);
+    }
+
+    private void RightAnswer(SceneObject item)
+    {
+        SoundManager.instance?.PlayEffect(correctSound);
+        if (correctPS is not null)
+        {
+            correctPS.MoveTo(item.Position);
+            correctPS.Play();
+        }
+        item.TweenScale(BounceScale, StepSeconds).OnComplete(() =>
+            item.TweenScale(1f, StepSeconds).OnComplete(() =>
+                item.TweenScale(BounceScale, StepSeconds).OnComplete(() =>
+                    item.TweenScale(1f, StepSeconds).OnComplete(() =>
+                    {
+                        item.GetComponent<AudioSource>()?.Play();
+                        Invoke(nameof(UpdateArray), 1f);
+                    }))));
+    }
+
+    private void WrongAnswer(SceneObject item)
+    {
+        SoundManager.instance?.PlayEffect(wrongSound);
+        item.TweenRotation(new Vector3(0, 0, -WiggleDegrees), StepSeconds).OnComplete(() =>
+        {
+            SoundManager.instance?.PlayEffect(wrongVoiceSound);
+            item.TweenRotation(new Vector3(0, 0, WiggleDegrees), StepSeconds).OnComplete(() =>
+                item.TweenRotation(new Vector3(0, 0, -WiggleDegrees), StepSeconds).OnComplete(() =>
+                    item.TweenRotation(new Vector3(0, 0, WiggleDegrees), StepSeconds).OnComplete(() =>
+                        item.TweenRotation(Vector3.Zero, StepSeconds).OnComplete(() => stop = false))));
+        });
+    }
+
+    /// <summary>Called 1 s after a right answer: the next set comes in with a new letter, or the round completes.</summary>
+    public void UpdateArray()
+    {
+        if (imageSet.Count == 0) return;
+        previousObject = imageSet[0];
+        imageSet.RemoveAt(0);
+        if (imageSet.Count > 0)
+        {
+            SlideSet(previousObject, SetGoneHeight).OnComplete(() =>
+                FadeLetter(0f).OnComplete(() =>
+                {
+                    objectIndex.Clear();
+                    imageToTap.Clear();
+                    BuildSet();
+                    SlideSet(imageSet[0], SetShownHeight).OnComplete(() =>
+                        FadeLetter(1f).OnComplete(() =>
+                        {
+                            SayLetter();
+                            if (StoredSettings.GetInt(Object.Name) == 1) SetInteractable(backButton, true);
+                            stop = false;
+                        }));
+                }));
+            return;
+        }
+        if (backButton?.GetComponent<Image>() is { } back) back.Color = new Color(1, 1, 1, 0);
+        TaskComplete();
+        BringCoin();
+    }
+
+    /// <summary>Puts the sets in a random order, each once.</summary>
+    public void ShufflePuzzle()
+    {
+        var temp = new List<SceneObject>();
+        while (imageSet.Count > 0)
+        {
+            var k = Rng.Range(0, imageSet.Count);
+            temp.Add(imageSet[k]);
+            imageSet.RemoveAt(k);
+        }
+        imageSet.Clear();
+        imageSet.AddRange(temp);
+        temp.Clear();
+    }
+
+    /// <summary>The items' own sounds follow the sound setting: full volume when on, silent when off.</summary>
+    public void CheckForSounds()
+    {
+        foreach (var o in Object.SelfAndDescendants())
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var source in o.GetComponents<AudioSource>()) source.Volume = GameManager.soundState ? 1f : 0f;
+        }
+    }
+
+    /// <summary>The round's end: effects, the completion report and a step of the advert pacing.</summary>
+    public override void TaskComplete()
+    {
+        PlayRoundEndEffects();
+        ReportLevelCompleted();
+        AdvancePacing();
+    }
+
+    // The set in play is imageSet[0]; its letter is one of the letters its items are named after.
+    private void BuildSet()
+    {
+        if (imageSet.Count == 0) return;
+        foreach (var child in imageSet[0].Children)
+        {
+            imageToTap.Add(child);
+            var index = alphabets.FindIndex(a => a.Name == child.Name);
+            if (index >= 0) objectIndex.Add(index);
+        }
+        if (objectIndex.Count == 0)
+        {
+            Log.Error($"Set '{imageSet[0].Path}' has no item named after a letter; no letter can be shown for it.");
+            return;
+        }
+        letterShown = objectIndex[Rng.Range(0, objectIndex.Count)];
+        var letter = alphabets[letterShown];
+        if (Letter is { } display) display.Sprite = letter;
+        if (alphabetObject is not null) alphabetObject.Name = letter.Name;
+    }
+
+    private void SayLetter()
+    {
+        if (letterShown >= 0 && letterShown < alphabetSounds.Count) SoundManager.instance?.PlayEffect(alphabetSounds[letterShown]);
+    }
+
+    private static Tween SlideSet(SceneObject set, float height) =>
+        set.TweenLocalPosition(new Vector3(set.Position.X, height, 0), GameManager.gameSpeed);
+
+    private Tween FadeLetter(float alpha)
+    {
+        var display = Letter ?? throw new InvalidOperationException($"AlphabetScript on '{Object.Path}': alphabetObject has no SpriteRenderer.");
+        return display.TweenAlpha(alpha, GameManager.gameSpeed);
+    }
+}

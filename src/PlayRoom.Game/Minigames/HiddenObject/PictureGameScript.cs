@@ -1,0 +1,216 @@
+using System.Numerics;
+using PlayRoom.Engine.Animation;
+using PlayRoom.Engine.Audio;
+using PlayRoom.Engine.Behaviours;
+using PlayRoom.Engine.Input;
+using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Particles;
+using PlayRoom.Engine.Physics;
+using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Scenes;
+using PlayRoom.Engine.Sequences;
+using PlayRoom.Engine.Storage;
+using PlayRoom.Engine.Tweens;
+using PlayRoom.Game.Minigames.Frame;
+using PlayRoom.Game.Shell;
+
+namespace PlayRoom.Game.Minigames.HiddenObject;
+
+/// <summary>
+/// The hidden-object search: the child drags the magnifying glass over the picture; when its lens touches
+/// an item that is still hidden (in a frame in which the glass moves), the glass glides to the item's
+/// viewing spot, the item's label turns green and the item plays its found animation. The last find
+/// sends the glass home and pays the round's coins.
+/// </summary>
+public class PictureGameScript : RoundFrame
+{
+    public const string GlassName = "magnifyingGlass";
+    private const string DragLayer = "Drag_Layer";
+    private const string DefaultLayer = "Default_Layer";
+    private static readonly Color FoundColour = new(0, 1, 0, 1);
+    /// <summary>Above the picture's foreground leaves and flowers, below the glass.</summary>
+    private const int FoundSortingOrder = 10;
+
+    public static PictureGameScript? instance;
+
+    public SceneObject? itemBar;
+    public List<SceneObject> arrayOfHiddenItems = new();
+    public List<SceneObject> hiddenItemText = new();
+    public List<Vector3> magnifyingGlassPosition = new();
+    public List<string> itemAnimation = new();
+    public SceneObject? magnifyingGlass;
+    public float minX, maxX, minY, maxY;
+    public SoundClip? foundSound;
+    public SoundClip? buttonSound;
+    public SoundClip? completeSound;
+    public ParticleEffect? completePS;
+    public SceneObject? startingPopUp;
+    /// <summary>Each item's spoken word, in the order of the items (shortened with them).</summary>
+    public List<SoundClip> itemWords = new();
+
+    private SceneObject? selectedItem;
+    private SceneObject? item;
+    private Vector3 location;
+    private Vector3 previousPosition;
+    private Vector3 magnifyingGlassInitialPosition;
+    private Vector3 lastPosition;
+
+    protected override SceneObject? IntroPopup => startingPopUp;
+    protected override SoundClip? ClickSound => buttonSound;
+    protected override SoundClip? RoundEndSound => completeSound;
+    protected override ParticleEffect? RoundEndEffect => completePS;
+    protected override float CoinInHeight => 310f;
+    protected override float CoinOutHeight => 504f;
+    // The search's back button leaves at once: nothing is stopped and it does not fade.
+    protected override bool BackStopsSequences => false;
+    protected override bool BackFadesButton => false;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void InitializeRound() => InitializeGame();
+
+    /// <summary>Set-up: the glass's home is noted, every item's stored key reads 0, and the popup grows in.</summary>
+    public void InitializeGame()
+    {
+        stop = true;
+        if (magnifyingGlass is not null) magnifyingGlassInitialPosition = magnifyingGlass.LocalPosition;
+        foreach (var hidden in arrayOfHiddenItems) StoredSettings.SetInt(hidden.Name, 0);
+        OpenIntroPopup();
+    }
+
+    protected override void OnStartPressed() => StoredSettings.SetInt(Object.Name + "Start", 1);
+
+    // Play starts at once: the back button and the bar appear and the glass invites a touch.
+    protected override void OnIntroClosed()
+    {
+        backButton?.SetActive(true);
+        itemBar?.SetActive(true);
+        SetAnimation(magnifyingGlass, true);
+        stop = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (GameManager.gamePaused) return;
+        if (Input.PointerPressedThisFrame) OnTouchBegin();
+        else if (Input.PointerReleasedThisFrame) OnTouchEnded();
+        else if (Input.PointerHeld) OnTouchMoved();
+    }
+
+    /// <summary>Only the glass can be picked up, and only while no find or popup holds the input.</summary>
+    public void OnTouchBegin()
+    {
+        location = PointerWorld();
+        if (stop || magnifyingGlass is null) return;
+        if (magnifyingGlass.GetComponent<BoxCollider>() is not { } box || !box.Bounds.Contains(location)) return;
+        stop = true;
+        selectedItem = magnifyingGlass;
+        SetAnimation(magnifyingGlass, false);
+        SoundManager.instance?.PlayEffect(SoundManager.instance.buttonClick);
+        SetLayer(magnifyingGlass, DragLayer);
+        previousPosition = magnifyingGlass.Position;
+    }
+
+    /// <summary>The glass follows the finger inside its rectangle; a move that brings the lens onto a hidden item finds it.</summary>
+    public void OnTouchMoved()
+    {
+        if (selectedItem is null) return;
+        location = PointerWorld();
+        var glass = selectedItem;
+        glass.Position = new Vector3(Math.Clamp(location.X, minX, maxX), Math.Clamp(location.Y, minY, maxY), 0);
+        if (Vector3.Distance(glass.Position, lastPosition) != 0 && glass.Name == GlassName && glass.ChildCount > 0)
+        {
+            var lens = glass.GetChild(0).GetComponent<BoxCollider>()?.Bounds ?? Box.Empty;
+            for (var i = 0; i < arrayOfHiddenItems.Count; i++)
+            {
+                var itemBox = arrayOfHiddenItems[i].GetComponent<BoxCollider>()?.Bounds ?? Box.Empty;
+                if (!itemBox.Overlaps(lens)) continue;
+                Find(i);
+                return;
+            }
+        }
+        lastPosition = glass.Position;
+    }
+
+    /// <summary>Let go without a find: the glass jumps back to where it was picked up.</summary>
+    public void OnTouchEnded()
+    {
+        if (selectedItem is null) return;
+        selectedItem.Position = previousPosition;
+        SetAnimation(selectedItem, true);
+        SetLayer(selectedItem, DefaultLayer);
+        selectedItem = null;
+        stop = false;
+    }
+
+    private void Find(int i)
+    {
+        selectedItem = null;
+        SetInteractable(backButton, false);
+        var found = arrayOfHiddenItems[i];
+        magnifyingGlass!.TweenPosition(magnifyingGlassPosition[i], GameManager.gameSpeed + 0.5f).OnComplete(() =>
+        {
+            var index = arrayOfHiddenItems.IndexOf(found);
+            if (index < 0) return;
+            if (hiddenItemText[index].GetComponent<Text>() is { } label) label.Color = FoundColour;
+            found.GetComponent<Animator>()?.Play(itemAnimation[index]);
+            // A found thing comes out from behind its leaves, so the child sees what was found.
+            if (found.GetComponent<SpriteRenderer>() is { } picture) picture.SortingOrder = FoundSortingOrder;
+            SoundManager.instance?.PlayEffect(foundSound);
+            if (index < itemWords.Count) StartSequence(SayLater(itemWords[index]));
+            item = found;
+            StoredSettings.SetInt(found.Name, 1);
+            arrayOfHiddenItems.RemoveAt(index);
+            hiddenItemText.RemoveAt(index);
+            magnifyingGlassPosition.RemoveAt(index);
+            itemAnimation.RemoveAt(index);
+            if (index < itemWords.Count) itemWords.RemoveAt(index);
+            Invoke(nameof(NextItem), 1.5f);
+        });
+    }
+
+    // The word follows the chime so that the two do not talk over each other.
+    private static IEnumerator<Wait?> SayLater(SoundClip word)
+    {
+        yield return Wait.Seconds(0.45);
+        SoundManager.instance?.PlayEffect(word);
+    }
+
+    /// <summary>Ends the found animation; play goes on, or the glass goes home after the last find.</summary>
+    public void NextItem()
+    {
+        item?.GetComponent<Animator>()?.ResetPlayer();
+        if (arrayOfHiddenItems.Count > 0)
+        {
+            SetAnimation(magnifyingGlass, true);
+            SetInteractable(backButton, true);
+            stop = false;
+            return;
+        }
+        itemBar?.SetActive(false);
+        backButton?.SetActive(false);
+        magnifyingGlass!.TweenLocalPosition(magnifyingGlassInitialPosition, GameManager.gameSpeed + 0.5f).OnComplete(() =>
+        {
+            PlayRoundEndEffects();
+            AdvancePacing();
+            ReportLevelCompleted();
+            BringCoin();
+        });
+    }
+
+    private static void SetAnimation(SceneObject? o, bool on)
+    {
+        if (o?.GetComponent<Animator>() is { } animator) animator.Enabled = on;
+    }
+
+    private static void SetLayer(SceneObject o, string layer)
+    {
+        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>()) r.SortingLayer = layer;
+    }
+
+    private static Vector3 PointerWorld()
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("The search has no live camera to turn the pointer into a world point.");
+        return camera.ScreenToWorld(Input.PointerScreenPosition) with { Z = 0 };
+    }
+}

@@ -1,0 +1,61 @@
+namespace PlayRoom.Game.Shell;
+
+/// <summary>
+/// The minigame choice: four game buttons that each open their game directly, and the back button that
+/// always returns to the main menu through the loading screen. The return scene of the games is left as
+/// it was set before this screen was entered.
+/// </summary>
+public class SelectionScene : Behaviour
+{
+    public SceneObject? backbtn;
+    public SceneObject? settngbtn;
+    /// <summary>The game buttons; all stop being pressable once any game is chosen.</summary>
+    public List<SceneObject> buttonSelection = new();
+
+    protected override void OnSceneLoaded() =>
+        AnalyticsReport.Send(analyticsScenes.GamePlay, analyticsGameEvents.GameScene, SceneManager.ActiveSceneName);
+
+    /// <summary>Bound to the back button. Only it stops: a game button pressed meanwhile may still win the race.</summary>
+    public void BackButton()
+    {
+        SetInteractable(backbtn, false);
+        StartSequence(NextScene());
+        settngbtn?.SetActive(false);
+    }
+
+    public void learnigGame() => ChooseGame(learningGame1());
+    public void PuzzleGame() => ChooseGame(Puzzle());
+    public void RunningGame() => ChooseGame(running());
+    public void PictureGame() => ChooseGame(Picture());
+
+    private void ChooseGame(IEnumerator<Wait?> sequence)
+    {
+        StopGameButtons();
+        StartSequence(sequence);
+        settngbtn?.SetActive(false);
+        backbtn?.SetActive(false);
+    }
+
+    private void StopGameButtons()
+    {
+        foreach (var button in buttonSelection) SetInteractable(button, false);
+    }
+
+    private static void SetInteractable(SceneObject? o, bool on)
+    {
+        if (o?.GetComponent<Button>() is { } button) button.Interactable = on;
+    }
+
+    private IEnumerator<Wait?> NextScene() => SceneTransition.ThroughLoadingScreen(SceneCatalogue.MainMenuNumber);
+
+    private IEnumerator<Wait?> learningGame1()
+    {
+        StopGameButtons();
+        var transition = SceneTransition.Directly("AlphabetLearningScene");
+        while (transition.MoveNext()) yield return transition.Current;
+    }
+
+    private IEnumerator<Wait?> Puzzle() => SceneTransition.Directly("PuzzleGame");
+    private IEnumerator<Wait?> running() => SceneTransition.Directly("RunningGame");
+    private IEnumerator<Wait?> Picture() => SceneTransition.Directly("PictureGame");
+}

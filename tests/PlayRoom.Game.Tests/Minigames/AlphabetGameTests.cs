@@ -1,0 +1,186 @@
+using PlayRoom.Engine.Audio;
+using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Rendering;
+using PlayRoom.Game.Minigames.Alphabet;
+using PlayRoom.Game.Shell;
+using PlayRoom.Game.Tests.Shell;
+
+namespace PlayRoom.Game.Tests.Minigames;
+
+[Collection("Game")]
+public class AlphabetGameTests : IDisposable
+{
+    private const string CoinKey = "CurrentCoinAmount";
+    private readonly TempFolder _data = new();
+    private readonly GameDriver _game;
+
+    public AlphabetGameTests() => _game = GameDriver.StartAt(_data.Path, AlphabetRound.Scene);
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _data.Dispose();
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(0)]
+    public void FullRound_OfRightTaps_CompletesPaysAndReturnsThroughTheLoadingScreen(int coins)
+    {
+        GameManager.sceneToReturnTo = 2;
+        _game.StartRound();
+        _game.Game().coinsToAward = coins;
+        var start = _game.StoredInt(CoinKey);
+        var sets = _game.Game().imageSet.Count;
+        Assert.True(sets >= 8);
+
+        _game.SolveEverySet();
+
+        Assert.True(_game.AdvanceUntil(() => _game.Analytics.Any(r => r.Key == "LevelCompleted"), 4));
+        Assert.Equal("AlphabetLearningSceneLevel Completed", _game.Analytics.Single(r => r.Key == "LevelCompleted").Label);
+        Assert.Equal(sets, _game.Played.Count(c => c.StartsWith("word_")));
+        Assert.Equal(sets, _game.Played.Count(c => c.StartsWith("letter_")));
+        Assert.Contains("complete", _game.Played);
+        Assert.Equal(0f, _game.Find("Canvas/BackButton")!.GetComponent<Image>()!.Color.A);
+
+        Assert.True(_game.AdvanceUntil(() => _game.StoredInt(CoinKey) == start + coins && _game.Played.Contains("coin_reward"), 6), "the coins were never paid");
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName != AlphabetRound.Scene, 10));
+        Assert.Equal("LoadingScene", _game.SceneName);
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName != "LoadingScene", 5));
+        Assert.Equal("RoomDecoration", _game.SceneName);
+    }
+
+    [Fact]
+    public void Start_ReportsTheScene_AndTheBackButtonWaitsForTheIntro()
+    {
+        _game.Advance(1.0 / 60);
+        Assert.Single(_game.Analytics, r => r is { Name: "MiniGame", Key: "GameScene", Label: AlphabetRound.Scene });
+        _game.Advance(1);
+        Assert.False(_game.Press("Canvas/BackButton"));
+        Assert.False(_game.IsShown("Canvas/BackButton"));
+
+        Assert.True(_game.Press(AlphabetRound.StartButton));
+        Assert.False(_game.Press(AlphabetRound.StartButton));
+        _game.WaitUntilListening();
+        Assert.True(_game.IsShown("Canvas/BackButton"));
+        Assert.Equal(1f, _game.Game().alphabetObject!.GetComponent<SpriteRenderer>()!.Color.A);
+    }
+
+    [Fact]
+    public void TapOnEmptySpace_DoesNothingAndPlaysNothing()
+    {
+        _game.StartRound();
+        var played = _game.Played.Count;
+        Assert.True(_game.Tap(0, -3.8f));
+        Assert.True(_game.TapCanvas(0, 0));
+        _game.Advance(0.5);
+        Assert.Equal(played, _game.Played.Count);
+        Assert.False(_game.Game().InputLocked);
+    }
+
+    [Fact]
+    public void WrongTap_Wiggles_SaysTryAgain_IgnoresTapsMeanwhile_ThenTheSetCanBeTappedAgain()
+    {
+        _game.StartRound();
+        var wrong = _game.WrongItem();
+        var letter = _game.Game().alphabetObject!.Name;
+
+        Assert.True(_game.Tap(wrong.Path));
+        Assert.Equal(new[] { "tap", "wrong" }, _game.Played.TakeLast(2));
+        Assert.True(_game.Tap(_game.RightItem().Path));
+        Assert.DoesNotContain("success", _game.Played);
+        Assert.NotEqual(0f, wrong.LocalEulerAngles.Z);
+
+        _game.WaitUntilListening();
+        Assert.Contains("voice_try_again", _game.Played);
+        Assert.Equal(0f, wrong.LocalEulerAngles.Z, 3);
+        Assert.Equal(letter, _game.Game().alphabetObject!.Name);
+        Assert.True(_game.Tap(_game.RightItem().Path));
+        Assert.Contains("success", _game.Played);
+    }
+
+    [Fact]
+    public void RightTap_Bounces_IgnoresTapsMeanwhile_SaysTheWord_AndBringsTheNextSet()
+    {
+        _game.StartRound();
+        var right = _game.RightItem();
+        var set = _game.Game().imageSet[0];
+        var word = right.GetComponent<AudioSource>()!.Clip!.Name;
+
+        Assert.True(_game.Tap(right.Path));
+        Assert.Equal(new[] { "tap", "success" }, _game.Played.TakeLast(2));
+        Assert.True(right.LocalScale.X > 1f);
+        var played = _game.Played.Count;
+        Assert.True(_game.Tap(_game.WrongItem().Path));
+        Assert.Equal(played, _game.Played.Count);
+
+        Assert.True(_game.AdvanceUntil(() => _game.Played.Contains(word), 2));
+        Assert.Equal(1f, right.LocalScale.X, 3);
+        _game.WaitUntilListening();
+        Assert.NotSame(set, _game.Game().imageSet[0]);
+        Assert.Equal(AlphabetScript.SetGoneHeight, set.LocalPosition.Y, 3);
+        Assert.Equal(AlphabetScript.SetShownHeight, _game.Game().imageSet[0].LocalPosition.Y, 3);
+        Assert.StartsWith("letter_", _game.Played[^1]);
+    }
+
+    [Fact]
+    public void BackPressedWhileTheRewardCoinFlies_StillPaysAndGoesToTheSelectionScreen()
+    {
+        GameManager.sceneToReturnTo = 2;
+        _game.StartRound();
+        _game.SolveEverySet();
+        var coin = _game.Find("Canvas/RewardCoin")!;
+        Assert.True(_game.AdvanceUntil(() => coin.LocalPosition.Y < 520, 4), "the reward coin never came");
+
+        Assert.True(_game.Press("Canvas/BackButton"));
+        Assert.Contains("click", _game.Played);
+        // The coin-in tween still ends and hands the reward to the wallet, whose fly-in starts.
+        var pile = _game.Find("Canvas/CoinCounter/Pile")!;
+        Assert.True(_game.AdvanceUntil(() => pile.LocalScale.X > 0, 1), "the wallet was not given the reward");
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName != AlphabetRound.Scene, 3));
+        Assert.Equal("LoadingScene", _game.SceneName);
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName != "LoadingScene", 5));
+        Assert.Equal("SelectionScene", _game.SceneName);
+    }
+
+    [Fact]
+    public void BackButton_DuringPlay_LeavesForTheSelectionScreenAndTakesNoMoreTaps()
+    {
+        _game.StartRound();
+        Assert.True(_game.Press("Canvas/BackButton"));
+        Assert.False(_game.IsShown("Canvas/BackButton"));
+        var played = _game.Played.Count;
+        Assert.True(_game.Tap(_game.RightItem().Path));
+        Assert.Equal(played, _game.Played.Count);
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName == "SelectionScene", 6));
+    }
+
+    [Fact]
+    public void SoundSwitchedOff_SilencesTheItemsForTheRound()
+    {
+        GameManager.soundState = false;
+        _game.Open(AlphabetRound.Scene);
+        _game.Advance(0.1);
+        var items = _game.Game().imageSet.SelectMany(s => s.Children).ToList();
+        Assert.All(items, i => Assert.Equal(0f, i.GetComponent<AudioSource>()!.Volume));
+    }
+
+    // Every item of every set says its word: a recorded clip with audible sound of a sensible length.
+    [Fact]
+    public void EveryItem_HasItsSpokenWord()
+    {
+        var items = _game.Game().imageSet.SelectMany(s => s.Children).ToList();
+        Assert.True(items.Count >= 8 * 3);
+        Assert.All(items, item =>
+        {
+            var clip = item.GetComponent<AudioSource>()?.Clip;
+            Assert.True(clip is { IsRecorded: true }, $"{item.Path} has no recorded word");
+            var wav = WavFile.Read(clip!.FilePath!);
+            Assert.InRange(wav.Seconds, 0.3, 2.0);
+            var samples = wav.ToMonoFloats();
+            Assert.True(samples.Max(MathF.Abs) > 0.3f, $"{clip.Name} is too quiet");
+            Assert.True(samples.Count(s => MathF.Abs(s) > 0.05f) > wav.SampleRate / 10, $"{clip.Name} holds too little sound");
+        });
+        Assert.All(_game.Game().alphabets, letter => Assert.Contains(_game.Game().alphabetSounds, s => s.Name == "letter_" + letter.Name.ToLowerInvariant()));
+    }
+}
