@@ -157,14 +157,8 @@ public sealed class SpriteTextures : IDisposable
             LastLongestUploadMilliseconds = Math.Max(LastLongestUploadMilliseconds, watch.Elapsed.TotalMilliseconds - before);
             if (_upload.Row >= _upload.Pixels.Height)
             {
-                // Whole: it replaces the picture of the old size, which was drawn until now.
-                if (_textures.TryGetValue(_upload.Sprite.Name, out var old)) Raylib.UnloadTexture(old);
-                _textures[_upload.Sprite.Name] = _upload.Texture;
-                if (_upload.Opaque) _opaque.Add(_upload.Sprite.Name);
-                else _opaque.Remove(_upload.Sprite.Name);
-                _upload.Pixels.Dispose();
+                Finish(_upload);
                 _upload = null;
-                _uploaded++;
             }
             if (watch.Elapsed.TotalMilliseconds >= budgetMilliseconds) break;
         }
@@ -196,6 +190,26 @@ public sealed class SpriteTextures : IDisposable
     {
         Start(sprites, scale);
         while (!Pump(double.PositiveInfinity)) Thread.Sleep(1);
+    }
+
+    /// <summary>A whole picture replaces the one of the old size, which was drawn until now, unless the scene that wanted it has gone meanwhile.</summary>
+    private void Finish(Upload upload)
+    {
+        var name = upload.Sprite.Name;
+        if (_textures.Remove(name, out var old)) Raylib.UnloadTexture(old);
+        if (_keep is null || _keep.Contains(name))
+        {
+            _textures[name] = upload.Texture;
+            if (upload.Opaque) _opaque.Add(name);
+            else _opaque.Remove(name);
+        }
+        else
+        {
+            Raylib.UnloadTexture(upload.Texture);
+            _dropped.Add(name);
+        }
+        upload.Pixels.Dispose();
+        _uploaded++;
     }
 
     private static unsafe Texture2D EmptyTexture(int width, int height)
