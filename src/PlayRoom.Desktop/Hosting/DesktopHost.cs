@@ -82,7 +82,12 @@ public sealed class DesktopHost
             textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
             textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 
-            mixer = new RaylibMixer(WaitFor(sounds), log);
+            var soundClips = WaitFor(sounds);
+            // Synthesizing left its working buffers on the heap; given back now, they do not add to the
+            // heap the art is still growing.
+            if (soundClips is SoundLibrary { SynthesizedCount: > 0 })
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            mixer = new RaylibMixer(soundClips, log);
             var runtime = GameApp.Start(new GameAppOptions
             {
                 Store = services.Store,
