@@ -51,6 +51,9 @@ public sealed class DesktopHost
         // The content is read and checked once, before any window opens; the app start below reuses it.
         var (assets, scenes) = GameApp.LoadContent(contentDir);
         CheckSceneExists(scenes, firstScene);
+        // Which sprites the scenes show, and how large, is worked out while the window opens.
+        var uses = Task.Run(() => (Densities: SpriteUses.Densities(SpriteUses.Build(scenes, scenes.SceneNames.ToArray())),
+            First: SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene))));
 
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         if (_options.AdsReady) services.Advertising.Initialise();
@@ -77,8 +80,8 @@ public sealed class DesktopHost
             // The art is made in the background from here on, what the first scene shows first; the window
             // shows a progress indicator until that is on screen.
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DefaultAspect);
-            textures.UseDensities(SpriteUses.Densities(SpriteUses.Build(scenes, scenes.SceneNames.ToArray())));
-            var firstSprites = SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene));
+            var (densities, firstSprites) = uses.GetAwaiter().GetResult();
+            textures.UseDensities(densities);
             textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
             textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 

@@ -39,8 +39,7 @@ public sealed class AssetLibrary
                 lib.AddRecordedSound(file);
         }
         // Art drawn the slow way is refused here, so new art cannot bring the slow start back.
-        foreach (var sprite in lib._sprites.Values)
-            SvgOpacityCheck.CheckFile(sprite.FilePath!);
+        SvgOpacityCheck.CheckFiles(lib._sprites.Values.Select(s => s.FilePath!));
         return lib;
     }
 

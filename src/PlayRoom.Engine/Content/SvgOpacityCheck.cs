@@ -34,6 +34,19 @@ public static class SvgOpacityCheck
         }
     }
 
+    /// <summary>Checks the files side by side (every start reads them all); throws as <see cref="CheckFile"/> does for the first faulty file in ordinal order.</summary>
+    public static void CheckFiles(IEnumerable<string> files)
+    {
+        var faults = new System.Collections.Concurrent.ConcurrentBag<(string File, InvalidDataException Error)>();
+        Parallel.ForEach(files, file =>
+        {
+            try { CheckFile(file); }
+            catch (InvalidDataException e) { faults.Add((file, e)); }
+        });
+        if (!faults.IsEmpty)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(faults.MinBy(f => f.File, StringComparer.Ordinal).Error);
+    }
+
     /// <summary>Checks SVG text read from <paramref name="fileName"/>; throws as <see cref="CheckFile"/> does.</summary>
     public static void Check(string svgText, string fileName)
     {

@@ -34,6 +34,7 @@ public class SvgOpacityCheckTests
         File.WriteAllText(content.File("sprites/ok.svg"), Head + "<circle r=\"4\" fill-opacity=\"0.5\"/></svg>");
         var slow = content.File("sprites/shadow.svg");
         File.WriteAllText(slow, Head + "<ellipse rx=\"4\" ry=\"2\" opacity=\"0.2\"/></svg>");
+        File.WriteAllText(content.File("sprites/spark.svg"), Head + "<circle r=\"1\" opacity=\"0.5\"/></svg>"); // the first in name order is named
         var e = Assert.Throws<InvalidDataException>(() => AssetLibrary.Load(content.Path));
         Assert.StartsWith($"Sprite file '{slow}' line 2: the <ellipse>", e.Message);
     }
