@@ -51,8 +51,8 @@ public static class ArtBenchmark
 
             var script = Path.Combine(AppContext.BaseDirectory, "session.script");
             var sessionDir = NewDataDir();
-            var coldSession = DesktopBenchmark.Start(desktop, wrapper, sessionDir, null, 0, script);
-            var warmSession = DesktopBenchmark.Start(desktop, wrapper, sessionDir, null, 0, script);
+            var coldSession = DesktopBenchmark.Start(desktop, wrapper, sessionDir, null, 0, ["--script", script]);
+            var warmSession = DesktopBenchmark.Start(desktop, wrapper, sessionDir, null, 0, ["--script", script]);
             lines.Add(Line("peak memory of a play session, cold cache", Number(PeakMemory, coldSession.Output), PeakTargetMb, "MB",
                 $"{Number(PeakMemory, warmSession.Output)} MB with a warm cache"));
 
@@ -61,7 +61,7 @@ public static class ArtBenchmark
             File.WriteAllText(resizeScript, "wait 1.5\nsize 2560 1440\nwait 4\nquit\n");
             foreach (var (label, dir) in new[] { ("cold", NewDataDir()), ("warm", dirs[^1]) })
             {
-                var run = DesktopBenchmark.Start(desktop, large, dir, null, 0, resizeScript);
+                var run = DesktopBenchmark.Start(desktop, large, dir, null, 0, ["--script", resizeScript]);
                 var m = Resize.Match(run.Output);
                 lines.Add(m.Success
                     ? Line($"resize to {m.Groups[1].Value} ({label} cache): longest frame", long.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), ResizeFrameTargetMs, "ms",

@@ -4,9 +4,11 @@ using PlayRoom.Bench;
 var all = new (string Name, Func<string> Run)[]
 {
     ("runtime", RuntimeBenchmark.Run),
+    ("allocations", AllocationBenchmark.Run),
     ("store", StoreBenchmark.Run),
     ("sound", SoundBenchmark.Run),
     ("room", RoomBenchmark.Run),
+    ("alphabet", AlphabetBenchmark.Run),
     ("desktop", DesktopBenchmark.Run),
     ("art", ArtBenchmark.Run),
 };

@@ -17,7 +17,8 @@ public sealed class CodeScenes : ISceneSource
     public IEnumerable<string> SceneNames => _builders.Keys;
     public void Build(string sceneName, Scene scene) => _builders[sceneName](scene);
 
-    public Runtime Start(string first)
+    /// <summary>Starts a runtime on the scene <paramref name="first"/>; <paramref name="gamePaused"/> stands for the game's own pause flag.</summary>
+    public Runtime Start(string first, Func<bool>? gamePaused = null)
     {
         var runtime = new Runtime(new RuntimeOptions
         {
@@ -29,6 +30,7 @@ public sealed class CodeScenes : ISceneSource
             Device = new HeadlessDevice(online: false),
             Seed = 7,
             RethrowExceptions = true,
+            GamePaused = gamePaused,
         });
         runtime.LoadSceneNow(first);
         return runtime;

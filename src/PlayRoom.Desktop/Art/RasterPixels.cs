@@ -39,13 +39,7 @@ public sealed unsafe partial class RasterPixels : IDisposable
     public Span<byte> Bytes => new(Pointer.ToPointer(), checked((int)((long)Width * Height * 4)));
 
     /// <summary>Whether no pixel lets anything behind it show through.</summary>
-    public bool IsOpaque()
-    {
-        var bytes = Bytes;
-        for (var i = 3; i < bytes.Length; i += 4)
-            if (bytes[i] != 255) return false;
-        return true;
-    }
+    public bool IsOpaque() => Drawing.Opacity.IsOpaque(Bytes);
 
     public void Dispose()
     {

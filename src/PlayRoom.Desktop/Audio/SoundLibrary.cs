@@ -2,12 +2,14 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using PlayRoom.Engine.Audio;
+using PlayRoom.Engine.Content;
+using Raylib_cs;
 
 namespace PlayRoom.Desktop.Audio;
 
 /// <summary>
 /// Every sound of the game, loaded once at start-up: each NAME.yaml in the sounds folder is synthesized
-/// into the clip NAME, each NAME.wav (a recorded clip) is read and brought to the same mono 16-bit form,
+/// into the clip NAME, each NAME.wav or NAME.ogg (a recorded clip) is read and brought to the same mono 16-bit form,
 /// so the mixer plays both alike. As a dictionary it maps clip names to whole WAV files; <see cref="Get"/> gives the
 /// samples and their format as well. Read-only after loading, so any thread may ask for clips.
 /// </summary>
@@ -39,7 +41,8 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
     {
         if (!Directory.Exists(soundsDir))
             throw new DirectoryNotFoundException($"sound folder not found: {Path.GetFullPath(soundsDir)}");
-        var files = Directory.GetFiles(soundsDir, "*.yaml").Concat(Directory.GetFiles(soundsDir, "*.wav")).Order(StringComparer.Ordinal).ToArray();
+        var files = AssetLibrary.RecordedExtensions.SelectMany(e => Directory.GetFiles(soundsDir, "*" + e))
+            .Concat(Directory.GetFiles(soundsDir, "*.yaml")).Order(StringComparer.Ordinal).ToArray();
         var twice = files.GroupBy(Path.GetFileNameWithoutExtension).FirstOrDefault(g => g.Count() > 1);
         if (twice is not null)
             throw new InvalidDataException($"sound '{twice.Key}' is given twice: {string.Join(" and ", twice)}; keep one of them");
@@ -51,7 +54,7 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
             try
             {
                 var name = Path.GetFileNameWithoutExtension(file);
-                sounds[name] = file.EndsWith(".wav", StringComparison.Ordinal)
+                sounds[name] = !file.EndsWith(".yaml", StringComparison.Ordinal)
                     ? new RenderedSound(name, ReadRecorded(file))
                     : new RenderedSound(name, cache.GetWav(name, File.ReadAllText(file), file));
             }
@@ -70,11 +73,43 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
     }
 
     // Recorded files may be stereo or carry extra chunks; the device gets the one layout every clip has.
-    private static byte[] ReadRecorded(string file)
+    /// <summary>A recorded clip as the mono 16-bit WAV every clip is played from; a broken file throws <see cref="InvalidDataException"/> naming it.</summary>
+    internal static byte[] ReadRecorded(string file)
     {
+        if (file.EndsWith(".ogg", StringComparison.Ordinal)) return DecodeOgg(file);
         var wav = WavFile.Read(file);
         if (wav.FrameCount == 0) throw new InvalidDataException($"Sound file '{file}' holds no samples.");
         return WavEncoder.Encode(wav.ToMonoFloats(), wav.SampleRate);
+    }
+
+    // raylib's own decoder reads the file; it needs neither a window nor a sound device.
+    private static unsafe byte[] DecodeOgg(string file)
+    {
+        var info = OggVorbisInfo.Read(file);
+        var wave = Raylib.LoadWaveFromMemory(".ogg", File.ReadAllBytes(file));
+        if (wave.SampleCount == 0 || wave.Channels == 0)
+        {
+            Raylib.UnloadWave(wave);
+            throw new InvalidDataException($"Sound file '{file}' could not be decoded as Ogg Vorbis.");
+        }
+        var samples = Raylib.LoadWaveSamples(wave);
+        try
+        {
+            var channels = (int)wave.Channels;
+            var mono = new float[wave.SampleCount];
+            for (var f = 0; f < mono.Length; f++)
+            {
+                var sum = 0f;
+                for (var c = 0; c < channels; c++) sum += samples[f * channels + c];
+                mono[f] = sum / channels;
+            }
+            return WavEncoder.Encode(mono, info.SampleRate);
+        }
+        finally
+        {
+            Raylib.UnloadWaveSamples(samples);
+            Raylib.UnloadWave(wave);
+        }
     }
 
     /// <summary>The clip of that name, or false when the sounds folder has no such file.</summary>
@@ -84,7 +119,7 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
     public RenderedSound Get(string name) =>
         _sounds.TryGetValue(name, out var sound)
             ? sound
-            : throw new KeyNotFoundException($"no sound '{name}': {Path.Combine(Path.GetFullPath(_soundsDir), name)}.yaml or .wav does not exist");
+            : throw new KeyNotFoundException($"no sound '{name}': {Path.Combine(Path.GetFullPath(_soundsDir), name)}.yaml, .wav or .ogg does not exist");
 
     /// <summary>The WAV file of the clip; throws like <see cref="Get"/> for an unknown name.</summary>
     public byte[] this[string name] => Get(name).Wav;
@@ -96,7 +131,7 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
 
     IEnumerable<byte[]> IReadOnlyDictionary<string, byte[]>.Values => _sounds.Values.Select(s => s.Wav);
 
-    /// <summary>True when the sounds folder held NAME.yaml or NAME.wav.</summary>
+    /// <summary>True when the sounds folder held NAME.yaml, NAME.wav or NAME.ogg.</summary>
     public bool ContainsKey(string name) => _sounds.ContainsKey(name);
 
     bool IReadOnlyDictionary<string, byte[]>.TryGetValue(string key, [MaybeNullWhen(false)] out byte[] value)

@@ -25,6 +25,9 @@ public sealed class DesktopHost
     public const string Title = "PlayRoom";
     public const int StartWidth = 1360;
     public const int StartHeight = 768;
+    // Below this the 96-unit targets shrink under 45 pixels, too small to hit.
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
     private const float DefaultAspect = 1.7708334f;
     private static readonly EngineColor BarColour = new(0.18f, 0.16f, 0.23f, 1f);
     // Uploads of sharp pictures per frame while the scene plays, and while the window waits for its art.
@@ -34,6 +37,7 @@ public sealed class DesktopHost
     private readonly DesktopOptions _options;
     private bool _pointerDown;
     private Vector2 _lastMouse = new(float.NaN);
+    private MouseButtonEvents? _buttons;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -65,7 +69,8 @@ public sealed class DesktopHost
             ? SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
             : new Dictionary<string, byte[]>());
 
-        OpenWindow();
+        OpenWindow(_options.WindowWidth ?? StartWidth, _options.WindowHeight ?? StartHeight, fitMonitor: _options.WindowWidth is null);
+        _buttons = MouseButtonEvents.TryAttach(log);
         // Something friendly is on screen at once, even before the first pictures are made.
         Raylib.BeginDrawing();
         LoadingIndicator.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, Raylib.GetTime());
@@ -100,6 +105,7 @@ public sealed class DesktopHost
                 Mixer = mixer,
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
+                Seed = _options.Seed,
             });
             Started = true;
             var exitCode = Loop(runtime, services, textures, fonts, mixer, script, log);
@@ -129,19 +135,19 @@ public sealed class DesktopHost
         throw new UsageException($"There is no scene '{scene}'. Scenes: {string.Join(", ", scenes.SceneNames.Order(StringComparer.Ordinal))}.");
     }
 
-    private static void OpenWindow()
+    private static void OpenWindow(int width, int height, bool fitMonitor)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         var monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && (mw < StartWidth || mh < StartHeight))
+        if (fitMonitor && mw > 0 && mh > 0 && (mw < StartWidth || mh < StartHeight))
         {
             var k = MathF.Min(mw * 0.95f / StartWidth, mh * 0.9f / StartHeight);
-            Raylib.SetWindowSize((int)(StartWidth * k), (int)(StartHeight * k));
+            Raylib.SetWindowSize(Math.Max(MinWidth, (int)(StartWidth * k)), Math.Max(MinHeight, (int)(StartHeight * k)));
         }
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -157,6 +163,7 @@ public sealed class DesktopHost
         var keyboard = new KeyboardInput();
         var stats = new DrawStats();
         var drawWatch = new Stopwatch();
+        if (!GlFinish.Available) log("no glFinish in the GL library: drawing times leave out the GL's own work");
         var last = Raylib.GetTime();
         double? firstSceneFrameAt = null;
         var sizeChangedAt = 0.0;
@@ -168,6 +175,7 @@ public sealed class DesktopHost
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var now = Raylib.GetTime();
             var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
@@ -180,6 +188,12 @@ public sealed class DesktopHost
                 Raylib.SetWindowSize(wanted.Width, wanted.Height);
             }
             int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+            // The minimum is a hint to the window manager; where none keeps it (a bare X server), the game does.
+            if ((ww < MinWidth || wh < MinHeight) && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                Raylib.SetWindowSize(Math.Max(ww, MinWidth), Math.Max(wh, MinHeight));
+                (ww, wh) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             if ((ww, wh) != lastSize)
             {
                 if (lastSize != (0, 0)) resize.Changed(now, ww, wh);
@@ -217,12 +231,14 @@ public sealed class DesktopHost
                 // A new scene whose pictures are still being read: the last frame (the fader's) stays on
                 // screen and the game waits, a few frames at most.
                 Raylib.PollInputEvents();
+                _buttons?.Discard();
                 Thread.Sleep(2);
                 continue;
             }
             if (!artReady)
             {
                 // The game waits, unseen and untouched, until the pictures of its first scene are up.
+                _buttons?.Discard();
                 Raylib.BeginDrawing();
                 LoadingIndicator.Draw(ww, wh, textures.Progress, now);
                 Rlgl.DrawRenderBatchActive();
@@ -240,6 +256,7 @@ public sealed class DesktopHost
             keyboard.Report(runtime.Input);
             if (script is not null)
             {
+                _buttons?.Discard();
                 try { script.Step(firstSceneFrameAt is null ? 0 : now - firstSceneFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
             }
@@ -248,16 +265,18 @@ public sealed class DesktopHost
             runtime.Tick(dt);
             mixer.Update();
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Quads.Straight(BarColour));
-            Quads.BeginFrame();
             drawWatch.Restart();
+            Raylib.BeginDrawing();
+            SceneDrawer.DrawBars(box, ww, wh, BarColour);
+            Quads.BeginFrame();
             camera = runtime.Scene.FindOfType<Camera>();
-            drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands);
+            drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
             adverts.Draw(box, ww, wh);
             Quads.EndFrame();
             Rlgl.DrawRenderBatchActive();
-            stats.Add(runtime.Scene.Name, drawWatch.Elapsed.TotalMilliseconds, drawer.ItemsDrawn);
+            // The rasterizer may still be drawing: the frame's time counts until it is done.
+            GlFinish.Run();
+            var drawMilliseconds = drawWatch.Elapsed.TotalMilliseconds;
 
             if (firstSceneFrameAt is null)
             {
@@ -272,6 +291,7 @@ public sealed class DesktopHost
             var done = _options.ScreenshotPath is { } shot && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
             if (done) SaveScreenshot(_options.ScreenshotPath!, log);
             Raylib.EndDrawing();
+            stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld);
             resize.Drawn(Raylib.GetTime(), ww, wh);
             if (done) break;
         }
@@ -293,20 +313,35 @@ public sealed class DesktopHost
     {
         var input = runtime.Input;
         var mouse = Raylib.GetMousePosition();
+        if (_buttons is null)
+        {
+            // Without the button callback only the state at each frame is known.
+            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            var released = _pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left);
+            ReportButton(input, box, adverts, pressed, released, mouse);
+            return;
+        }
+        while (_buttons.TryTake(out var down, out var at))
+            ReportButton(input, box, adverts, down, !down, at);
+        ReportButton(input, box, adverts, false, false, mouse);
+    }
+
+    private void ReportButton(Engine.Input.InputState input, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
+    {
         if (adverts.Blocking)
         {
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) adverts.Press(mouse);
+            if (press) adverts.Press(mouse);
             if (_pointerDown) { input.ReportPointerUp(); _pointerDown = false; }
             return;
         }
         var screen = box.WindowToScreen(mouse);
         if (mouse != _lastMouse) { input.ReportPointerMove(screen); _lastMouse = mouse; }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && box.Contains(mouse))
+        if (press && box.Contains(mouse))
         {
             input.ReportPointerDown(screen);
             _pointerDown = true;
         }
-        if (_pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (release && _pointerDown)
         {
             input.ReportPointerUp();
             _pointerDown = false;

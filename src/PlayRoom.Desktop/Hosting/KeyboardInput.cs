@@ -21,7 +21,8 @@ public sealed class KeyboardInput
     {
         foreach (var (key, physical) in Map)
         {
-            var down = physical.Any(k => (bool)Raylib.IsKeyDown(k));
+            var down = false;
+            foreach (var k in physical) down |= Raylib.IsKeyDown(k);
             if (down && _held.Add(key)) input.ReportKeyDown(key);
             else if (!down && _held.Remove(key)) input.ReportKeyUp(key);
         }

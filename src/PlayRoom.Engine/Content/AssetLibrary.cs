@@ -7,7 +7,7 @@ namespace PlayRoom.Engine.Content;
 
 /// <summary>
 /// The pictures and sounds of the content, by name: every sprites/NAME.svg, and every sounds/NAME.yaml
-/// (synthesized) or sounds/NAME.wav (recorded). Natural sizes are read from the SVG root element without
+/// (synthesized) or sounds/NAME.wav / NAME.ogg (recorded). Natural sizes are read from the SVG root element without
 /// drawing anything; recorded clips are read once to check them and learn their length.
 /// </summary>
 public sealed class AssetLibrary
@@ -35,7 +35,7 @@ public sealed class AssetLibrary
         {
             foreach (var file in Directory.GetFiles(sounds, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
                 lib.AddSound(new SoundClip(Path.GetFileNameWithoutExtension(file)));
-            foreach (var file in Directory.GetFiles(sounds, "*.wav").OrderBy(f => f, StringComparer.Ordinal))
+            foreach (var file in RecordedExtensions.SelectMany(e => Directory.GetFiles(sounds, "*" + e)).OrderBy(f => f, StringComparer.Ordinal))
                 lib.AddRecordedSound(file);
         }
         // Art drawn the slow way is refused here, so new art cannot bring the slow start back.
@@ -43,14 +43,17 @@ public sealed class AssetLibrary
         return lib;
     }
 
+    /// <summary>The file endings of recorded clips: 16-bit PCM WAV and Ogg Vorbis.</summary>
+    public static readonly string[] RecordedExtensions = { ".wav", ".ogg" };
+
     private void AddRecordedSound(string file)
     {
         var name = Path.GetFileNameWithoutExtension(file);
-        if (_sounds.ContainsKey(name))
-            throw new InvalidDataException($"Sound '{name}' is given twice: by '{Path.ChangeExtension(file, ".yaml")}' and by '{file}'. Keep one of them.");
-        var wav = WavFile.Read(file);
-        if (wav.FrameCount == 0) throw new InvalidDataException($"Sound file '{file}' holds no samples.");
-        AddSound(new SoundClip(name) { Seconds = wav.Seconds, FilePath = file });
+        if (_sounds.TryGetValue(name, out var other))
+            throw new InvalidDataException($"Sound '{name}' is given twice: by '{other.FilePath ?? Path.ChangeExtension(file, ".yaml")}' and by '{file}'. Keep one of them.");
+        var seconds = file.EndsWith(".ogg", StringComparison.Ordinal) ? OggVorbisInfo.Read(file).Seconds : WavFile.Read(file).Seconds;
+        if (seconds <= 0) throw new InvalidDataException($"Sound file '{file}' holds no samples.");
+        AddSound(new SoundClip(name) { Seconds = seconds, FilePath = file });
     }
 
     public void AddSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
@@ -63,7 +66,7 @@ public sealed class AssetLibrary
         _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sprite named '{name}' (looked for sprites/{name}.svg).");
 
     public SoundClip GetSound(string name) =>
-        _sounds.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sound named '{name}' (looked for sounds/{name}.yaml and sounds/{name}.wav).");
+        _sounds.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No sound named '{name}' (looked for sounds/{name}.yaml, .wav and .ogg).");
 
     /// <summary>Reads the natural size of an SVG file from its width/height (or its viewBox).</summary>
     public static Sprite ReadSvgSize(string file)

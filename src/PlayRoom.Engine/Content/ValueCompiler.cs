@@ -132,7 +132,7 @@ internal sealed partial class ValueCompiler
         if (type == typeof(SoundClip))
         {
             var name = Text(node, path, field);
-            if (!_assets.TryGetSound(name, out var clip)) throw Fault(node, path, field, $"no sound '{name}' (looked for sounds/{name}.yaml and sounds/{name}.wav)");
+            if (!_assets.TryGetSound(name, out var clip)) throw Fault(node, path, field, $"no sound '{name}' (looked for sounds/{name}.yaml, .wav and .ogg)");
             return Const(clip);
         }
         if (type == typeof(SceneObject))

@@ -20,6 +20,8 @@ public sealed class RuntimeOptions
     public Sprite? SaveFailedNotice { get; init; }
     /// <summary>A fixed seed for the random source (tests); null for an unseeded one.</summary>
     public int? Seed { get; init; }
+    /// <summary>The game's own pause flag, read by <see cref="Pause"/> (null: only the time scale pauses).</summary>
+    public Func<bool>? GamePaused { get; init; }
     /// <summary>Tests let faults of game code surface; play logs them and carries on.</summary>
     public bool RethrowExceptions { get; init; }
 }

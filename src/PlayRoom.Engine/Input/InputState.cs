@@ -4,11 +4,15 @@ namespace PlayRoom.Engine.Input;
 
 /// <summary>
 /// The input of the current frame. Hosts (the desktop window, the test driver) report raw events at any
-/// time; <see cref="BeginFrame"/> turns them into this frame's pressed / held / released values.
+/// time; <see cref="BeginFrame"/> turns them into this frame's pressed / held / released values. Presses
+/// and releases are queued, so none is lost when several arrive between two frames (a quick tap): each
+/// frame takes the next one, with the pointer where it was when that press or release happened.
 /// </summary>
 public sealed class InputState
 {
-    private bool _pointerHeldRaw, _pointerDownEdge, _pointerUpEdge;
+    private readonly Queue<(bool Down, Vector2 Screen)> _pointerEdges = new();
+    private Vector2 _pointerRaw;
+    private bool _pointerHeldRaw;
     private readonly HashSet<Key> _keysHeld = new();
     private readonly HashSet<Key> _keysDownEdge = new();
     private readonly HashSet<Key> _keysDownThisFrame = new();
@@ -30,9 +34,25 @@ public sealed class InputState
     public bool MultiTouchEnabled { get; set; } = true;
 
     // ---- raw events from the host ----
-    public void ReportPointerMove(Vector2 screen) => PointerScreenPosition = screen;
-    public void ReportPointerDown(Vector2 screen) { PointerScreenPosition = screen; _pointerHeldRaw = true; _pointerDownEdge = true; }
-    public void ReportPointerUp() { _pointerHeldRaw = false; _pointerUpEdge = true; }
+    public void ReportPointerMove(Vector2 screen) => _pointerRaw = screen;
+
+    /// <summary>A press at <paramref name="screen"/>.</summary>
+    public void ReportPointerDown(Vector2 screen)
+    {
+        _pointerRaw = screen;
+        _pointerHeldRaw = true;
+        _pointerEdges.Enqueue((true, screen));
+    }
+
+    /// <summary>A release where the pointer is.</summary>
+    public void ReportPointerUp()
+    {
+        _pointerHeldRaw = false;
+        _pointerEdges.Enqueue((false, _pointerRaw));
+    }
+
+    /// <summary>Presses and releases not yet given to a frame.</summary>
+    public int PendingPointerEvents => _pointerEdges.Count;
     public void ReportKeyDown(Key key) { if (_keysHeld.Add(key)) _keysDownEdge.Add(key); }
     public void ReportKeyUp(Key key) => _keysHeld.Remove(key);
 
@@ -43,21 +63,20 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        if (_pointerDownEdge)
+        if (_pointerEdges.TryDequeue(out var edge))
         {
-            PointerPressedThisFrame = true;
-            PointerReleasedThisFrame = false;
-            PointerHeld = true;
-            _pointerDownEdge = false;
-            // A click that began and ended between two frames keeps its release for the next frame.
-            if (_pointerHeldRaw) _pointerUpEdge = false;
+            PointerPressedThisFrame = edge.Down;
+            PointerReleasedThisFrame = !edge.Down;
+            PointerHeld = edge.Down;
+            // The frame sees the pointer where this press or release happened; later moves count from the next frame.
+            PointerScreenPosition = edge.Screen;
         }
         else
         {
             PointerPressedThisFrame = false;
-            PointerReleasedThisFrame = _pointerUpEdge;
-            _pointerUpEdge = false;
+            PointerReleasedThisFrame = false;
             PointerHeld = _pointerHeldRaw;
+            PointerScreenPosition = _pointerRaw;
         }
         _keysDownThisFrame.Clear();
         foreach (var k in _keysDownEdge) _keysDownThisFrame.Add(k);

@@ -1,3 +1,4 @@
+using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 
@@ -15,6 +16,21 @@ public sealed class Button : Component
     public Color DisabledTint { get; set; } = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
     /// <summary>True while the pointer holds the button down (the host draws it pressed in).</summary>
     public bool IsHeld { get; internal set; }
+
+    // Set when game code took the press over (a drag that began on the button); the release then clicks nothing.
+    internal bool PressTaken;
+
+    /// <summary>
+    /// The press holding this button will not click when it ends: a drag that began on it took it over. From
+    /// now on the rest of that gesture (hold and release) is the world's, as if it had begun there.
+    /// </summary>
+    public void TakeOverPress()
+    {
+        if (!IsHeld) return;
+        IsHeld = false;
+        PressTaken = true;
+        if (Runtime.CurrentOrNull is { } runtime) runtime.Input.PointerTakenByInterface = false;
+    }
 
     public bool CanBePressed => IsLive && Interactable;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Input;
 using PlayRoom.Engine.Scenes;
 
@@ -18,14 +19,42 @@ public sealed class InterfaceInput
     private Vector2 _pressPoint;
     private float _scrollStartValue;
 
+    /// <summary>A press landed on a button that can be pressed (before any click): the moment to answer with a sound.</summary>
+    public event Action<Button>? ButtonPressed;
+
     /// <summary>The live interface elements of the scenes in drawing order (back to front).</summary>
     public static List<InterfaceElement> ElementsInDrawOrder(IEnumerable<Scene> scenes)
     {
         var result = new List<InterfaceElement>();
-        var canvases = scenes.SelectMany(s => s.ComponentsOf<Canvas>()).Cast<Canvas>()
-            .Where(c => c.IsLive).OrderBy(c => c.SortOrder).ToList();
-        foreach (var canvas in canvases) Collect(canvas.Owner, result);
+        CollectInDrawOrder(scenes, result, new List<Canvas>());
         return result;
+    }
+
+    // Buffers for the hit tests of presses and releases, so a tap makes no garbage.
+    [ThreadStatic] private static List<InterfaceElement>? t_elements;
+    [ThreadStatic] private static List<Canvas>? t_canvases;
+
+    private static void CollectInDrawOrder(IEnumerable<Scene> scenes, List<InterfaceElement> into, List<Canvas> canvases)
+    {
+        canvases.Clear();
+        // Indexed when it can be: walking an interface allocates.
+        if (scenes is IReadOnlyList<Scene> list)
+            for (var i = 0; i < list.Count; i++) AddCanvases(list[i], canvases);
+        else
+            foreach (var scene in scenes) AddCanvases(scene, canvases);
+        foreach (var canvas in canvases) Collect(canvas.Owner, into);
+        canvases.Clear();
+    }
+
+    private static void AddCanvases(Scene scene, List<Canvas> canvases)
+    {
+        foreach (var c in scene.ComponentsOf<Canvas>().Live)
+        {
+            // In sort order, equal orders as they come: a handful of canvases.
+            var at = canvases.Count;
+            while (at > 0 && canvases[at - 1].SortOrder > c.SortOrder) at--;
+            canvases.Insert(at, c);
+        }
     }
 
     private static void Collect(SceneObject o, List<InterfaceElement> into)
@@ -39,14 +68,18 @@ public sealed class InterfaceInput
     /// <summary>The topmost touch-catching element at a canvas point, or null.</summary>
     public static InterfaceElement? HitTest(IEnumerable<Scene> scenes, Vector2 canvasPoint)
     {
-        var elements = ElementsInDrawOrder(scenes);
-        for (var i = elements.Count - 1; i >= 0; i--)
+        var elements = t_elements ??= new List<InterfaceElement>();
+        elements.Clear();
+        CollectInDrawOrder(scenes, elements, t_canvases ??= new List<Canvas>());
+        InterfaceElement? hit = null;
+        for (var i = elements.Count - 1; i >= 0 && hit is null; i--)
         {
             var e = elements[i];
             if (!e.RaycastTarget && e is not Slider) continue;
-            if (e.ContainsCanvasPoint(canvasPoint) && InsideMasks(e, canvasPoint)) return e;
+            if (e.ContainsCanvasPoint(canvasPoint) && InsideMasks(e, canvasPoint)) hit = e;
         }
-        return null;
+        elements.Clear();
+        return hit;
     }
 
     private static bool InsideMasks(InterfaceElement e, Vector2 p)
@@ -73,9 +106,9 @@ public sealed class InterfaceInput
             var hit = HitTest(scenes, p);
             _dragging = hit as Slider is { Interactable: true } s ? s : null;
             _pressed = _dragging is null ? ButtonFor(hit) : null;
-            if (_pressed is not null) _pressed.IsHeld = _pressed.CanBePressed;
-            _scrolling = scenes.SelectMany(sc => sc.ComponentsOf<Scrollbar>()).Cast<Scrollbar>()
-                .FirstOrDefault(sb => sb.IsLive && sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p));
+            if (_pressed is not null) { _pressed.IsHeld = _pressed.CanBePressed; _pressed.PressTaken = false; }
+            if (_pressed is { CanBePressed: true }) ButtonPressed?.Invoke(_pressed);
+            _scrolling = ScrollbarAt(scenes, p);
             _scrollStartValue = _scrolling?.Value ?? 0;
             input.PointerTakenByInterface = hit is not null || _scrolling is not null;
         }
@@ -97,9 +130,18 @@ public sealed class InterfaceInput
             _pressed = null;
             _dragging = null;
             _scrolling = null;
-            if (pressed is not null && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
+            if (pressed is not null && !pressed.PressTaken && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
                 pressed.Click();
         }
+    }
+
+    // A loop rather than a query: a lambda capturing the point would cost an allocation every frame.
+    private static Scrollbar? ScrollbarAt(IReadOnlyList<Scene> scenes, Vector2 p)
+    {
+        for (var i = 0; i < scenes.Count; i++)
+            foreach (var sb in scenes[i].ComponentsOf<Scrollbar>().Live)
+                if (sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p)) return sb;
+        return null;
     }
 
     /// <summary>Presses a button the way a click at its centre would: false when hidden, not interactable or covered.</summary>
@@ -112,6 +154,7 @@ public sealed class InterfaceInput
             var (min, max) = graphic.CanvasRect;
             if (ButtonFor(HitTest(scenes, (min + max) / 2)) != button) return false;
         }
+        Runtime.CurrentOrNull?.InterfaceInput.ButtonPressed?.Invoke(button);
         button.Click();
         return true;
     }

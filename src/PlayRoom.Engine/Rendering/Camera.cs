@@ -13,6 +13,8 @@ public sealed class Camera : Component
     public float HalfHeight { get; set; } = 5f;
     public float Aspect { get; set; } = 1.7708334f;
     public Color Background { get; set; } = new(0.96f, 0.93f, 0.88f, 1f);
+    /// <summary>Sorting layers whose sprites are drawn over the interface too (a piece being dragged over the catalogue).</summary>
+    public List<string> LayersOverInterface { get; set; } = new();
 
     /// <summary>The live camera of the current scene, or null when it has none.</summary>
     public static Camera? Main => Runtime.Current.Scene.FindOfType<Camera>();

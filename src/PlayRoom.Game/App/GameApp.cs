@@ -1,4 +1,5 @@
 using PlayRoom.Engine.Content;
+using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.App;
 
@@ -51,8 +52,10 @@ public static class GameApp
             Mixer = options.Mixer,
             Seed = options.Seed,
             RethrowExceptions = options.RethrowExceptions,
+            GamePaused = static () => GameManager.gamePaused,
             SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
         });
+        ButtonSounds.Attach(runtime);
         if (!scenes.Has(options.FirstScene))
             throw new InvalidOperationException($"The first scene '{options.FirstScene}' is not among the scenes in '{Path.Combine(options.ContentDirectory, "scenes")}'.");
         runtime.LoadSceneNow(options.FirstScene);

@@ -54,6 +54,11 @@ public class RoomDecoration : Behaviour
     private bool _leaving;
     // The copy's glide onto its place; a category press can destroy the copy before it ends.
     private Tween? _snap;
+    // The open category's button and the chosen variant are not interactable, yet must not look disabled.
+    private static readonly Color ChosenTint = new(1f, 1f, 1f, 1f);
+    private const float ChosenCategoryScale = 1.08f;
+    private const string ChosenMarkName = "Chosen";
+    private readonly Dictionary<Button, Color> _disabledTints = new();
 
     // ---- scene start ----
 
@@ -274,10 +279,33 @@ public class RoomDecoration : Behaviour
 
     protected override void OnFrame()
     {
-        if (GameManager.gamePaused) return;
+        ShowChoices();
         if (Input.PointerPressedThisFrame) OnTouchBegin();
         else if (Input.PointerReleasedThisFrame) OnTouchEnded();
         else if (Input.PointerHeld) OnTouchMoved();
+        else DragFromPicture();
+    }
+
+    /// <summary>
+    /// A press on a furniture picture of the row that moves off the row: the copy is made as a tap on the picture
+    /// would make it, under the finger, and the drag goes on without letting go. The press no longer clicks.
+    /// A drop short of the place leaves the copy where a tap would have put it, to be grabbed again.
+    /// </summary>
+    private void DragFromPicture()
+    {
+        if (stop || selectedItem is not null || selectedIndex >= content.Count || content[selectedIndex].Tag != DragTag) return;
+        var held = roomContent.FindIndex(b => b.GetComponent<Button>() is { IsHeld: true, CanBePressed: true });
+        if (held < 0) return;
+        var pointer = Canvas.ScreenToCanvas(Input.PointerScreenPosition);
+        if (Need(gridBar, nameof(gridBar)).GetComponent<Image>() is { } row && row.ContainsCanvasPoint(pointer)) return;
+        roomContent[held].GetComponent<Button>()!.TakeOverPress();
+        RoomContentPressed(held);
+        if (objectToDrag is not { } copy) return;
+        location = PointerWorld();
+        copy.Position = location;
+        BeginDrag(copy);
+        previousPosition = Vector3.Zero;
+        lastPosition = location;
     }
 
     /// <summary>The pointer went down: picks the copy up when the press lands on it.</summary>
@@ -286,11 +314,16 @@ public class RoomDecoration : Behaviour
         location = PointerWorld();
         if (stop || objectToDrag is null) return;
         if (!Collider(objectToDrag).Bounds.Contains(location)) return;
-        stop = true;
-        selectedItem = objectToDrag;
-        if (objectPlacingArea is not null) SetAnimation(objectPlacingArea, true);
-        SetLayer(objectToDrag, DragLayer);
+        BeginDrag(objectToDrag);
         previousPosition = objectToDrag.Position;
+    }
+
+    private void BeginDrag(SceneObject copy)
+    {
+        stop = true;
+        selectedItem = copy;
+        if (objectPlacingArea is not null) SetAnimation(objectPlacingArea, true);
+        SetLayer(copy, DragLayer);
     }
 
     /// <summary>The pointer is held: the copy follows it and snaps as soon as it touches its placing area while moving.</summary>
@@ -311,12 +344,15 @@ public class RoomDecoration : Behaviour
             var picture = Picture(area);
             picture.Color = GhostLook;
             picture.SortingOrder = tempOrder;
-            var category = selectedIndex;
-            _snap = copy.TweenPosition(area.Position, GameManager.gameSpeed).OnComplete(() => Place(category, copy, area));
+            Snap(selectedIndex, copy, area);
             return;
         }
         lastPosition = copy.Position;
     }
+
+    // Apart from the move, so the completion step's captured values are made only on a snap, not every frame.
+    private void Snap(int category, SceneObject copy, SceneObject area) =>
+        _snap = copy.TweenPosition(area.Position, GameManager.gameSpeed).OnComplete(() => Place(category, copy, area));
 
     /// <summary>The pointer came up without a snap: the copy goes back to where this drag began.</summary>
     public void OnTouchEnded()
@@ -371,6 +407,40 @@ public class RoomDecoration : Behaviour
         Need(gridBar, nameof(gridBar)).SetActive(false);
         stnbtn?.SetActive(false);
         if (afterPlacement) GameManager.instance?.ShowAdsOnScene();
+    }
+
+    /// <summary>The open category grows a little, keeps its colours and shows its ring; the chosen variant keeps its colours too.</summary>
+    private void ShowChoices()
+    {
+        for (var i = 0; i < content.Count; i++)
+        {
+            var chosen = firstTime && i == selectedIndex;
+            ShowChosen(content[i], chosen);
+            var scale = chosen ? ChosenCategoryScale : 1f;
+            if (content[i].LocalScale.X != scale) content[i].LocalScale = new Vector3(scale, scale, 1f);
+            if (ChosenMark(content[i]) is { } mark && mark.ActiveSelf != chosen) mark.SetActive(chosen);
+        }
+        var dragged = selectedIndex < content.Count && content[selectedIndex].Tag == DragTag;
+        for (var j = 0; j < roomContent.Count; j++)
+        {
+            var button = roomContent[j];
+            ShowChosen(button, (button.ChildCount > 0 && Tick(button).ActiveSelf) || (dragged && objectToDrag is not null && j == tempValue));
+        }
+    }
+
+    // A plain loop: this runs every frame and must not allocate.
+    private static SceneObject? ChosenMark(SceneObject category)
+    {
+        for (var k = 0; k < category.ChildCount; k++)
+            if (category.GetChild(k).Name == ChosenMarkName) return category.GetChild(k);
+        return null;
+    }
+
+    private void ShowChosen(SceneObject o, bool chosen)
+    {
+        if (o.GetComponent<Button>() is not { } button) return;
+        if (!_disabledTints.TryGetValue(button, out var own)) _disabledTints[button] = own = button.DisabledTint;
+        button.DisabledTint = chosen ? ChosenTint : own;
     }
 
     // ---- leaving ----

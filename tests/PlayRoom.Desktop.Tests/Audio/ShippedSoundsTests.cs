@@ -24,15 +24,17 @@ public class ShippedSoundsTests
         return data;
     }
 
-    private static string[] RecordedNames() =>
-        Directory.GetFiles(SoundsFolder, "*.wav").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
+    private static string[] RecordedFiles() =>
+        PlayRoom.Engine.Content.AssetLibrary.RecordedExtensions.SelectMany(e => Directory.GetFiles(SoundsFolder, "*" + e)).Order(StringComparer.Ordinal).ToArray();
+
+    private static string[] RecordedNames() => RecordedFiles().Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal).ToArray();
 
     // A spoken clip must be heard: loud enough over most of its length, not clipped, and neither a blip nor a speech.
     [Theory]
     [MemberData(nameof(RecordedClips))]
     public void RecordedClip_HoldsAudibleSoundOfASensibleLength(string name)
     {
-        var clip = WavFile.Read(Path.Combine(SoundsFolder, name + ".wav"));
+        var clip = WavFile.Parse(SoundLibrary.ReadRecorded(RecordedFiles().Single(f => Path.GetFileNameWithoutExtension(f) == name)));
         var samples = clip.ToMonoFloats();
 
         Assert.InRange(clip.Seconds, 0.3, 12);
@@ -53,7 +55,8 @@ public class ShippedSoundsTests
             .Where(l => l.Trim() is { Length: > 0 } t && !t.StartsWith('#'))
             .Select(l => l.Split('|')[0].Trim());
 
-        Assert.All(listed, name => Assert.True(File.Exists(Path.Combine(root.FullName, "src", "PlayRoom.Game", "content", "sounds", name + ".wav")),
+        var sounds = Path.Combine(root.FullName, "src", "PlayRoom.Game", "content", "sounds");
+        Assert.All(listed, name => Assert.True(File.Exists(Path.Combine(sounds, name + ".wav")) || File.Exists(Path.Combine(sounds, name + ".ogg")),
             $"{name} is in tools/voices.txt but has no clip: run tools/make-voices.sh {name}"));
     }
 

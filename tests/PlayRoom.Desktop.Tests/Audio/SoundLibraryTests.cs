@@ -52,6 +52,25 @@ public class SoundLibraryTests
     }
 
     [Fact]
+    public void LoadAll_DecodesAnOggClip_AndTheAssetLibraryKnowsItsLength()
+    {
+        using var content = new TempFolder();
+        using var cache = new TempFolder();
+        var sounds = Directory.CreateDirectory(content.File("sounds")).FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Audio", "tone.ogg"), Path.Combine(sounds, "voice_tone.ogg"));
+
+        var tone = SoundLibrary.LoadAll(sounds, cache.Path).Get("voice_tone");
+        var clip = PlayRoom.Engine.Content.AssetLibrary.Load(content.Path).GetSound("voice_tone");
+
+        Assert.Equal((22050, 1), (tone.SampleRate, tone.Channels));
+        Assert.Equal(0.5, tone.Seconds, 2);
+        Assert.Equal(tone.Seconds, clip.Seconds!.Value, 3);
+        Assert.InRange(tone.ReadPcm16().Max(s => Math.Abs((int)s)) / 32768.0, 0.4, 0.6);
+        File.WriteAllBytes(Path.Combine(sounds, "voice_tone.ogg"), "OggS broken"u8.ToArray());
+        Assert.Contains("voice_tone.ogg", Assert.Throws<InvalidDataException>(() => SoundLibrary.LoadAll(sounds, cache.Path)).Message);
+    }
+
+    [Fact]
     public void Get_GivesTheSamplesTheSynthesizerRendered()
     {
         using var sounds = new TempFolder();

@@ -105,6 +105,28 @@ public sealed class MessagesAndButtonsTests
         Assert.Equal(new[] { "Open" }, target.Calls);
     }
 
+    // A touchpad tap: the press and the release (one tap, or two) arrive between the same two frames.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Presses_and_releases_between_two_frames_each_count(int taps)
+    {
+        var (runtime, target, _, _) = Start();
+        var screen = Canvas.CanvasToScreen(new Vector2(200, 0));
+        for (var i = 0; i < taps; i++)
+        {
+            runtime.Input.ReportPointerDown(screen);
+            runtime.Input.ReportPointerUp();
+        }
+        runtime.Input.ReportPointerMove(new Vector2(-500, -500));
+
+        CodeScenes.Frames(runtime, 2 * taps + 1);
+
+        Assert.Equal(Enumerable.Repeat("Open", taps), target.Calls);
+        Assert.Equal(0, runtime.Input.PendingPointerEvents);
+        Assert.Equal(new Vector2(-500, -500), runtime.Input.PointerScreenPosition);
+    }
+
     [Fact]
     public void A_press_the_interface_takes_is_not_seen_by_the_world_but_one_beside_it_is()
     {

@@ -1,5 +1,6 @@
 using PlayRoom.Engine.Audio;
 using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Game.Minigames.Alphabet;
 using PlayRoom.Game.Shell;
@@ -55,13 +56,20 @@ public class AlphabetGameTests : IDisposable
     {
         _game.Advance(1.0 / 60);
         Assert.Single(_game.Analytics, r => r is { Name: "MiniGame", Key: "GameScene", Label: AlphabetRound.Scene });
-        _game.Advance(1);
+        _game.Advance(0.3);
+        Assert.False(_game.Press(AlphabetRound.StartButton));
+        _game.Advance(0.7);
+        Assert.Equal(1f, _game.Find("Canvas/StartingPop")!.LocalScale.X, 3);
+        var instruction = _game.Find("Canvas/StartingPop/Instruction/Picture")!.GetComponent<Image>()!;
+        Assert.Equal("alphabet_instruction", instruction.Sprite!.Name);
+        Assert.Equal(instruction.Sprite.NaturalSize, instruction.Size);
         Assert.False(_game.Press("Canvas/BackButton"));
         Assert.False(_game.IsShown("Canvas/BackButton"));
 
         Assert.True(_game.Press(AlphabetRound.StartButton));
         Assert.False(_game.Press(AlphabetRound.StartButton));
         _game.WaitUntilListening();
+        Assert.Equal(0f, _game.Find("Canvas/StartingPop")!.LocalScale.X);
         Assert.True(_game.IsShown("Canvas/BackButton"));
         Assert.Equal(1f, _game.Game().alphabetObject!.GetComponent<SpriteRenderer>()!.Color.A);
     }
@@ -99,6 +107,20 @@ public class AlphabetGameTests : IDisposable
         Assert.Contains("success", _game.Played);
     }
 
+    // Items are matched by name alone: a second item named after the letter is right too, one named after no letter is always wrong.
+    [Theory]
+    [InlineData(true, "success")]
+    [InlineData(false, "wrong")]
+    public void ItemsAreMatchedByName(bool namedAfterTheLetter, string answer)
+    {
+        _game.StartRound();
+        var item = _game.WrongItem();
+        item.Name = namedAfterTheLetter ? _game.Game().alphabetObject!.Name : "Zz";
+        var at = item.GetComponent<BoxCollider>()!.Bounds.Center;
+        Assert.True(_game.Tap(at.X, at.Y));
+        Assert.Equal(new[] { "tap", answer }, _game.Played.TakeLast(2));
+    }
+
     [Fact]
     public void RightTap_Bounces_IgnoresTapsMeanwhile_SaysTheWord_AndBringsTheNextSet()
     {
@@ -128,6 +150,7 @@ public class AlphabetGameTests : IDisposable
     {
         GameManager.sceneToReturnTo = 2;
         _game.StartRound();
+        var start = _game.StoredInt(CoinKey);
         _game.SolveEverySet();
         var coin = _game.Find("Canvas/RewardCoin")!;
         Assert.True(_game.AdvanceUntil(() => coin.LocalPosition.Y < 520, 4), "the reward coin never came");
@@ -141,6 +164,7 @@ public class AlphabetGameTests : IDisposable
         Assert.Equal("LoadingScene", _game.SceneName);
         Assert.True(_game.AdvanceUntil(() => _game.SceneName != "LoadingScene", 5));
         Assert.Equal("SelectionScene", _game.SceneName);
+        Assert.Equal(start + 10, _game.StoredInt(CoinKey));
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public sealed class RoomDecorationTests : IDisposable
     private static readonly string[] Categories = { "Wallpaper", "Floor", "Bed", "Window", "Lamp", "Rug", "Shelf" };
     private static readonly Color Placed = new(1, 1, 1, 1);
 
+    public static TheoryData<int> DraggedCategories => new() { 2, 3, 4, 5, 6 };
+
     private readonly string _dataDir = Directory.CreateTempSubdirectory("playroom-room-").FullName;
     private readonly GameDriver _game;
 
@@ -101,11 +103,7 @@ public sealed class RoomDecorationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
+    [MemberData(nameof(DraggedCategories))]
     public void DraggedCategory_EveryUnlockedVariantSnapsOntoItsPlace(int c)
     {
         OpenCategory(c);
@@ -121,6 +119,117 @@ public sealed class RoomDecorationTests : IDisposable
             Assert.Equal("Default_Layer", Picture(Area(c, j)).SortingLayer);
             Assert.Equal(j, Enumerable.Range(0, 5).Single(k => TickShown(c, k)));
         }
+    }
+
+    /// <summary>The world point at the centre of an interface object (the camera sits at the origin).</summary>
+    private Vector2 WorldCentre(string name)
+    {
+        var (min, max) = _game.Find(name)!.GetComponent<Image>()!.CanvasRect;
+        return (min + max) / 2 * (10f / Canvas.ReferenceHeight);
+    }
+
+    // A child presses a furniture picture and pulls it into the room without letting go.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PressOnAPictureThatMovesIntoTheRoom_DragsTheCopy_AndPlacesItOnReleaseOverItsArea(bool ontoPlace)
+    {
+        OpenCategory(3);
+        var picture = WorldCentre("WindowVariant1");
+        _game.PointerDown(picture.X, picture.Y);
+        _game.PointerMove(picture.X, picture.Y + 0.3f);
+        Assert.Null(Copy(3));
+
+        _game.PointerMove(-3f, -1f);
+        var copy = Copy(3)!;
+        Assert.True(Vector3.Distance(new Vector3(-3f, -1f, 0), copy.Position) < 1e-4f, $"the copy is at {copy.Position}, not under the finger");
+        Assert.Equal("Drag_Layer", Picture(copy).SortingLayer);
+        Assert.Equal("window_1", Picture(copy).Sprite!.Name);
+
+        var target = ontoPlace ? Area(3, 1).Position : new Vector3(4f, 0f, 0);
+        _game.PointerMove(target.X + 3.5f, target.Y + 2.5f);
+        _game.PointerMove(target.X, target.Y);
+        _game.PointerMove(picture.X, picture.Y);
+        _game.PointerUp();
+        _game.Advance(GameManager.gameSpeed + 0.2);
+
+        Assert.Equal(ontoPlace, TickShown(3, 1));
+        Assert.Equal(ontoPlace ? 1f : 0.5019608f, Picture(Area(3, 1)).Color.A, 4);
+        if (ontoPlace) Assert.Null(Copy(3));
+        else
+        {
+            // Left where a tap would have made it; the release back over the picture made no second copy.
+            Assert.Equal(Vector3.Zero, Copy(3)!.Position);
+            Assert.Single(_game.Runtime.Scene.Roots, r => r.Name == "WindowCopy" && !r.IsDestroyed);
+            Place(3, 1, press: false);
+            Assert.True(TickShown(3, 1));
+        }
+    }
+
+    /// <summary>How much of a world rectangle the shown interface covers, from 0 to 1 (sampled on a fine grid).</summary>
+    private float HiddenByInterface(Vector2 min, Vector2 max)
+    {
+        const float toWorld = 10f / Canvas.ReferenceHeight;
+        var covers = InterfaceInput.ElementsInDrawOrder(_game.Runtime.Scenes)
+            .Where(e => e is Image { Color.A: > 0.01f } || e is Text { Color.A: > 0.01f, Value.Length: > 0 })
+            .Select(e => e.CanvasRect).Select(r => (Min: r.Min * toWorld, Max: r.Max * toWorld)).ToList();
+        const int n = 40;
+        var hidden = 0;
+        for (var i = 0; i < n; i++)
+            for (var k = 0; k < n; k++)
+            {
+                var p = min + (max - min) * new Vector2((i + 0.5f) / n, (k + 0.5f) / n);
+                if (covers.Any(c => p.X >= c.Min.X && p.X <= c.Max.X && p.Y >= c.Min.Y && p.Y <= c.Max.Y)) hidden++;
+            }
+        return hidden / (float)(n * n);
+    }
+
+    // With the row up, a child must still see where each piece goes and the pieces already there.
+    [Theory]
+    [MemberData(nameof(DraggedCategories))]
+    public void RowShown_HidesNoPlacingAreaByMoreThanAQuarter(int c)
+    {
+        OpenCategory(c);
+        Place(c, 0);
+
+        for (var j = 0; j < 5; j++)
+        {
+            var area = Area(c, j);
+            var half = Picture(area).LocalSize * new Vector2(MathF.Abs(area.LossyScale.X), MathF.Abs(area.LossyScale.Y)) / 2;
+            var centre = new Vector2(area.Position.X, area.Position.Y);
+            Assert.InRange(HiddenByInterface(centre - half, centre + half), 0f, 0.25f);
+        }
+    }
+
+    // Taken away because chosen is not taken away because unusable: the chosen ones keep their colours.
+    [Fact]
+    public void ChosenCategoryAndVariant_LookChosen_LockedVariantLooksDisabled()
+    {
+        OpenCategory(2);
+        Place(2, 1);
+
+        var category = ButtonOf("BedButton");
+        Assert.False(category.Interactable);
+        Assert.Equal(Placed, category.DisabledTint);
+        Assert.True(_game.IsShown("Canvas/Grid/ScrollView/Viewport/Content/BedButton/Chosen"));
+        Assert.False(_game.IsShown("Canvas/Grid/ScrollView/Viewport/Content/WindowButton/Chosen"));
+        Assert.False(ButtonOf("BedVariant1").Interactable);
+        Assert.Equal(Placed, ButtonOf("BedVariant1").DisabledTint);
+        Assert.True(ButtonOf("BedVariant4").DisabledTint.A < 0.6f, "a locked variant should still look disabled");
+    }
+
+    [Fact]
+    public void PlainTapOnAPicture_StillMakesTheCopyAtTheOrigin()
+    {
+        OpenCategory(6);
+        var picture = WorldCentre("ShelfVariant2");
+
+        _game.PointerDown(picture.X, picture.Y);
+        _game.PointerUp();
+
+        Assert.Equal(Vector3.Zero, Copy(6)!.Position);
+        Assert.Equal("Default_Layer", Picture(Copy(6)!).SortingLayer);
+        Assert.Equal(0.5019608f, Picture(Area(6, 2)).Color.A, 4);
     }
 
     [Theory]

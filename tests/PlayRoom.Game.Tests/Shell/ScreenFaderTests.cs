@@ -11,7 +11,7 @@ public class ScreenFaderTests
     public void Overlay_FadesInOverWholeScreen_AndFreezesAtTimeScaleZero()
     {
         using var data = new TempFolder();
-        using var game = GameDriver.Start(data.Path);
+        using var game = DriverSteps.StartAfterConsent(data.Path);
         game.Advance(0.5);
 
         var fader = game.Behaviour<ScreenFader>()!;

@@ -1,4 +1,5 @@
 using PlayRoom.Engine.Interface;
+using PlayRoom.Game.Shell;
 using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
@@ -16,8 +17,23 @@ internal static class DriverSteps
         return condition();
     }
 
-    /// <summary>Waits for the main menu's entry animation to end and its buttons to become pressable.</summary>
+    public const string PrivacyAccept = "Canvas/PrivacyPopUp/Card/Accept";
+
+    /// <summary>
+    /// Waits for the main menu's entry animation to end and its buttons to become pressable, accepting the
+    /// privacy notice of a first start on the way, as a parent would.
+    /// </summary>
     public static void WaitForMenu(this GameDriver game) =>
-        Assert.True(game.AdvanceUntil(() => game.Find("Canvas/Play")?.GetComponent<Button>()?.Interactable == true, 5),
-            "the main menu's play button never became interactable");
+        Assert.True(game.AdvanceUntil(() =>
+        {
+            if (game.IsShown(PrivacyAccept)) game.Press(PrivacyAccept);
+            return game.Find("Canvas/Play")?.GetComponent<Button>()?.Interactable == true;
+        }, 6), "the main menu's play button never became interactable");
+
+    /// <summary>Starts the game on a data folder where the privacy notice was accepted at an earlier start.</summary>
+    public static GameDriver StartAfterConsent(string dataDir)
+    {
+        using (var first = GameDriver.Start(dataDir)) first.Runtime.Store.SetInt(AdsScript.ConsentKey, 1);
+        return GameDriver.Start(dataDir);
+    }
 }

@@ -90,7 +90,7 @@ public class AlphabetScript : RoundFrame
 
     protected override void OnFrame()
     {
-        if (!GameManager.gamePaused && Input.PointerPressedThisFrame) OnTouchBegin();
+        if (Input.PointerPressedThisFrame) OnTouchBegin();
     }
 
     /// <summary>Handles a new press: the first item under it, in set order, is the answer.</summary>

@@ -88,7 +88,8 @@ public abstract class RoundFrame : Behaviour
             Log.Error($"{GetType().Name} on '{Object.Path}' has no intro popup; the round cannot start.");
             return;
         }
-        if (IntroInstructionImage is { } picture && PopupChild(popup, 1)?.ChildCount > 0 && popup.GetChild(1).GetChild(0).GetComponent<Image>() is { } image)
+        var holder = PopupChild(popup, 1);
+        if (IntroInstructionImage is { } picture && holder is { ChildCount: > 0 } && holder.GetChild(0).GetComponent<Image>() is { } image)
         {
             image.Sprite = picture;
             image.SetNativeSize();

@@ -91,7 +91,6 @@ public class PictureGameScript : RoundFrame
 
     protected override void OnFrame()
     {
-        if (GameManager.gamePaused) return;
         if (Input.PointerPressedThisFrame) OnTouchBegin();
         else if (Input.PointerReleasedThisFrame) OnTouchEnded();
         else if (Input.PointerHeld) OnTouchMoved();

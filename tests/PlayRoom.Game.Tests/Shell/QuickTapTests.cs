@@ -1,0 +1,33 @@
+using PlayRoom.Engine.Interface;
+using PlayRoom.Testing;
+
+namespace PlayRoom.Game.Tests.Shell;
+
+[Collection("Game")]
+public sealed class QuickTapTests : IDisposable
+{
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    // A touchpad taps twice between two frames: both taps reach the rate button, each with its click.
+    [Fact]
+    public void TwoTapsWithinOneFrame_BothPressTheButton()
+    {
+        using var game = GameDriver.Start(_data.Path);
+        game.WaitForMenu();
+        var (min, max) = game.Find("Canvas/RateUs")!.GetComponent<Image>()!.CanvasRect;
+        var screen = Canvas.CanvasToScreen((min + max) / 2);
+        var clicks = game.Played.Count(p => p == "click");
+
+        for (var i = 0; i < 2; i++)
+        {
+            game.Runtime.Input.ReportPointerDown(screen);
+            game.Runtime.Input.ReportPointerUp();
+        }
+        game.Advance(5.0 / 60);
+
+        Assert.Equal(2, game.Analytics.Count(r => r.Key == "RateUs"));
+        Assert.Equal(clicks + 2, game.Played.Count(p => p == "click"));
+    }
+}
