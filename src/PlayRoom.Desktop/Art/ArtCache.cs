@@ -42,6 +42,13 @@ public sealed class ArtCache
 
     public string PathFor(string spriteName, string key) => Path.Combine(_dir, $"{spriteName}.{key}.rgba");
 
+    /// <summary>Whether the picture is on disk at the expected length, without reading it.</summary>
+    public bool Has(string spriteName, string key, int width, int height)
+    {
+        var file = new FileInfo(PathFor(spriteName, key));
+        return file.Exists && file.Length == (long)width * height * 4;
+    }
+
     /// <summary>The cached pixels, or null when missing or not of the expected length (a torn write).</summary>
     public RasterPixels? TryRead(string spriteName, string key, int width, int height)
     {

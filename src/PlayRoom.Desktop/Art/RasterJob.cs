@@ -12,7 +12,7 @@ namespace PlayRoom.Desktop.Art;
 internal sealed class RasterJob : IDisposable
 {
     private readonly List<Sprite> _pending;
-    private readonly ConcurrentQueue<(Sprite Sprite, RasterPixels Pixels, bool Opaque)> _done = new();
+    private readonly ConcurrentQueue<(Sprite Sprite, RasterPixels? Pixels, bool Opaque)> _done = new();
     private readonly ConcurrentBag<(string File, Exception Error)> _errors = new();
     private readonly SemaphoreSlim _room;
     private readonly CancellationTokenSource _cancel = new();
@@ -23,9 +23,13 @@ internal sealed class RasterJob : IDisposable
     private int _hits;
     private int _rasterized;
 
+    private readonly Func<string, bool> _wanted;
+
+    /// <param name="wanted">whether a sprite's picture is wanted on the GPU; one that is not and is in the cache already is skipped</param>
     public RasterJob(IEnumerable<Sprite> sprites, float scale, IReadOnlyDictionary<string, float> density, ArtCache cache,
-        string? fontFile, int workers, IEnumerable<string>? first)
+        string? fontFile, int workers, IEnumerable<string>? first, Func<string, bool> wanted)
     {
+        _wanted = wanted;
         Scale = scale;
         _cache = cache;
         _density = density;
@@ -63,8 +67,8 @@ internal sealed class RasterJob : IDisposable
         }
     }
 
-    /// <summary>The next finished picture and whether it is opaque; the caller owns (and frees) its pixels.</summary>
-    public bool TryTake(out Sprite sprite, out RasterPixels pixels, out bool opaque)
+    /// <summary>The next finished sprite, its picture and whether it is opaque; the caller owns (and frees) the pixels, which are null for a sprite skipped as not wanted and cached already.</summary>
+    public bool TryTake(out Sprite sprite, out RasterPixels? pixels, out bool opaque)
     {
         if (_done.TryDequeue(out var item))
         {
@@ -94,10 +98,10 @@ internal sealed class RasterJob : IDisposable
             try
             {
                 pixels = Make(sprite, rasterizer);
-                var opaque = pixels.IsOpaque();
+                var opaque = pixels?.IsOpaque() ?? false;
                 lock (_lock)
                 {
-                    if (_cancel.IsCancellationRequested) { pixels.Dispose(); return; }
+                    if (_cancel.IsCancellationRequested) { pixels?.Dispose(); return; }
                     _done.Enqueue((sprite, pixels, opaque));
                 }
             }
@@ -110,11 +114,16 @@ internal sealed class RasterJob : IDisposable
         }
     }
 
-    private RasterPixels Make(Sprite sprite, SvgRasterizer rasterizer)
+    private RasterPixels? Make(Sprite sprite, SvgRasterizer rasterizer)
     {
         var bytes = File.ReadAllBytes(sprite.FilePath!);
         var (w, h) = RasterSize.For(sprite, Scale * _density.GetValueOrDefault(sprite.Name, 1f));
         var key = ArtCache.KeyFor(bytes, w, h);
+        if (!_wanted(sprite.Name) && _cache.Has(sprite.Name, key, w, h))
+        {
+            Interlocked.Increment(ref _hits);
+            return null;
+        }
         if (_cache.TryRead(sprite.Name, key, w, h) is { } cached)
         {
             Interlocked.Increment(ref _hits);
@@ -135,7 +144,7 @@ internal sealed class RasterJob : IDisposable
         lock (_lock)
         {
             _cancel.Cancel();
-            while (_done.TryDequeue(out var item)) item.Pixels.Dispose();
+            while (_done.TryDequeue(out var item)) item.Pixels?.Dispose();
         }
     }
 }

@@ -20,13 +20,15 @@ public sealed class SpriteTextures : IDisposable
     private readonly string? _fontFile;
     private readonly Stopwatch _jobWatch = new();
     private IReadOnlyDictionary<string, float> _density = new Dictionary<string, float>();
-    private HashSet<string>? _keep;
+    // Replaced whole, never changed, so the workers may read it.
+    private volatile HashSet<string>? _keep;
     private IReadOnlyList<Sprite> _allSprites = [];
     // What the set under way made but did not keep.
     private readonly HashSet<string> _dropped = new(StringComparer.Ordinal);
     private RasterJob? _job;
     private Upload? _upload;
     private int _uploaded;
+    private bool _gaveBack;
 
     // A picture goes to the GPU a strip at a time, so a large one never costs one frame more than a few ms.
     private const int StripBytes = 1 << 20;
@@ -99,7 +101,8 @@ public sealed class SpriteTextures : IDisposable
     {
         DropJob();
         _dropped.Clear();
-        _job = new RasterJob(sprites, scale, _density, _cache, _fontFile, workers ?? DefaultWorkers, first);
+        // The set in use is read when each sprite is reached, so a scene change during the set counts.
+        _job = new RasterJob(sprites, scale, _density, _cache, _fontFile, workers ?? DefaultWorkers, first, name => _keep is not { } keep || keep.Contains(name));
         Scale = scale;
         _uploaded = 0;
         LastLongestUploadMilliseconds = 0;
@@ -136,16 +139,19 @@ public sealed class SpriteTextures : IDisposable
     {
         if (_job is not { } job) return false;
         var watch = Stopwatch.StartNew();
+        var wantedAfterAll = false;
         while (true)
         {
             if (_upload is null)
             {
                 if (!job.TryTake(out var sprite, out var pixels, out var opaque)) break;
-                if (_keep is not null && !_keep.Contains(sprite.Name))
+                if (pixels is null || (_keep is not null && !_keep.Contains(sprite.Name)))
                 {
-                    // Made for the disk cache only; a texture of another size is no use either.
-                    pixels.Dispose();
+                    // Made for the disk cache only (or found there); a texture of another size is no use either.
+                    // A worker may have decided just before the scene changed: a sprite wanted now is read again.
+                    pixels?.Dispose();
                     _dropped.Add(sprite.Name);
+                    wantedAfterAll |= _keep is not { } keep || keep.Contains(sprite.Name);
                     if (_textures.Remove(sprite.Name, out var stale)) Raylib.UnloadTexture(stale);
                     _uploaded++;
                     continue;
@@ -162,15 +168,21 @@ public sealed class SpriteTextures : IDisposable
             }
             if (watch.Elapsed.TotalMilliseconds >= budgetMilliseconds) break;
         }
+        if (wantedAfterAll && _keep is { } wanted)
+        {
+            Keep(wanted);
+            if (!ReferenceEquals(_job, job)) return false;
+        }
         if (_upload is not null || !job.Finished) return false;
 
         _job = null;
         job.Dispose();
-        // Drawing the SVG files left a heap far larger than the game needs, which the runtime would keep
-        // committed for the rest of the run. Giving it back costs a pause of tens of milliseconds, so only
-        // after a set that drew many files.
-        if (job.Rasterized >= GiveBackAfterRasterized)
+        // Starting (reading the content, drawing SVG files) left a heap far larger than the game needs, which
+        // the runtime would keep committed for the rest of the run. Giving it back costs a pause of tens of
+        // milliseconds, so only after the first set and after sets that drew many files.
+        if (job.Rasterized >= GiveBackAfterRasterized || !_gaveBack)
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _gaveBack = true;
         LastCacheHits = job.Hits;
         LastRasterized = job.Rasterized;
         LastLoadMilliseconds = _jobWatch.Elapsed.TotalMilliseconds;
