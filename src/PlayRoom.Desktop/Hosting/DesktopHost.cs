@@ -201,11 +201,12 @@ public sealed class DesktopHost
                 sizeChangedAt = now;
             }
 
-            var camera = runtime.Scene.FindOfType<Camera>();
+            var camera = Camera.MainOf(runtime.Scene);
             var box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
             runtime.Screen.Width = box.Width;
             runtime.Screen.Height = box.Height;
-            var view = new ViewMapping(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
+            // The input of this frame is placed by the view the player saw last.
+            var view = ViewOf(box, camera);
 
             // Art is made again for a new size once the window has stopped changing for a moment, in the
             // background; until each sharp picture is up its old one is drawn scaled.
@@ -266,10 +267,14 @@ public sealed class DesktopHost
             mixer.Update();
 
             drawWatch.Restart();
+            // The view is built after the frame has moved everything, the following camera included,
+            // so the camera never lags a frame behind what it follows.
+            camera = Camera.MainOf(runtime.Scene);
+            box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
+            view = ViewOf(box, camera);
             Raylib.BeginDrawing();
             SceneDrawer.DrawBars(box, ww, wh, BarColour);
             Quads.BeginFrame();
-            camera = runtime.Scene.FindOfType<Camera>();
             drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
             adverts.Draw(box, ww, wh);
             Quads.EndFrame();
@@ -308,6 +313,9 @@ public sealed class DesktopHost
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         log(FormattableString.Invariant($"{what} {sinceStart.TotalMilliseconds:0} ms after process start"));
     }
+
+    private static ViewMapping ViewOf(Letterbox box, Camera? camera) =>
+        new(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
 
     private void ReportPointer(Runtime runtime, Letterbox box, AdvertOverlay adverts)
     {
