@@ -152,7 +152,8 @@ public sealed class DesktopHost
             var dt = firstFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            keyboard.Report(runtime.Input);
+            if (keyboard.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
             // The minimum is a hint to the window manager; where none keeps it (a bare X server), the game does.
             if ((ww < MinWidth || wh < MinHeight) && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
@@ -176,7 +177,6 @@ public sealed class DesktopHost
                 log($"art: rasterized again for {box.Width}x{box.Height} ({textures.LastCacheHits} from the cache, {textures.LastRasterized} new, {textures.LastLoadMilliseconds:0} ms)");
             }
 
-            keyboard.Report(runtime.Input);
             if (script is not null)
             {
                 _buttons?.Discard();
