@@ -6,14 +6,18 @@ namespace PlayRoom.Bench;
 
 /// <summary>
 /// What a player waits for: process start to the first drawn frame of the real desktop build, with an empty
-/// art cache (every sprite rasterized, every sound synthesized) and with a filled one; and the drawing cost
-/// per frame of the busiest scene. Each run is a separate process with its own temporary data folder.
+/// art cache (every sprite rasterized, every sound synthesized) and with a filled one; and for every scene in a
+/// 2560 x 1440 window, the time of whole frames with the GL finished and the bytes a settled frame allocates,
+/// idle and while dragging. Each run is a separate process with its own temporary data folder.
 /// </summary>
 public static class DesktopBenchmark
 {
     private static readonly Regex FirstFrame = new(@"first frame drawn (\d+) ms after process start");
     private static readonly Regex Art = new(@"art: (\d+) sprites from the cache, (\d+) rasterized .* in (\d+) ms");
-    private static readonly Regex Drawing = new(@"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, (\d+) items at most");
+    private static readonly Regex Drawing = new(
+        @"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, median ([\d.]+) ms \(GL finished\), (\d+) items at most; (\S+) bytes allocated per frame idle, (\S+) dragging");
+    private const int BigWidth = 2560, BigHeight = 1440;
+    private const double TargetFrameMilliseconds = 8;
 
     public static string Run()
     {
@@ -32,26 +36,34 @@ public static class DesktopBenchmark
             var scenes = Directory.Exists(scenesDir)
                 ? Directory.GetFiles(scenesDir, "*.yaml").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToArray()
                 : [];
-            (string Scene, double Ms, int Items, int Frames) busiest = ("", 0, 0, 0);
+            // Each scene settles, stands idle, then the pointer is held and dragged in circles.
+            var script = Path.Combine(dataDir, "bench.script");
+            File.WriteAllLines(script, DragScript());
+            var big = wrapper.Length > 0 ? wrapper.Select(a => a.StartsWith("-screen", StringComparison.Ordinal) ? $"-screen 0 {BigWidth + 40}x{BigHeight + 60}x24" : a).ToArray() : wrapper;
+            var lines = new List<string>();
             var failed = new List<string>();
+            var worstMedian = 0.0;
+            var worstBytes = 0.0;
             foreach (var scene in scenes)
             {
                 (long, string, string Output) run;
-                try { run = Start(desktop, wrapper, dataDir, scene!, 2); }
+                try { run = Start(desktop, big, dataDir, scene!, 0, ["--size", $"{BigWidth}x{BigHeight}", "--script", script]); }
                 catch (InvalidOperationException) { failed.Add(scene!); continue; }
                 foreach (Match m in Drawing.Matches(run.Output))
                 {
-                    var ms = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
-                    if (m.Groups[1].Value == scene && ms > busiest.Ms)
-                        busiest = (scene!, ms, int.Parse(m.Groups[4].Value), int.Parse(m.Groups[2].Value));
+                    if (m.Groups[1].Value != scene) continue;
+                    var median = double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture);
+                    worstMedian = Math.Max(worstMedian, median);
+                    foreach (var bytes in new[] { m.Groups[6].Value, m.Groups[7].Value })
+                        if (double.TryParse(bytes, NumberStyles.Float, CultureInfo.InvariantCulture, out var b)) worstBytes = Math.Max(worstBytes, b);
+                    lines.Add($"{scene} {m.Groups[3].Value}/{m.Groups[4].Value} ms {m.Groups[6].Value}/{m.Groups[7].Value} B");
                 }
             }
 
             var report = string.Create(CultureInfo.InvariantCulture,
                 $"desktop: first frame {cold.FirstFrameMs} ms after process start with a cold cache ({cold.Art}), {warm.FirstFrameMs} ms with a warm one ({warm.Art})");
-            if (busiest.Frames > 0)
-                report += string.Create(CultureInfo.InvariantCulture,
-                    $"; busiest scene {busiest.Scene}: {busiest.Ms:0.00} ms drawing per frame, {busiest.Items} items (over {busiest.Frames} frames, {scenes.Length} scenes tried)");
+            report += string.Create(CultureInfo.InvariantCulture,
+                $"\ndesktop frames at {BigWidth}x{BigHeight}, GL finished (mean/median ms, bytes allocated per settled frame idle/dragging): {string.Join(", ", lines)}; worst median {worstMedian:0.00} ms (target <= {TargetFrameMilliseconds:0} ms), worst {worstBytes:0} bytes per frame (target 0)");
             if (failed.Count > 0) report += $"; could not open {string.Join(", ", failed)}";
             return report;
         }
@@ -70,12 +82,27 @@ public static class DesktopBenchmark
         return null;
     }
 
-    private static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds)
+    private static IEnumerable<string> DragScript()
+    {
+        yield return "wait 7";
+        yield return "down 1 2";
+        for (var i = 1; i <= 120; i++)
+        {
+            yield return "wait 0.025";
+            yield return FormattableString.Invariant($"move {1 + 0.8 * Math.Sin(i * 0.1):0.###} {2 - 0.8 + 0.8 * Math.Cos(i * 0.1):0.###}");
+        }
+        yield return "up";
+        yield return "quit";
+    }
+
+    private static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds, string[]? extra = null)
     {
         var shot = Path.Combine(dataDir, "bench-shot.png");
         var args = new List<string>(wrapper.Skip(1));
         if (wrapper.Length > 0) args.Add("dotnet");
-        args.AddRange([desktop, "--data-dir", dataDir, "--screenshot", shot, "--after", afterSeconds.ToString(CultureInfo.InvariantCulture)]);
+        args.AddRange([desktop, "--data-dir", dataDir]);
+        if (extra is null) args.AddRange(["--screenshot", shot, "--after", afterSeconds.ToString(CultureInfo.InvariantCulture)]);
+        else args.AddRange(extra);
         if (scene is not null) args.AddRange(["--scene", scene]);
         var info = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet")
         {

@@ -4,6 +4,7 @@ using PlayRoom.Bench;
 var all = new (string Name, Func<string> Run)[]
 {
     ("runtime", RuntimeBenchmark.Run),
+    ("allocations", AllocationBenchmark.Run),
     ("store", StoreBenchmark.Run),
     ("sound", SoundBenchmark.Run),
     ("room", RoomBenchmark.Run),

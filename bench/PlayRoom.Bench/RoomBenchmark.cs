@@ -29,8 +29,10 @@ public static class RoomBenchmark
 
             var samples = new double[MeasuredFrames];
             var watch = new Stopwatch();
+            var allocatedBefore = 0L;
             for (var i = -WarmupFrames; i < MeasuredFrames; i++)
             {
+                if (i == 0) allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 // A circle in the free right half of the room, so the bed never touches its place.
                 var angle = i * 0.05;
                 game.PointerMove((float)(2.5 + Math.Cos(angle)), (float)(1.5 + Math.Sin(angle)));
@@ -39,6 +41,7 @@ public static class RoomBenchmark
                 watch.Stop();
                 if (i >= 0) samples[i] = watch.Elapsed.TotalMicroseconds;
             }
+            var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)MeasuredFrames;
             if (game.Find("RoomArt/Bed/Bed1")!.GetComponent<PlayRoom.Engine.Rendering.SpriteRenderer>()!.Color.A >= 1f)
                 throw new InvalidOperationException("The bed snapped into place during the measurement; the drag path touches its place.");
 
@@ -46,7 +49,7 @@ public static class RoomBenchmark
             var mean = samples.Average();
             var p95 = samples[(int)(samples.Length * 0.95)];
             var max = samples[^1];
-            return $"room: dragging, {MeasuredFrames} frames: mean {mean:F1} us, p95 {p95:F1} us, max {max:F1} us per frame (target < 1000 us of logic)";
+            return $"room: dragging, {MeasuredFrames} frames: mean {mean:F1} us, p95 {p95:F1} us, max {max:F1} us per frame (target < 1000 us of logic); {bytesPerFrame:0} bytes allocated per frame (target 0)";
         }
         finally
         {

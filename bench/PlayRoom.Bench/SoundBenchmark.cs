@@ -27,7 +27,10 @@ public static class SoundBenchmark
             var slowest = (Name: "", Ms: 0.0);
             foreach (var name in library.Names)
             {
-                var text = File.ReadAllText(Path.Combine(soundsDir, name + ".yaml"));
+                // Recorded clips have no description to render.
+                var described = Path.Combine(soundsDir, name + ".yaml");
+                if (!File.Exists(described)) continue;
+                var text = File.ReadAllText(described);
                 var one = Stopwatch.StartNew();
                 SoundSynthesizer.Render(SoundDescription.Parse(text, name + ".yaml"));
                 var ms = one.Elapsed.TotalMilliseconds;

@@ -27,6 +27,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Parse_ReadsTheWindowSize()
+    {
+        var o = CommandLine.Parse(["--size", "2560x1440"]);
+        Assert.Equal((2560, 1440), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(CommandLine.Parse([]).WindowWidth);
+    }
+
+    [Fact]
     public void Parse_Help() => Assert.True(CommandLine.Parse(["--help"]).Help);
 
     [Fact]
@@ -47,6 +55,8 @@ public class CommandLineTests
     [InlineData("--after 3", "--after only goes with --screenshot")]
     [InlineData("--screenshot a.jpg", "must be a .png")]
     [InlineData("--offline --offline", "more than once")]
+    [InlineData("--size 2560", "such as 2560x1440")]
+    [InlineData("--size 100x100", "not '100x100'")]
     [InlineData("--seed many", "--seed needs a whole number, not 'many'")]
     [InlineData("--ads-ready --no-ads", "exclude each other")]
     public void Parse_RejectsBadInput(string line, string message)

@@ -13,6 +13,7 @@ namespace PlayRoom.Desktop.Art;
 public sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new();
+    private readonly HashSet<string> _opaque = new();
     private readonly ArtCache _cache;
     private readonly string? _fontFile;
 
@@ -31,6 +32,9 @@ public sealed class SpriteTextures : IDisposable
     public double LastPrepareMilliseconds { get; private set; }
 
     public bool TryGet(Sprite sprite, out Texture2D texture) => _textures.TryGetValue(sprite.Name, out texture);
+
+    /// <summary>True when the sprite's picture has no transparent pixel (the drawing then skips what it hides).</summary>
+    public bool IsOpaque(Sprite sprite) => _opaque.Contains(sprite.Name);
 
     /// <summary>
     /// Makes a texture of every sprite at <paramref name="scale"/>. A missing or broken SVG file throws an
@@ -86,6 +90,7 @@ public sealed class SpriteTextures : IDisposable
             var texture = Upload(rgba, w, h);
             if (_textures.TryGetValue(work[i].Name, out var old)) Raylib.UnloadTexture(old);
             _textures[work[i].Name] = texture;
+            if (Drawing.Opacity.IsOpaque(rgba)) _opaque.Add(work[i].Name); else _opaque.Remove(work[i].Name);
         }
         Scale = scale;
         LastCacheHits = hits;

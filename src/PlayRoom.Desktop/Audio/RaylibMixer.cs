@@ -106,7 +106,8 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
     public void Update()
     {
         var now = Now;
-        foreach (var (source, voice) in _own.ToArray())
+        // Removing while walking a dictionary is allowed; copies or closures here would make garbage every frame.
+        foreach (var (source, voice) in _own)
         {
             if (now - voice.StartedAt < voice.Seconds) continue;
             if (source.Loop && voice.Seconds > 0)
@@ -120,14 +121,14 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
                 _own.Remove(source);
             }
         }
-        foreach (var (source, list) in _oneShots.ToArray())
+        foreach (var (source, list) in _oneShots)
         {
-            list.RemoveAll(v =>
+            for (var i = list.Count - 1; i >= 0; i--)
             {
-                if (now - v.StartedAt < v.Seconds) return false;
-                StopVoice(v);
-                return true;
-            });
+                if (now - list[i].StartedAt < list[i].Seconds) continue;
+                StopVoice(list[i]);
+                list.RemoveAt(i);
+            }
             if (list.Count == 0) _oneShots.Remove(source);
         }
     }

@@ -17,6 +17,7 @@ public static class CommandLine
           --scene NAME           open this scene instead of the main menu
           --screenshot PATH      save a PNG of the window, then exit
           --after SECONDS        seconds to run before the screenshot (default 0)
+          --size WIDTHxHEIGHT    open the window at this size in pixels (default 1360x768)
           --script FILE          play a script of input steps (wait, click, down, move, up, key,
                                  screenshot, quit)
           --seed N               start the game's random choices from N, so a run can be repeated
@@ -64,6 +65,14 @@ public static class CommandLine
                 case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
                 case "--script": o = o with { ScriptPath = Value() }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--size":
+                    var size = Value();
+                    var parts = size.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180 || w > 16384 || h > 16384)
+                        throw new UsageException($"Option --size needs a window size such as 2560x1440 (at least 320x180), not '{size}'.");
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
                 case "--seed":
                     var seed = Value();
                     if (!int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))

@@ -14,6 +14,9 @@ public sealed record DesktopOptions
     /// <summary>Real seconds from the first frame to the screenshot.</summary>
     public double ScreenshotAfterSeconds { get; init; }
     public string? ScriptPath { get; init; }
+    /// <summary>The window's starting size in pixels; null for the usual size (smaller on a small monitor).</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
     /// <summary>The start of the game's random source, for repeatable runs; null for a fresh one.</summary>
     public int? Seed { get; init; }
     public bool Help { get; init; }

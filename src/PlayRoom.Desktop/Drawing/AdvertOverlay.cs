@@ -24,6 +24,8 @@ public sealed class AdvertOverlay
     private readonly FontBook _fonts;
     private readonly AssetLibrary _assets;
     private Rectangle _close;
+    private int _countdownFor = -1;
+    private string _countdown = "";
 
     public AdvertOverlay(HouseAdvertising ads, SpriteTextures textures, FontBook fonts, AssetLibrary assets)
     {
@@ -87,7 +89,7 @@ public sealed class AdvertOverlay
             // A coin and the seconds left in big digits: the count reads without reading.
             var coin = 60 * k;
             DrawSprite("coin", new Rectangle(cx - pillW / 2 + 18 * k, below - coin / 2 - 6 * k, coin, coin));
-            Text(left > 0 ? $"Your reward in {left}…" : "Here comes your reward!", cx + 30 * k, below - 8 * k, 36 * k, Ink);
+            Text(left > 0 ? Countdown(left) : "Here comes your reward!", cx + 30 * k, below - 8 * k, 36 * k, Ink);
             // The bar fills as the countdown runs.
             var t = 1f - (float)Math.Clamp(_ads.RewardedSecondsLeft / HouseAdvertising.RewardedSeconds, 0, 1);
             var barW = pillW - 120 * k;
@@ -101,6 +103,13 @@ public sealed class AdvertOverlay
             Pill(cx, below, 300 * k, 52 * k);
             Text("Advert", cx, below, 26 * k, Ink);
         }
+    }
+
+    // The same text every frame of a second, not a new string per frame.
+    private string Countdown(int secondsLeft)
+    {
+        if (secondsLeft != _countdownFor) (_countdownFor, _countdown) = (secondsLeft, $"Your reward in {secondsLeft}…");
+        return _countdown;
     }
 
     private void DrawBanner(Letterbox box, float k)
@@ -135,7 +144,7 @@ public sealed class AdvertOverlay
         _fonts.Require(text);
         var font = _fonts.Get(true, px);
         var size = _fonts.Measure(font, text, px);
-        Quads.Straight();
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(cx - size.X / 2), MathF.Round(cy - size.Y / 2)), px, 0, Quads.Straight(colour));
+        Quads.Premultiplied();
+        _fonts.Draw(font, text, new Vector2(MathF.Round(cx - size.X / 2), MathF.Round(cy - size.Y / 2)), px, Quads.Premul(colour));
     }
 }

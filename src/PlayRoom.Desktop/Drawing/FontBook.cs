@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace PlayRoom.Desktop.Drawing;
@@ -6,9 +7,13 @@ namespace PlayRoom.Desktop.Drawing;
 /// <summary>
 /// OpenSans loaded at the pixel sizes the texts need (rounded up to a few steps, so a growing text does not
 /// load a font every frame), with the glyphs the texts use. A text with a new character reloads the fonts.
+/// The atlases hold premultiplied alpha like the art, so texts and pictures share one blend mode. Texts
+/// are handed to raylib as UTF-8 kept per string, so drawing the same texts again allocates nothing.
 /// </summary>
 public sealed class FontBook : IDisposable
 {
+    private const int MostCachedStrings = 1024;
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly byte[] _bold;
     private readonly byte[] _semiBold;
     private readonly Dictionary<(bool Bold, int Size), Font> _fonts = new();
@@ -63,12 +68,43 @@ public sealed class FontBook : IDisposable
         var size = SizeStep(pixels);
         if (_fonts.TryGetValue((bold, size), out var font)) return font;
         font = Raylib.LoadFontFromMemory(".ttf", bold ? _bold : _semiBold, size, _codepointArray, _codepointArray.Length);
+        font.Texture = Premultiplied(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[(bold, size)] = font;
         return font;
     }
 
-    public Vector2 Measure(Font font, string text, float pixels) => Raylib.MeasureTextEx(font, text, pixels, 0);
+    public unsafe Vector2 Measure(Font font, string text, float pixels)
+    {
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, pixels, 0);
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="position"/>; the tint is premultiplied.</summary>
+    public unsafe void Draw(Font font, string text, Vector2 position, float pixels, Color tint)
+    {
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, pixels, 0, tint);
+    }
+
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        // Changing texts (a count, a countdown) would grow the cache for ever; starting afresh now and then bounds it.
+        if (_utf8.Count >= MostCachedStrings) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
+    }
+
+    private static Texture2D Premultiplied(Texture2D atlas)
+    {
+        var image = Raylib.LoadImageFromTexture(atlas);
+        Raylib.ImageAlphaPremultiply(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadTexture(atlas);
+        return texture;
+    }
 
     public void Dispose()
     {

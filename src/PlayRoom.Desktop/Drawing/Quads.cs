@@ -7,8 +7,8 @@ namespace PlayRoom.Desktop.Drawing;
 
 /// <summary>
 /// Textured quads and fans through rlgl, so any rotation, scale or mirror of an object's matrix is drawn as
-/// it is. Art textures hold premultiplied alpha; text from raylib's font atlas does not, so the blend mode
-/// is switched only when the kind of drawing changes.
+/// it is. Art textures and the font atlases hold premultiplied alpha, so a frame stays in one blend mode
+/// (a mode change draws what is queued); the straight mode is there for plain raylib shapes.
 /// </summary>
 public static class Quads
 {
@@ -72,31 +72,51 @@ public static class Quads
     }
 
     /// <summary>
-    /// Triangles of a picture: each point is given in picture space (0..1, v down) and mapped to the window by
-    /// <paramref name="toWindow"/>. They go out as quads with a repeated corner: rlgl gives a new draw mode
-    /// the default texture, so staying in quad mode keeps the picture bound.
+    /// Triangles of a picture: each point is given in picture space (0..1, v down) and placed by the window
+    /// positions of the picture's top-left, top-right and bottom-left corners. They go out as quads with a
+    /// repeated corner: rlgl gives a new draw mode the default texture, so staying in quad mode keeps the picture bound.
     /// </summary>
-    public static void Triangles(Texture2D texture, ReadOnlySpan<Vector2> uvTriangles, Func<Vector2, Vector2> toWindow, RlColor tint)
+    public static void Triangles(Texture2D texture, ReadOnlySpan<Vector2> uvTriangles, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, RlColor tint)
     {
+        var across = topRight - topLeft;
+        var down = bottomLeft - topLeft;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0, 0, 1);
         for (var i = 0; i + 2 < uvTriangles.Length; i += 3)
         {
-            Vertex(uvTriangles[i], toWindow);
-            Vertex(uvTriangles[i + 1], toWindow);
-            Vertex(uvTriangles[i + 2], toWindow);
-            Vertex(uvTriangles[i + 2], toWindow);
+            Vertex(uvTriangles[i], topLeft, across, down);
+            Vertex(uvTriangles[i + 1], topLeft, across, down);
+            Vertex(uvTriangles[i + 2], topLeft, across, down);
+            Vertex(uvTriangles[i + 2], topLeft, across, down);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 uv, Func<Vector2, Vector2> toWindow)
+    private static void Vertex(Vector2 uv, Vector2 origin, Vector2 across, Vector2 down)
     {
-        var p = toWindow(uv);
+        var p = origin + across * uv.X + down * uv.Y;
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>
+    /// Draws without blending until <see cref="EndOpaque"/>: for pictures with no transparent pixel, which then
+    /// only write the window's pixels instead of mixing with them. A software rasterizer also drops whatever
+    /// it had queued under them.
+    /// </summary>
+    public static void BeginOpaque()
+    {
+        // rlgl queues vertices and sets blending directly: what is queued must be drawn under the old state.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    public static void EndOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 }

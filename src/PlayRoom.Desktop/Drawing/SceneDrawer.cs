@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlayRoom.Desktop.Art;
+using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Particles;
 using PlayRoom.Engine.Rendering;
@@ -13,7 +14,9 @@ namespace PlayRoom.Desktop.Drawing;
 /// <summary>
 /// Draws one frame of the scenes: the camera's background, world sprites back to front (with their masks),
 /// world particles, then the canvases in their sort order, then the sprites of the layers the camera puts
-/// over the interface, then the immediate-mode overlay.
+/// over the interface, then the immediate-mode overlay. What an opaque picture covers completely (the
+/// camera's background under a backdrop, sprites behind it) is not drawn, and large opaque pictures are
+/// drawn without blending: under a software rasterizer every pixel counts.
 /// </summary>
 public sealed class SceneDrawer : IDisposable
 {
@@ -21,9 +24,17 @@ public sealed class SceneDrawer : IDisposable
     private readonly SpriteTextures _textures;
     private readonly FontBook _fonts;
     private readonly Clip _clip = new();
-    private readonly LensDrawer _lenses = new();
-    private readonly List<SpriteRenderer> _overInterface = new();
+    // Buffers kept from frame to frame: a frame's drawing allocates nothing once they have grown.
+    private readonly SpriteOrder _order = new();
+    private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<(Vector2 Min, Vector2 Max)> _masks = new();
+    private readonly List<(int Index, Vector2 Min, Vector2 Max)> _solids = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<GuiCommand> _overlay = new();
+    private readonly TextLines _lines = new();
+    private readonly LensDrawer _lenses = new();
+    private readonly TextureFilters _filters = new();
+    private readonly List<SpriteRenderer> _overInterface = new();
     private ViewMapping _view;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -45,62 +56,86 @@ public sealed class SceneDrawer : IDisposable
         var box = view.Box;
         _clip.Reset(box.X, box.Y, box.Width, box.Height);
         Quads.Premultiplied();
-        Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Quads.Premul(background with { A = 1 }));
+        _lines.BeginFrame();
 
         DrawWorld(scenes, layers, background, layersOverInterface);
         DrawCanvases(scenes);
-        foreach (var r in _overInterface) DrawOrdered(r, _masks);
+        foreach (var r in _overInterface) DrawOrdered(r, -1, uncoveredOnly: false);
+        _overInterface.Clear();
         DrawOverlay(overlay);
         _clip.End();
+    }
+
+    /// <summary>
+    /// Paints the window outside the scene's rectangle. The scene paints all of its own rectangle every
+    /// frame, so the window needs no clearing first.
+    /// </summary>
+    public static void DrawBars(Letterbox box, int windowWidth, int windowHeight, EngineColor colour)
+    {
+        var c = Quads.Straight(colour);
+        if (box.Y > 0) Raylib.DrawRectangle(0, 0, windowWidth, box.Y, c);
+        if (box.Y + box.Height < windowHeight) Raylib.DrawRectangle(0, box.Y + box.Height, windowWidth, windowHeight - box.Y - box.Height, c);
+        if (box.X > 0) Raylib.DrawRectangle(0, box.Y, box.X, box.Height, c);
+        if (box.X + box.Width < windowWidth) Raylib.DrawRectangle(box.X + box.Width, box.Y, windowWidth - box.X - box.Width, box.Height, c);
     }
 
     // ---- world ----
 
     private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, EngineColor background, IReadOnlyList<string>? layersOverInterface)
     {
-        var masks = _masks;
-        masks.Clear();
+        _masks.Clear();
         _overInterface.Clear();
-        foreach (var s in scenes)
-            foreach (var c in s.ComponentsOf<SpriteMask>())
-                if (c.IsLive) masks.Add(((SpriteMask)c).WorldRect);
+        for (var i = 0; i < scenes.Count; i++)
+            foreach (var m in scenes[i].ComponentsOf<SpriteMask>().Live)
+                _masks.Add(m.WorldRect);
 
-        var order = SpriteOrder.Collect(scenes, layers);
-        for (var i = 0; i < order.Count; i++)
+        _order.CollectInto(scenes, layers, _sprites);
+        var first = CoverIndex();
+        if (first < 0)
         {
-            var r = order[i];
+            var box = _view.Box;
+            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Quads.Premul(background with { A = 1 }));
+            first = 0;
+        }
+        FindSolids(first);
+        for (var i = first; i < _sprites.Count; i++)
+        {
+            var r = _sprites[i];
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
             // A lens shows, enlarged, what lies below its own picture.
-            if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, order, i, masks, background);
+            if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, i, background);
             if (layersOverInterface is { Count: > 0 } && layersOverInterface.Contains(r.SortingLayer)) _overInterface.Add(r);
-            else DrawOrdered(r, masks);
+            else DrawOrdered(r, i, uncoveredOnly: true);
         }
+        _solids.Clear();
+        _sprites.Clear();
 
-        foreach (var s in scenes)
-            foreach (var c in s.ComponentsOf<ParticleEffect>())
-                if (c.IsLive && !InCanvas(c.Owner)) DrawParticles((ParticleEffect)c, world: true);
+        for (var i = 0; i < scenes.Count; i++)
+            foreach (var c in scenes[i].ComponentsOf<ParticleEffect>().Live)
+                if (!InCanvas(c.Owner)) DrawParticles(c, world: true);
     }
 
-    private void DrawLens(Lens lens, List<SpriteRenderer> order, int below, List<(Vector2 Min, Vector2 Max)> masks, EngineColor background)
+    private void DrawLens(Lens lens, int below, EngineColor background)
     {
         var window = _view;
         if (!_lenses.Begin(lens, window, background, out var view)) return;
         _view = view;
         _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
+        // The lens sees another view of the world, so what hides what in the window does not apply to it.
         for (var k = 0; k < below; k++)
-            if (order[k].Owner.ActiveInHierarchy && !InCanvas(order[k].Owner)) DrawOrdered(order[k], masks);
+            if (_sprites[k].Owner.ActiveInHierarchy && !InCanvas(_sprites[k].Owner)) DrawOrdered(_sprites[k], k, uncoveredOnly: false);
         _clip.End();
         _lenses.End();
         _view = window;
         _clip.Reset(window.Box.X, window.Box.Y, window.Box.Width, window.Box.Height);
     }
 
-    private void DrawOrdered(SpriteRenderer r, List<(Vector2 Min, Vector2 Max)> masks)
+    private void DrawOrdered(SpriteRenderer r, int index, bool uncoveredOnly)
     {
         switch (r.MaskInteraction)
         {
             case MaskInteraction.VisibleInsideMask:
-                foreach (var m in masks)
+                foreach (var m in _masks)
                 {
                     var (a, b) = (_view.WorldToWindow(new Vector3(m.Min, 0)), _view.WorldToWindow(new Vector3(m.Max, 0)));
                     _clip.Push(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
@@ -108,13 +143,71 @@ public sealed class SceneDrawer : IDisposable
                     _clip.Pop();
                 }
                 break;
-            case MaskInteraction.VisibleOutsideMask when masks.Count > 0:
-                DrawOutside(r, masks[0]);
+            case MaskInteraction.VisibleOutsideMask when _masks.Count > 0:
+                DrawOutside(r, _masks[0]);
                 break;
             default:
-                DrawSprite(r);
+                if (uncoveredOnly) DrawUncovered(r, index); else DrawSprite(r);
                 break;
         }
+    }
+
+    /// <summary>The frontmost sprite that hides the whole scene rectangle, or -1: nothing behind it needs drawing.</summary>
+    private int CoverIndex()
+    {
+        var box = _view.Box;
+        for (var i = _sprites.Count - 1; i >= 0; i--)
+        {
+            var r = _sprites[i];
+            if (!IsSolid(r) || !r.Owner.ActiveInHierarchy || InCanvas(r.Owner) || r.MaskInteraction != MaskInteraction.None) continue;
+            var (min, max) = WindowBounds(r, out var axisAligned);
+            if (axisAligned && min.X <= box.X + 0.5f && min.Y <= box.Y + 0.5f && max.X >= box.X + box.Width - 0.5f && max.Y >= box.Y + box.Height - 0.5f)
+                return i;
+        }
+        return -1;
+    }
+
+    /// <summary>The opaque, unrotated, unmasked sprites from <paramref name="first"/> on, with their window rectangles.</summary>
+    private void FindSolids(int first)
+    {
+        _solids.Clear();
+        for (var i = first; i < _sprites.Count; i++)
+        {
+            var r = _sprites[i];
+            if (!IsSolid(r) || !r.Owner.ActiveInHierarchy || InCanvas(r.Owner) || r.MaskInteraction != MaskInteraction.None) continue;
+            var (min, max) = WindowBounds(r, out var axisAligned);
+            if (axisAligned) _solids.Add((i, min, max));
+        }
+    }
+
+    /// <summary>
+    /// Draws the part of sprite <paramref name="index"/> that no later opaque sprite hides: a wall behind a floor
+    /// that spans it is cut off at the floor's top edge.
+    /// </summary>
+    private void DrawUncovered(SpriteRenderer r, int index)
+    {
+        var (min, max) = WindowBounds(r, out var axisAligned);
+        if (!axisAligned || _solids.Count == 0 || _solids[^1].Index <= index) { DrawSprite(r); return; }
+        var (min0, max0) = (min, max);
+        if (!CoverCut.Visible(ref min, ref max, _solids, index)) return;
+        if (min == min0 && max == max0) { DrawSprite(r); return; }
+        // The visible part as fractions of the picture, left to right and top to bottom in the window.
+        var w = max0.X - min0.X;
+        var h = max0.Y - min0.Y;
+        DrawSprite(r, (min.X - min0.X) / w, (max.X - min0.X) / w, (min.Y - min0.Y) / h, (max.Y - min0.Y) / h);
+    }
+
+    /// <summary>A sprite every pixel of which hides what is under it.</summary>
+    private bool IsSolid(SpriteRenderer r) => r.Color.A >= 1f && _textures.IsOpaque(r.Sprite!) && _textures.TryGet(r.Sprite!, out _);
+
+    private (Vector2 Min, Vector2 Max) WindowBounds(SpriteRenderer r, out bool axisAligned)
+    {
+        var m = r.Owner.WorldMatrix;
+        axisAligned = MathF.Abs(m.M12) < 1e-6f && MathF.Abs(m.M21) < 1e-6f;
+        var h = r.LocalSize / 2;
+        var a = _view.WorldToWindow(Vector3.Transform(new Vector3(-h.X, h.Y, 0), m));
+        var b = _view.WorldToWindow(Vector3.Transform(new Vector3(h.X, -h.Y, 0), m));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     private void DrawOutside(SpriteRenderer r, (Vector2 Min, Vector2 Max) mask)
@@ -124,24 +217,57 @@ public sealed class SceneDrawer : IDisposable
         float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
         var all = _clip.Current;
         float L = all.X, T = all.Y, R = all.X + all.W, B = all.Y + all.H;
-        foreach (var (minX, minY, maxX, maxY) in new[] { (L, T, R, y0), (L, y1, R, B), (L, y0, x0, y1), (x1, y0, R, y1) })
-        {
-            _clip.Push(minX, minY, maxX, maxY);
-            if (!_clip.IsEmpty) DrawSprite(r);
-            _clip.Pop();
-        }
+        DrawClipped(r, L, T, R, y0);
+        DrawClipped(r, L, y1, R, B);
+        DrawClipped(r, L, y0, x0, y1);
+        DrawClipped(r, x1, y0, R, y1);
     }
 
-    private void DrawSprite(SpriteRenderer r)
+    private void DrawClipped(SpriteRenderer r, float minX, float minY, float maxX, float maxY)
+    {
+        _clip.Push(minX, minY, maxX, maxY);
+        if (!_clip.IsEmpty) DrawSprite(r);
+        _clip.Pop();
+    }
+
+    /// <summary>
+    /// Draws a sprite, or the part of it between the given fractions of its window rectangle (left to right,
+    /// top to bottom; only for unrotated sprites).
+    /// </summary>
+    private void DrawSprite(SpriteRenderer r, float left = 0, float right = 1, float top = 0, float bottom = 1)
     {
         if (!_textures.TryGet(r.Sprite!, out var texture)) return;
         var size = r.LocalSize;
         var m = r.Owner.WorldMatrix;
         Vector2 P(float x, float y) => _view.WorldToWindow(Vector3.Transform(new Vector3(x, y, 0), m));
         float hw = size.X / 2, hh = size.Y / 2;
-        var (u0, u1) = r.FlipX ? (1f, 0f) : (0f, 1f);
-        Quads.Quad(texture, P(-hw, hh), P(-hw, -hh), P(hw, -hh), P(hw, hh), Quads.Premul(r.Color), u0, 0, u1, 1);
+        // Local x and y of the part's edges: a mirrored sprite runs the other way in the window.
+        var mirrorX = m.M11 < 0;
+        var mirrorY = m.M22 < 0;
+        float x0 = -hw + 2 * hw * (mirrorX ? 1 - right : left), x1 = -hw + 2 * hw * (mirrorX ? 1 - left : right);
+        float y1 = hh - 2 * hh * (mirrorY ? 1 - bottom : top), y0 = hh - 2 * hh * (mirrorY ? 1 - top : bottom);
+        float u0 = (x0 + hw) / (2 * hw), u1 = (x1 + hw) / (2 * hw), v0 = (hh - y1) / (2 * hh), v1 = (hh - y0) / (2 * hh);
+        if (r.FlipX) (u0, u1) = (1 - u0, 1 - u1);
+        var tl = P(x0, y1);
+        var br = P(x1, y0);
+        // Switching blending off costs a draw of what is queued, so only large opaque pictures are worth it.
+        var area = MathF.Abs((br.X - tl.X) * (br.Y - tl.Y));
+        var opaque = IsSolid(r) && area * 8 >= _view.Box.Width * (float)_view.Box.Height;
+        if (opaque) Quads.BeginOpaque();
+        _filters.Choose(texture, PixelForPixel(texture, tl, br, m, u1 - u0, v1 - v0));
+        Quads.Quad(texture, tl, P(x0, y0), br, P(x1, y1), Quads.Premul(r.Color), u0, v0, u1, v1);
+        if (opaque) Quads.EndOpaque();
         ItemsDrawn++;
+    }
+
+    /// <summary>True when the picture lands texel on pixel: unrotated, at its own size, on whole pixels.</summary>
+    private static bool PixelForPixel(Texture2D texture, Vector2 tl, Vector2 br, Matrix4x4 m, float uSpan, float vSpan)
+    {
+        if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f) return false;
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
+        return MathF.Abs(MathF.Abs(br.X - tl.X) - MathF.Abs(uSpan) * texture.Width) < 0.01f
+            && MathF.Abs(MathF.Abs(br.Y - tl.Y) - MathF.Abs(vSpan) * texture.Height) < 0.01f
+            && Whole(tl.X) && Whole(tl.Y);
     }
 
     private static bool InCanvas(SceneObject o)
@@ -184,9 +310,17 @@ public sealed class SceneDrawer : IDisposable
 
     private void DrawCanvases(IReadOnlyList<Scene> scenes)
     {
-        var canvases = scenes.SelectMany(s => s.ComponentsOf<Canvas>()).Cast<Canvas>()
-            .Where(c => c.IsLive).OrderBy(c => c.SortOrder).ToList();
-        foreach (var canvas in canvases) DrawNode(canvas.Owner);
+        _canvases.Clear();
+        for (var i = 0; i < scenes.Count; i++)
+            foreach (var c in scenes[i].ComponentsOf<Canvas>().Live)
+            {
+                // Sorted as they come in, later ones after equal sort orders: a handful of canvases.
+                var at = _canvases.Count;
+                while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
+                _canvases.Insert(at, c);
+            }
+        foreach (var canvas in _canvases) DrawNode(canvas.Owner);
+        _canvases.Clear();
     }
 
     private void DrawNode(SceneObject o)
@@ -240,17 +374,15 @@ public sealed class SceneDrawer : IDisposable
         var size = image.DrawnSize;
         Vector2 Local(float x, float y) => _view.CanvasToWindow(Vector3.Transform(new Vector3(x, y, 0), m));
         var tint = Quads.Premul(colour);
+        float hw = size.X / 2, hh = size.Y / 2;
         if (image.Filled && image.FillAmount < 1f)
         {
-            var tris = FillShape.Triangles(image.FillMethod, image.FillAmount);
-            if (tris.Length == 0) return;
-            Quads.Triangles(texture, tris, uv => Local((uv.X - 0.5f) * size.X, (0.5f - uv.Y) * size.Y), tint);
+            Span<Vector2> triangles = stackalloc Vector2[FillShape.MaxPoints];
+            var count = FillShape.Fill(image.FillMethod, image.FillAmount, triangles);
+            if (count == 0) return;
+            Quads.Triangles(texture, triangles[..count], Local(-hw, hh), Local(hw, hh), Local(-hw, -hh), tint);
         }
-        else
-        {
-            float hw = size.X / 2, hh = size.Y / 2;
-            Quads.Quad(texture, Local(-hw, hh), Local(-hw, -hh), Local(hw, -hh), Local(hw, hh), tint);
-        }
+        else Quads.Quad(texture, Local(-hw, hh), Local(-hw, -hh), Local(hw, -hh), Local(hw, hh), tint);
         ItemsDrawn++;
     }
 
@@ -287,19 +419,18 @@ public sealed class SceneDrawer : IDisposable
         var px = text.FontSize * scale * _view.PixelsPerCanvasUnit;
         if (px < 2) return;
         var (min, max) = WindowRect(text);
-        _fonts.Require(text.Value);
+        var layout = _lines.For(text, max.X - min.X + 1, px, _fonts);
         var font = _fonts.Get(text.Bold, px);
-        var lines = TextLayout.Lines(text.Value, text.WordWrap, max.X - min.X + 1, s => _fonts.Measure(font, s, px).X);
+        var lines = layout.Lines;
         var lineHeight = px * 1.2f;
         var y = (min.Y + max.Y) / 2 - lines.Count * lineHeight / 2 + (lineHeight - px) / 2;
-        Quads.Straight();
         var outline = text.OutlineColor.A > 0;
-        var colour = Quads.Straight(text.Color);
-        var outlineColour = Quads.Straight(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A });
+        var colour = Quads.Premul(text.Color);
+        var outlineColour = Quads.Premul(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A });
         var o = MathF.Max(1f, px / 18f);
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var width = _fonts.Measure(font, line, px).X;
+            var width = layout.UnitWidths[i] * px;
             var x = text.Alignment switch
             {
                 TextAlignment.Left => min.X,
@@ -310,12 +441,11 @@ public sealed class SceneDrawer : IDisposable
                 for (var k = 0; k < 8; k++)
                 {
                     var (s, c) = MathF.SinCos(k * MathF.PI / 4);
-                    Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x + c * o), MathF.Round(y + s * o)), px, 0, outlineColour);
+                    _fonts.Draw(font, lines[i], new Vector2(MathF.Round(x + c * o), MathF.Round(y + s * o)), px, outlineColour);
                 }
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), px, 0, colour);
+            _fonts.Draw(font, lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), px, colour);
             y += lineHeight;
         }
-        Quads.Premultiplied();
         ItemsDrawn++;
     }
 
@@ -326,13 +456,22 @@ public sealed class SceneDrawer : IDisposable
         if (commands.Count == 0) return;
         var box = _view.Box;
         // Lower depths are in front, so they are drawn last; equal depths keep their call order.
-        foreach (var cmd in commands.OrderByDescending(c => c.Depth))
+        _overlay.Clear();
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var cmd = commands[i];
+            var at = _overlay.Count;
+            while (at > 0 && _overlay[at - 1].Depth < cmd.Depth) at--;
+            _overlay.Insert(at, cmd);
+        }
+        foreach (var cmd in _overlay)
         {
             if (cmd.Color.A <= 0 || !_textures.TryGet(cmd.Texture, out var texture)) continue;
             float x0 = box.X + cmd.X, y0 = box.Y + cmd.Y, x1 = x0 + cmd.Width, y1 = y0 + cmd.Height;
             Quads.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), Quads.Premul(cmd.Color));
             ItemsDrawn++;
         }
+        _overlay.Clear();
     }
 
     public void Dispose() => _lenses.Dispose();

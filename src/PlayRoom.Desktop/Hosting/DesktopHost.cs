@@ -60,7 +60,7 @@ public sealed class DesktopHost
             ? SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
             : new Dictionary<string, byte[]>());
 
-        OpenWindow();
+        OpenWindow(_options.WindowWidth ?? StartWidth, _options.WindowHeight ?? StartHeight, fitMonitor: _options.WindowWidth is null);
         _buttons = MouseButtonEvents.TryAttach(log);
         var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
         using var fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
@@ -112,14 +112,14 @@ public sealed class DesktopHost
         throw new UsageException($"There is no scene '{scene}'. Scenes: {string.Join(", ", scenes.SceneNames.Order(StringComparer.Ordinal))}.");
     }
 
-    private static void OpenWindow()
+    private static void OpenWindow(int width, int height, bool fitMonitor)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         var monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw > 0 && mh > 0 && (mw < StartWidth || mh < StartHeight))
+        if (fitMonitor && mw > 0 && mh > 0 && (mw < StartWidth || mh < StartHeight))
         {
             var k = MathF.Min(mw * 0.95f / StartWidth, mh * 0.9f / StartHeight);
             Raylib.SetWindowSize(Math.Max(MinWidth, (int)(StartWidth * k)), Math.Max(MinHeight, (int)(StartHeight * k)));
@@ -140,6 +140,7 @@ public sealed class DesktopHost
         var keyboard = new KeyboardInput();
         var stats = new DrawStats();
         var drawWatch = new Stopwatch();
+        if (!GlFinish.Available) log("no glFinish in the GL library: drawing times leave out the GL's own work");
         var last = Raylib.GetTime();
         double? firstFrameAt = null;
         var sizeChangedAt = 0.0;
@@ -148,6 +149,7 @@ public sealed class DesktopHost
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var now = Raylib.GetTime();
             var dt = firstFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
@@ -188,16 +190,18 @@ public sealed class DesktopHost
             runtime.Tick(dt);
             mixer.Update();
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Quads.Straight(BarColour));
-            Quads.BeginFrame();
             drawWatch.Restart();
+            Raylib.BeginDrawing();
+            SceneDrawer.DrawBars(box, ww, wh, BarColour);
+            Quads.BeginFrame();
             camera = runtime.Scene.FindOfType<Camera>();
             drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
             adverts.Draw(box, ww, wh);
             Quads.EndFrame();
             Rlgl.DrawRenderBatchActive();
-            stats.Add(runtime.Scene.Name, drawWatch.Elapsed.TotalMilliseconds, drawer.ItemsDrawn);
+            // The rasterizer may still be drawing: the frame's time counts until it is done.
+            GlFinish.Run();
+            var drawMilliseconds = drawWatch.Elapsed.TotalMilliseconds;
 
             if (firstFrameAt is null)
             {
@@ -213,6 +217,7 @@ public sealed class DesktopHost
             var done = _options.ScreenshotPath is { } shot && now - firstFrameAt.Value >= _options.ScreenshotAfterSeconds;
             if (done) SaveScreenshot(_options.ScreenshotPath!, log);
             Raylib.EndDrawing();
+            stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld);
             if (done) break;
         }
 

@@ -1,21 +1,69 @@
 namespace PlayRoom.Desktop.Hosting;
 
-/// <summary>The cost of drawing, per scene, for the log line written when the window closes.</summary>
+/// <summary>
+/// The cost of drawing per scene, for the log lines written when the window closes: the time of whole frames
+/// with the GL finished (mean and median), and the managed memory a frame allocates on the window's thread once
+/// the scene has settled, apart for frames with the pointer held (dragging) and without. Adding a frame
+/// allocates nothing, so the figures do not disturb what they measure.
+/// </summary>
 public sealed class DrawStats
 {
-    private readonly Dictionary<string, (int Frames, double Milliseconds, int MostItems)> _byScene = new();
+    /// <summary>Frames of a scene not counted for allocations: the opening ones load fonts and run the entry animations.</summary>
+    public const int SettlingFrames = 240;
+
+    private const double BucketMilliseconds = 0.05;
+    private const int Buckets = 4000;
+    private readonly Dictionary<string, Entry> _byScene = new();
     private readonly List<string> _order = new();
 
-    public void Add(string scene, double milliseconds, int items)
+    private sealed class Entry
     {
-        if (!_byScene.TryGetValue(scene, out var s)) _order.Add(scene);
-        _byScene[scene] = (s.Frames + 1, s.Milliseconds + milliseconds, Math.Max(s.MostItems, items));
+        public int Frames;
+        public double Milliseconds;
+        public int MostItems;
+        public long IdleBytes, IdleFrames, HeldBytes, HeldFrames;
+        public readonly int[] Histogram = new int[Buckets];
     }
 
-    /// <summary>One line per scene: "drawing 'NAME': F frames, X.XXX ms per frame, N items at most".</summary>
+    /// <summary>Adds one frame: its drawing time, the items drawn, and what the whole frame allocated.</summary>
+    public void Add(string scene, double milliseconds, int items, long allocatedBytes, bool pointerHeld)
+    {
+        if (!_byScene.TryGetValue(scene, out var s))
+        {
+            _order.Add(scene);
+            _byScene[scene] = s = new Entry();
+        }
+        s.Frames++;
+        s.Milliseconds += milliseconds;
+        s.MostItems = Math.Max(s.MostItems, items);
+        s.Histogram[Math.Clamp((int)Math.Round(milliseconds / BucketMilliseconds), 0, Buckets - 1)]++;
+        if (s.Frames <= SettlingFrames) return;
+        if (pointerHeld) { s.HeldBytes += allocatedBytes; s.HeldFrames++; }
+        else { s.IdleBytes += allocatedBytes; s.IdleFrames++; }
+    }
+
+    /// <summary>
+    /// One line per scene: "drawing 'NAME': F frames, X.XXX ms per frame, median M.MMM ms (GL finished), N items
+    /// at most; I bytes allocated per frame idle, D dragging" (n/a where no such frame was counted).
+    /// </summary>
     public IEnumerable<string> Lines() => _order.Select(name =>
     {
         var s = _byScene[name];
-        return FormattableString.Invariant($"drawing '{name}': {s.Frames} frames, {s.Milliseconds / s.Frames:0.000} ms per frame, {s.MostItems} items at most");
+        return FormattableString.Invariant(
+            $"drawing '{name}': {s.Frames} frames, {s.Milliseconds / s.Frames:0.000} ms per frame, median {Median(s):0.000} ms (GL finished), {s.MostItems} items at most; {PerFrame(s.IdleBytes, s.IdleFrames)} bytes allocated per frame idle, {PerFrame(s.HeldBytes, s.HeldFrames)} dragging");
     });
+
+    private static double Median(Entry s)
+    {
+        var seen = 0;
+        for (var i = 0; i < Buckets; i++)
+        {
+            seen += s.Histogram[i];
+            if (seen * 2 >= s.Frames) return i * BucketMilliseconds;
+        }
+        return Buckets * BucketMilliseconds;
+    }
+
+    private static string PerFrame(long bytes, long frames) =>
+        frames == 0 ? "n/a" : FormattableString.Invariant($"{bytes / (double)frames:0}");
 }

@@ -27,8 +27,8 @@ public sealed class KeyboardInput
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
         foreach (var (key, physical) in Map)
         {
-            var down = physical.Any(k => (bool)Raylib.IsKeyDown(k));
-            var tapped = physical.Any(_pressed.Contains);
+            bool down = false, tapped = false;
+            foreach (var k in physical) { down |= Raylib.IsKeyDown(k); tapped |= _pressed.Contains(k); }
             if ((down || tapped) && _held.Add(key)) input.ReportKeyDown(key);
             else if (!down && !tapped && _held.Remove(key)) input.ReportKeyUp(key);
         }

@@ -51,7 +51,7 @@ public sealed class Animator : Component
 
     internal void Update(float dt)
     {
-        var state = States.FirstOrDefault(s => s.Name == (CurrentState ?? DefaultState));
+        var state = Find(CurrentState ?? DefaultState);
         if (state is null) return;
         if (!_hasBase)
         {
@@ -69,6 +69,13 @@ public sealed class Animator : Component
             case MotionKind.Bob: Owner.LocalPosition = _basePosition + new Vector3(0, state.Amplitude * phase, 0); break;
             case MotionKind.Spin: Owner.LocalRotation = Quaternion.Concatenate(Euler.ToQuaternion(new Vector3(0, 0, state.Amplitude * _time)), _baseRotation); break;
         }
+    }
+
+    private AnimationState? Find(string? name)
+    {
+        foreach (var s in States)
+            if (s.Name == name) return s;
+        return null;
     }
 
     protected internal override void OnCloned() => States = new List<AnimationState>(States);

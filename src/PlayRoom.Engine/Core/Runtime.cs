@@ -130,10 +130,11 @@ public sealed class Runtime
     {
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
+        // The static lambdas below capture nothing, so a frame makes no delegates.
         var scenes = Scenes;
 
-        foreach (var s in scenes) Guarded(s.StartPending);
-        Guarded(() => InterfaceInput.Process(Input, Scenes));
+        for (var i = 0; i < scenes.Count; i++) Guarded(scenes[i], static s => s.StartPending());
+        Guarded(this, static r => r.InterfaceInput.Process(r.Input, r.Scenes));
 
         Clock.PhysicsAccumulator += Clock.Delta;
         _physicsStepsThisFrame = 0;
@@ -141,38 +142,38 @@ public sealed class Runtime
         {
             Clock.PhysicsAccumulator -= Time.FixedDeltaTime;
             _physicsStepsThisFrame++;
-            foreach (var s in Scenes) Each(s, b => b.OnPhysicsStep());
-            Guarded(() => Physics2D.Step(Scene, Time.FixedDeltaTime, _triggers));
+            for (var i = 0; i < scenes.Count; i++) Each(scenes[i], static b => b.OnPhysicsStep());
+            Guarded(this, static r => Physics2D.Step(r.Scene, Time.FixedDeltaTime, r._triggers));
         }
         if (_physicsStepsThisFrame == 5) Clock.PhysicsAccumulator = 0;
 
-        foreach (var s in Scenes) Each(s, b => b.OnFrame());
-        foreach (var s in Scenes) Guarded(s.Scheduler.Update);
-        foreach (var s in Scenes) Guarded(s.Tweens.Update);
-        foreach (var s in Scenes) UpdateAnimation(s, (float)Clock.Delta);
-        foreach (var s in Scenes) Each(s, b => b.OnAfterFrame());
+        for (var i = 0; i < scenes.Count; i++) Each(scenes[i], static b => b.OnFrame());
+        for (var i = 0; i < scenes.Count; i++) Guarded(scenes[i].Scheduler, static s => s.Update());
+        for (var i = 0; i < scenes.Count; i++) Guarded(scenes[i].Tweens, static t => t.Update());
+        for (var i = 0; i < scenes.Count; i++) UpdateAnimation(scenes[i], (float)Clock.Delta);
+        for (var i = 0; i < scenes.Count; i++) Each(scenes[i], static b => b.OnAfterFrame());
 
         GuiState.BeginRedraw();
-        foreach (var s in Scenes) Each(s, b => b.OnInterfaceRedraw());
+        for (var i = 0; i < scenes.Count; i++) Each(scenes[i], static b => b.OnInterfaceRedraw());
         _saveNotice.Draw(Store, GuiState, Screen, Clock.RealSeconds);
 
-        Guarded(() => Advertising.Tick(Clock.UnscaledDelta));
+        Guarded(this, static r => r.Advertising.Tick(r.Clock.UnscaledDelta));
 
-        foreach (var s in Scenes) s.FlushDestroyed();
+        for (var i = 0; i < scenes.Count; i++) scenes[i].FlushDestroyed();
         if (_pendingScene is { } next) LoadSceneNow(next);
     }
 
     private static void UpdateAnimation(Scene s, float dt)
     {
         foreach (var c in s.ComponentsOf<ParticleEffect>())
-            if (c.Owner.ActiveInHierarchy) ((ParticleEffect)c).Update(dt);
-        foreach (var c in s.ComponentsOf<Animator>())
-            if (c.IsLive) ((Animator)c).Update(dt);
+            if (c.Owner.ActiveInHierarchy) c.Update(dt);
+        foreach (var c in s.ComponentsOf<Animator>().Live) c.Update(dt);
     }
 
     private void Each(Scene scene, Action<Behaviour> call)
     {
-        foreach (var b in scene.Snapshot())
+        using var all = scene.Snapshot();
+        foreach (var b in all)
         {
             if (!b.Started || !b.IsLive) continue;
             if (Options.RethrowExceptions) { call(b); continue; }
@@ -181,10 +182,12 @@ public sealed class Runtime
         }
     }
 
-    private void Guarded(Action action)
+    private void Guarded(Action action) => Guarded(action, static a => a());
+
+    private void Guarded<T>(T state, Action<T> action)
     {
-        if (Options.RethrowExceptions) { action(); return; }
-        try { action(); }
+        if (Options.RethrowExceptions) { action(state); return; }
+        try { action(state); }
         catch (Exception e) { WriteLog("error: " + e); }
     }
 }

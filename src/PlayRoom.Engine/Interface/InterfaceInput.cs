@@ -29,10 +29,35 @@ public sealed class InterfaceInput
     public static List<InterfaceElement> ElementsInDrawOrder(IEnumerable<Scene> scenes)
     {
         var result = new List<InterfaceElement>();
-        var canvases = scenes.SelectMany(s => s.ComponentsOf<Canvas>()).Cast<Canvas>()
-            .Where(c => c.IsLive).OrderBy(c => c.SortOrder).ToList();
-        foreach (var canvas in canvases) Collect(canvas.Owner, result);
+        CollectInDrawOrder(scenes, result, new List<Canvas>());
         return result;
+    }
+
+    // Buffers for the hit tests of presses and releases, so a tap makes no garbage.
+    [ThreadStatic] private static List<InterfaceElement>? t_elements;
+    [ThreadStatic] private static List<Canvas>? t_canvases;
+
+    private static void CollectInDrawOrder(IEnumerable<Scene> scenes, List<InterfaceElement> into, List<Canvas> canvases)
+    {
+        canvases.Clear();
+        // Indexed when it can be: walking an interface allocates.
+        if (scenes is IReadOnlyList<Scene> list)
+            for (var i = 0; i < list.Count; i++) AddCanvases(list[i], canvases);
+        else
+            foreach (var scene in scenes) AddCanvases(scene, canvases);
+        foreach (var canvas in canvases) Collect(canvas.Owner, into);
+        canvases.Clear();
+    }
+
+    private static void AddCanvases(Scene scene, List<Canvas> canvases)
+    {
+        foreach (var c in scene.ComponentsOf<Canvas>().Live)
+        {
+            // In sort order, equal orders as they come: a handful of canvases.
+            var at = canvases.Count;
+            while (at > 0 && canvases[at - 1].SortOrder > c.SortOrder) at--;
+            canvases.Insert(at, c);
+        }
     }
 
     private static void Collect(SceneObject o, List<InterfaceElement> into)
@@ -46,14 +71,18 @@ public sealed class InterfaceInput
     /// <summary>The topmost touch-catching element at a canvas point, or null.</summary>
     public static InterfaceElement? HitTest(IEnumerable<Scene> scenes, Vector2 canvasPoint)
     {
-        var elements = ElementsInDrawOrder(scenes);
-        for (var i = elements.Count - 1; i >= 0; i--)
+        var elements = t_elements ??= new List<InterfaceElement>();
+        elements.Clear();
+        CollectInDrawOrder(scenes, elements, t_canvases ??= new List<Canvas>());
+        InterfaceElement? hit = null;
+        for (var i = elements.Count - 1; i >= 0 && hit is null; i--)
         {
             var e = elements[i];
             if (!e.RaycastTarget && e is not Slider) continue;
-            if (e.ContainsCanvasPoint(canvasPoint) && InsideMasks(e, canvasPoint)) return e;
+            if (e.ContainsCanvasPoint(canvasPoint) && InsideMasks(e, canvasPoint)) hit = e;
         }
-        return null;
+        elements.Clear();
+        return hit;
     }
 
     private static bool InsideMasks(InterfaceElement e, Vector2 p)
@@ -83,8 +112,7 @@ public sealed class InterfaceInput
             _pressed = _dragging is null ? ButtonFor(hit) : null;
             if (_pressed is not null) { _pressed.IsHeld = _pressed.CanBePressed; _pressed.PressTaken = false; }
             if (_pressed is { CanBePressed: true }) ButtonPressed?.Invoke(_pressed);
-            _scrolling = scenes.SelectMany(sc => sc.ComponentsOf<Scrollbar>()).Cast<Scrollbar>()
-                .FirstOrDefault(sb => sb.IsLive && sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p));
+            _scrolling = ScrollbarAt(scenes, p);
             _scrollStartValue = _scrolling?.Value ?? 0;
             input.PointerTakenByInterface = hit is not null || _scrolling is not null;
         }
@@ -109,6 +137,15 @@ public sealed class InterfaceInput
             if (pressed is not null && !pressed.PressTaken && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
                 pressed.Click();
         }
+    }
+
+    // A loop rather than a query: a lambda capturing the point would cost an allocation every frame.
+    private static Scrollbar? ScrollbarAt(IReadOnlyList<Scene> scenes, Vector2 p)
+    {
+        for (var i = 0; i < scenes.Count; i++)
+            foreach (var sb in scenes[i].ComponentsOf<Scrollbar>().Live)
+                if (sb.Viewport?.GetComponent<InterfaceElement>() is { } v && v.IsLive && v.ContainsCanvasPoint(p)) return sb;
+        return null;
     }
 
     /// <summary>Presses a button the way a click at its centre would: false when hidden, not interactable or covered.</summary>

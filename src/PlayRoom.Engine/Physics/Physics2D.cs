@@ -35,23 +35,28 @@ public static class Physics2D
         return best;
     }
 
-    internal static IEnumerable<BoxCollider> LiveColliders(Scene scene)
-    {
-        foreach (var c in scene.ComponentsOf<BoxCollider>())
-            if (c.IsLive) yield return (BoxCollider)c;
-    }
+    internal static LiveComponents<BoxCollider> LiveColliders(Scene scene) => scene.ComponentsOf<BoxCollider>().Live;
+
+    // Reused by every step, so moving bodies allocates nothing.
+    [ThreadStatic] private static List<BoxCollider>? t_solids;
 
     /// <summary>Moves every live body by one fixed step and then reports trigger contacts.</summary>
     internal static void Step(Scene scene, float dt, TriggerTracker triggers)
     {
-        List<BoxCollider>? solids = null;
-        foreach (var comp in scene.ComponentsOf<Body2D>())
+        var solids = t_solids ??= new List<BoxCollider>();
+        solids.Clear();
+        var collected = false;
+        foreach (var body in scene.ComponentsOf<Body2D>().Live)
         {
-            var body = (Body2D)comp;
-            if (!body.IsLive) continue;
-            solids ??= LiveColliders(scene).Where(c => !c.IsTrigger && c.Owner.GetComponent<Body2D>() is null).ToList();
+            if (!collected)
+            {
+                collected = true;
+                foreach (var c in LiveColliders(scene))
+                    if (!c.IsTrigger && c.Owner.GetComponent<Body2D>() is null) solids.Add(c);
+            }
             MoveBody(body, dt, solids);
         }
+        solids.Clear();
         triggers.Update(scene);
     }
 

@@ -25,13 +25,13 @@ public sealed class Scene
     }
 
     public string Name { get; }
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public ListView<SceneObject> Roots => new(_roots);
     public Scheduler Scheduler { get; }
     public TweenManager Tweens { get; }
     /// <summary>Sorting layers from back to front, as the scene declares them.</summary>
     public List<string> SortingLayers { get; } = new() { "Default_Layer", "Drag_Layer" };
     public bool HasEnded { get; private set; }
-    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    public ListView<Behaviour> Behaviours => new(_behaviours);
 
     /// <summary>Every object of the scene, depth first from each root.</summary>
     public IEnumerable<SceneObject> AllObjects => _roots.ToArray().SelectMany(r => r.SelfAndDescendants());
@@ -71,8 +71,8 @@ public sealed class Scene
     }
 
     /// <summary>Every component of exactly type <typeparamref name="T"/> in the scene, in creation order (live or not).</summary>
-    public IReadOnlyList<Component> ComponentsOf<T>() where T : Component =>
-        _byType.TryGetValue(typeof(T), out var list) ? list : Array.Empty<Component>();
+    public ComponentsView<T> ComponentsOf<T>() where T : Component =>
+        new(_byType.TryGetValue(typeof(T), out var list) ? list : null);
 
     private void Forget(SceneObject o)
     {
@@ -114,16 +114,18 @@ public sealed class Scene
     {
         _building = false;
         foreach (var root in _roots.ToArray()) CreateLive(root);
-        foreach (var b in Snapshot())
+        using var all = Snapshot();
+        foreach (var b in all)
             if (b.Created && b.IsLive) b.OnSceneLoaded();
     }
 
     /// <summary>The behaviours as they are now: calls may add or remove behaviours while the copy is walked.</summary>
-    internal Behaviour[] Snapshot() => _behaviours.ToArray();
+    internal Snapshot<Behaviour> Snapshot() => new(_behaviours);
 
     internal void StartPending()
     {
-        foreach (var b in Snapshot())
+        using var all = Snapshot();
+        foreach (var b in all)
             if (!b.Started && b.Created && b.IsLive) { b.Started = true; b.OnSceneStarted(); }
     }
 

@@ -26,9 +26,9 @@ public sealed class SceneObject
     /// <summary>The scene that owns the object; null until it is added to one.</summary>
     public Scene? Scene { get; internal set; }
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => _children;
+    public ListView<SceneObject> Children => new(_children);
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
     public bool IsDestroyed { get; internal set; }
     /// <summary>True when the object outlives scene changes.</summary>
     public bool KeptAcrossScenes { get; internal set; }

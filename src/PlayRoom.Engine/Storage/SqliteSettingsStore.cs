@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace PlayRoom.Engine.Storage;
@@ -183,6 +184,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 throw new InvalidDataException($"the file refused write-ahead logging (journal mode {mode ?? "unknown"})");
             // synchronous is per connection, not stored in the file.
             Execute(connection, "PRAGMA synchronous=FULL");
+            KeepLogAtClose(connection);
             Execute(connection, $"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY, value INTEGER)");
 
             var cache = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -205,6 +207,23 @@ public sealed class SqliteSettingsStore : ISettingsStore
             connection.Dispose();
             throw;
         }
+    }
+
+    private const int PersistWalOperation = 10; // SQLITE_FCNTL_PERSIST_WAL
+
+    [DllImport("e_sqlite3", EntryPoint = "sqlite3_file_control")]
+    private static extern int FileControl(IntPtr db, byte[] databaseName, int operation, ref int argument);
+
+    /// <summary>
+    /// Keeps the write-ahead log file when the store closes (it is folded back into the store first, as
+    /// before). A commit that writes over the space of a grown log costs one data sync; a log that grows
+    /// again every session also syncs its new length on each commit, about twice the time.
+    /// </summary>
+    private static void KeepLogAtClose(SqliteConnection connection)
+    {
+        var keep = 1;
+        // A refusal only costs speed; durability does not depend on it.
+        _ = FileControl(connection.Handle!.DangerousGetHandle(), "main\0"u8.ToArray(), PersistWalOperation, ref keep);
     }
 
     /// <summary>One stored value; one that is not a 32-bit integer reads 0 and is logged, the rest of the store stays.</summary>

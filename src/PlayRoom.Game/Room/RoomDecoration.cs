@@ -344,12 +344,15 @@ public class RoomDecoration : Behaviour
             var picture = Picture(area);
             picture.Color = GhostLook;
             picture.SortingOrder = tempOrder;
-            var category = selectedIndex;
-            _snap = copy.TweenPosition(area.Position, GameManager.gameSpeed).OnComplete(() => Place(category, copy, area));
+            Snap(selectedIndex, copy, area);
             return;
         }
         lastPosition = copy.Position;
     }
+
+    // Apart from the move, so the completion step's captured values are made only on a snap, not every frame.
+    private void Snap(int category, SceneObject copy, SceneObject area) =>
+        _snap = copy.TweenPosition(area.Position, GameManager.gameSpeed).OnComplete(() => Place(category, copy, area));
 
     /// <summary>The pointer came up without a snap: the copy goes back to where this drag began.</summary>
     public void OnTouchEnded()

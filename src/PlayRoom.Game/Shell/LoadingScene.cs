@@ -65,8 +65,12 @@ public class LoadingScene : Behaviour
             goToNextScene();
         }
         if (percentageText is not null)
-            percentageText.Value = "Loading: " + (LoadingBar.FillAmount * 100f).ToString("F0", CultureInfo.InvariantCulture) + "%";
+            percentageText.Value = PercentTexts[(int)Math.Round(LoadingBar.FillAmount * 100f, MidpointRounding.AwayFromZero)];
     }
+
+    // Made once: a new string every frame would be garbage every frame.
+    private static readonly string[] PercentTexts =
+        Enumerable.Range(0, 101).Select(p => "Loading: " + p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 
     // One advert per frame: the pacing one first, the home-button one in a later frame.
     private static void RequestDueInterstitial()

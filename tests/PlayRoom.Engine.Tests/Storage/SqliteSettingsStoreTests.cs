@@ -52,6 +52,23 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Store_KeepsItsGrownLogForTheNextSession()
+    {
+        using (var store = Open())
+            for (var i = 0; i < 30; i++) store.SetInt($"flag-{i}", i);
+        var log = new FileInfo(StorePath + "-wal");
+        Assert.True(log.Exists && log.Length > 30 * 4096, "the write-ahead log was not kept at its grown size");
+
+        using (var store = Open())
+        {
+            Assert.Equal(29, store.GetInt("flag-29"));
+            store.SetInt("flag-0", 100);
+        }
+        using var probe = OpenRaw();
+        Assert.Equal(100L, Scalar(probe, "SELECT value FROM settings WHERE key = 'flag-0'"));
+    }
+
+    [Fact]
     public void Store_UsesWriteAheadLogAndTheDocumentedTable()
     {
         using var store = Open();
@@ -208,6 +225,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         File.WriteAllBytes(StorePath + "-wal", wal);
         SqliteSettingsStore.Open(_folder.Path, _log.Add, () => now).Dispose();
 
+        DropKeptLog(StorePath);
         File.WriteAllBytes(StorePath, RandomBytes(2048));
         SqliteSettingsStore.Open(_folder.Path, _log.Add, () => now).Dispose();
 
@@ -259,7 +277,15 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             // Enough rows for several pages, so cutting the file loses part of the tree.
             for (var i = 0; i < 400; i++) store.SetInt($"key-{i:D4}-padding-padding-padding", i);
         }
+        DropKeptLog(path);
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
+    }
+
+    // A closed store keeps its (already folded-in) log, whose pages would hide damage done to the main file alone.
+    private static void DropKeptLog(string path)
+    {
+        File.Delete(path + "-wal");
+        File.Delete(path + "-shm");
     }
 }

@@ -1,0 +1,22 @@
+using PlayRoom.Desktop.Hosting;
+
+namespace PlayRoom.Desktop.Tests;
+
+public sealed class DrawStatsTests
+{
+    [Fact]
+    public void DrawStats_ReportsMeanMedianAndSettledAllocationsPerScene()
+    {
+        var stats = new DrawStats();
+        for (var i = 0; i < DrawStats.SettlingFrames; i++) stats.Add("Room", 10, 3, 5000, pointerHeld: false);
+        for (var i = 0; i < 100; i++) stats.Add("Room", i < 60 ? 2 : 4, 7, i < 50 ? 0 : 30, pointerHeld: i >= 50);
+        stats.Add("Menu", 1, 1, 0, pointerHeld: false);
+
+        var lines = stats.Lines().ToList();
+        // The opening frames count for the times, not for the allocations; dragging frames are apart.
+        Assert.Equal(
+            "drawing 'Room': 340 frames, 7.882 ms per frame, median 10.000 ms (GL finished), 7 items at most; 0 bytes allocated per frame idle, 30 dragging",
+            lines[0]);
+        Assert.Equal("drawing 'Menu': 1 frames, 1.000 ms per frame, median 1.000 ms (GL finished), 1 items at most; n/a bytes allocated per frame idle, n/a dragging", lines[1]);
+    }
+}
