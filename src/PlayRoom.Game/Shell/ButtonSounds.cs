@@ -20,6 +20,9 @@ public static class ButtonSounds
         runtime.InterfaceInput.SliderPressed += _ => Play(runtime, click);
     }
 
+    /// <summary>The click for a press the interface does not see: the close button of a house advert card.</summary>
+    public static void Click(Runtime runtime) => Play(runtime, runtime.Assets.GetSound(ClickClipName));
+
     private static void Play(Runtime runtime, SoundClip click)
     {
         if (SoundManager.instance is { IsLive: true, effectSource: { IsLive: true } } service)
