@@ -261,6 +261,21 @@ public sealed class RoomDecorationTests : IDisposable
     }
 
     [Fact]
+    public void PickingUpACopyThatStandsInTheRoom_Clicks()
+    {
+        const int bed = 2;
+        OpenCategory(bed);
+        Apply(bed, 1);
+        var clicks = _game.Played.Count(p => p == ButtonSounds.ClickClipName);
+
+        _game.PointerDown(0, 0);
+        _game.Advance(Frame);
+
+        Assert.Equal("Drag_Layer", Picture(Copy(bed)!).SortingLayer);
+        Assert.Equal(clicks + 1, _game.Played.Count(p => p == ButtonSounds.ClickClipName));
+    }
+
+    [Fact]
     public void ReleaseShortOfTheTarget_ReturnsTheCopyToWhereTheDragBegan_GhostStays()
     {
         const int bed = 2;
