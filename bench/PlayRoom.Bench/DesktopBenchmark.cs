@@ -8,7 +8,8 @@ namespace PlayRoom.Bench;
 /// What a player waits for: process start to the first drawn frame of the real desktop build, with an empty
 /// art cache (every sprite rasterized, every sound synthesized) and with a filled one; and for every scene in a
 /// 2560 x 1440 window, the time of whole frames with the GL finished and the bytes a settled frame allocates,
-/// idle and while dragging. Each run is a separate process with its own temporary data folder.
+/// idle and while dragging; and the runner's level while it scrolls. Each run is a separate process with its
+/// own temporary data folder.
 /// </summary>
 public static class DesktopBenchmark
 {
@@ -60,12 +61,14 @@ public static class DesktopBenchmark
                 }
             }
 
+            var runner = RunnerScrolling(desktop, big, dataDir);
+
             var report = string.Create(CultureInfo.InvariantCulture,
                 $"desktop: first frame {cold.FirstFrameMs} ms after process start with a cold cache ({cold.Art}), {warm.FirstFrameMs} ms with a warm one ({warm.Art})");
             report += string.Create(CultureInfo.InvariantCulture,
                 $"\ndesktop frames at {BigWidth}x{BigHeight}, GL finished (mean/median ms, bytes allocated per settled frame idle/dragging): {string.Join(", ", lines)}; worst median {worstMedian:0.00} ms (target <= {TargetFrameMilliseconds:0} ms), worst {worstBytes:0} bytes per frame (target 0)");
             if (failed.Count > 0) report += $"; could not open {string.Join(", ", failed)}";
-            return report;
+            return report + "\n" + runner;
         }
         finally
         {
@@ -80,6 +83,25 @@ public static class DesktopBenchmark
             if (File.Exists(Path.Combine(dir, "xvfb-run")))
                 return [Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1400x800x24"];
         return null;
+    }
+
+    // The runner's level while the camera follows the germ: it runs right and hops along the platforms.
+    private static string RunnerScrolling(string desktop, string[] wrapper, string dataDir)
+    {
+        var script = Path.Combine(dataDir, "bench-runner.script");
+        var steps = new List<string> { "wait 5.6", "hold Canvas/Controls/Right" };
+        for (var i = 0; i < 12; i++) steps.AddRange(["wait 0.6", "key Jump"]);
+        steps.AddRange(["up", "quit"]);
+        File.WriteAllLines(script, steps);
+        try
+        {
+            var run = Start(desktop, wrapper, dataDir, "RunningGame", 0, ["--size", $"{BigWidth}x{BigHeight}", "--script", script]);
+            var m = Drawing.Matches(run.Output).FirstOrDefault(x => x.Groups[1].Value == "RunningGame");
+            return m is null
+                ? "runner level scrolling: no drawing line"
+                : $"runner level scrolling at {BigWidth}x{BigHeight}, GL finished: mean {m.Groups[3].Value} ms, median {m.Groups[4].Value} ms per frame, {m.Groups[5].Value} items at most (over {m.Groups[2].Value} frames)";
+        }
+        catch (InvalidOperationException e) { return "runner level scrolling: could not be played (" + e.Message.Split('\n')[0] + ")"; }
     }
 
     private static IEnumerable<string> DragScript()

@@ -9,6 +9,7 @@ var all = new (string Name, Func<string> Run)[]
     ("sound", SoundBenchmark.Run),
     ("room", RoomBenchmark.Run),
     ("alphabet", AlphabetBenchmark.Run),
+    ("runner", RunnerBenchmark.Run),
     ("desktop", DesktopBenchmark.Run),
 };
 var wanted = args.Length == 0 ? all.Select(b => b.Name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);

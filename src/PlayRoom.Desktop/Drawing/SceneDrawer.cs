@@ -3,6 +3,7 @@ using PlayRoom.Desktop.Art;
 using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Particles;
+using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using Raylib_cs;
@@ -239,6 +240,8 @@ public sealed class SceneDrawer : IDisposable
         if (!_textures.TryGet(r.Sprite!, out var texture)) return;
         var size = r.LocalSize;
         var m = r.Owner.WorldMatrix;
+        // A moving body is drawn between its last two physics steps, so it glides at any frame rate.
+        m.Translation += Physics2D.DrawOffsetOf(r.Owner);
         Vector2 P(float x, float y) => _view.WorldToWindow(Vector3.Transform(new Vector3(x, y, 0), m));
         float hw = size.X / 2, hh = size.Y / 2;
         // Local x and y of the part's edges: a mirrored sprite runs the other way in the window.

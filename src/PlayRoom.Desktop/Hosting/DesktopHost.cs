@@ -166,11 +166,12 @@ public sealed class DesktopHost
             }
             if ((ww, wh) != lastSize) { lastSize = (ww, wh); sizeChangedAt = now; }
 
-            var camera = runtime.Scene.FindOfType<Camera>();
+            var camera = Camera.MainOf(runtime.Scene);
             var box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
             runtime.Screen.Width = box.Width;
             runtime.Screen.Height = box.Height;
-            var view = new ViewMapping(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
+            // The input of this frame is placed by the view the player saw last.
+            var view = ViewOf(box, camera);
 
             // Art is made again for a new size once the window has stopped changing for a moment.
             // A minimised window keeps its pictures for when it comes back.
@@ -192,10 +193,14 @@ public sealed class DesktopHost
             mixer.Update();
 
             drawWatch.Restart();
+            // The view is built after the frame has moved everything, the following camera included,
+            // so the camera never lags a frame behind what it follows.
+            camera = Camera.MainOf(runtime.Scene);
+            box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
+            view = ViewOf(box, camera);
             Raylib.BeginDrawing();
             SceneDrawer.DrawBars(box, ww, wh, BarColour);
             Quads.BeginFrame();
-            camera = runtime.Scene.FindOfType<Camera>();
             drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
             adverts.Draw(box, ww, wh);
             Quads.EndFrame();
@@ -227,6 +232,9 @@ public sealed class DesktopHost
         foreach (var line in stats.Lines()) log(line);
         return exitCode;
     }
+
+    private static ViewMapping ViewOf(Letterbox box, Camera? camera) =>
+        new(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
 
     private void ReportPointer(Runtime runtime, Letterbox box, AdvertOverlay adverts)
     {

@@ -68,10 +68,11 @@ public static class ScriptParser
                     if (s < 0) throw Fail($"a wait cannot be negative ({words[1]}).");
                     result.Add(new ScriptCommand(ScriptCommandKind.Wait, n) { Seconds = s });
                     break;
-                case "click":
+                case "click" or "hold":
                     // Object names may contain spaces: everything after the command is the name.
-                    if (words.Length < 2) throw Fail("'click' needs the name or path of an object.");
-                    result.Add(new ScriptCommand(ScriptCommandKind.Click, n) { Text = line.Trim()[words[0].Length..].Trim() });
+                    if (words.Length < 2) throw Fail($"'{command}' needs the name or path of an object.");
+                    result.Add(new ScriptCommand(command == "click" ? ScriptCommandKind.Click : ScriptCommandKind.Hold, n)
+                    { Text = line.Trim()[words[0].Length..].Trim() });
                     break;
                 case "down" or "move":
                     Args(2);
@@ -99,7 +100,7 @@ public static class ScriptParser
                     result.Add(new ScriptCommand(ScriptCommandKind.Quit, n));
                     break;
                 default:
-                    throw Fail($"unknown command '{words[0]}' (known: wait, click, down, move, up, key, screenshot, quit).");
+                    throw Fail($"unknown command '{words[0]}' (known: wait, click, hold, down, move, up, key, screenshot, quit).");
             }
         }
         return result;

@@ -52,6 +52,10 @@ public sealed class ScriptPlayer
                     input.ReportPointerDown(ScreenPointOf(c, runtime, view));
                     _releasePointer = true;
                     return;
+                case ScriptCommandKind.Hold:
+                    // Held down until an "up": an on-screen control kept pressed.
+                    input.ReportPointerDown(ScreenPointOf(c, runtime, view));
+                    return;
                 case ScriptCommandKind.Down:
                     input.ReportPointerDown(WorldToScreen(c.Point, view));
                     return;

@@ -25,6 +25,12 @@ public static class Time
     /// <summary>Frames run since the app started; the first frame is 1.</summary>
     public static long FrameCount => C.Frame;
 
+    /// <summary>
+    /// How far the frame's game time has run past the last physics step, as a share of a step (0 to 1):
+    /// drawing places moving bodies this far between their last two stepped positions.
+    /// </summary>
+    public static float PhysicsStepFraction => (float)Math.Clamp(C.PhysicsAccumulator / FixedDeltaTime, 0, 1);
+
     /// <summary>Multiplier from real to game time; 0 freezes tweens, game-time waits and physics.</summary>
     public static float TimeScale
     {

@@ -19,6 +19,8 @@ public sealed class InputState
     private readonly Dictionary<string, float> _virtualAxes = new();
     private readonly HashSet<string> _virtualButtonEdges = new();
     private readonly HashSet<string> _virtualButtonsThisFrame = new();
+    private readonly Dictionary<string, float> _onScreenAxes = new();
+    private readonly List<string> _onScreenAxisNames = new();
 
     /// <summary>The primary pointer's position in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerScreenPosition { get; private set; }
@@ -61,6 +63,21 @@ public sealed class InputState
     /// <summary>Reports an on-screen press of a named button ("Jump").</summary>
     public void PressVirtualButton(string button) => _virtualButtonEdges.Add(button);
 
+    // The on-screen controls are summed again every frame; an axis once used keeps its slot, at 0.
+    internal void BeginOnScreenAxes()
+    {
+        foreach (var axis in _onScreenAxisNames) _onScreenAxes[axis] = 0;
+    }
+
+    internal void AddOnScreenAxis(string axis, float value)
+    {
+        if (!_onScreenAxes.TryGetValue(axis, out var sum)) _onScreenAxisNames.Add(axis);
+        _onScreenAxes[axis] = sum + value;
+    }
+
+    /// <summary>A press of a named button seen in the current frame (the on-screen controls are read after the frame began).</summary>
+    internal void PressVirtualButtonNow(string button) => _virtualButtonsThisFrame.Add(button);
+
     internal void BeginFrame()
     {
         if (_pointerEdges.TryDequeue(out var edge))
@@ -92,7 +109,7 @@ public sealed class InputState
     /// <summary>A named axis from -1 to 1: "Horizontal" combines the arrow keys and the on-screen controls.</summary>
     public float GetAxis(string axis)
     {
-        var v = _virtualAxes.GetValueOrDefault(axis);
+        var v = _virtualAxes.GetValueOrDefault(axis) + _onScreenAxes.GetValueOrDefault(axis);
         if (axis == "Horizontal")
             v += (GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.Left) ? 1 : 0);
         return Math.Clamp(v, -1f, 1f);

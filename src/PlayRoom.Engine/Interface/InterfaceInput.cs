@@ -137,6 +137,7 @@ public sealed class InterfaceInput
             if (pressed is not null && !pressed.PressTaken && pressed.CanBePressed && ButtonFor(HitTest(scenes, p)) == pressed)
                 pressed.Click();
         }
+        OnScreenControl.Feed(input, scenes);
     }
 
     // A loop rather than a query: a lambda capturing the point would cost an allocation every frame.

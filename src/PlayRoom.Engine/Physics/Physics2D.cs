@@ -1,5 +1,4 @@
 using System.Numerics;
-using PlayRoom.Engine.Behaviours;
 using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Scenes;
 
@@ -12,28 +11,69 @@ public static class Physics2D
     private const float Skin = 1e-4f;
 
     /// <summary>
-    /// Casts a box of <paramref name="size"/> from <paramref name="center"/> along <paramref name="direction"/>
-    /// over <paramref name="distance"/> world units and returns the first live collider on a layer of
-    /// <paramref name="layerMask"/> that it touches, or null. Only angle 0 is supported (boxes are axis-aligned).
+    /// Sweeps a box of <paramref name="size"/> from <paramref name="center"/> along <paramref name="direction"/>
+    /// over <paramref name="distance"/> world units and gives the first live collider on a layer of
+    /// <paramref name="layerMask"/> that it meets (one it already touches is met at distance 0; ties go to
+    /// the first in scene order). Colliders of <paramref name="ignore"/> and its children are skipped, so a
+    /// caster does not find itself. Only angle 0 is supported (boxes are axis-aligned).
     /// </summary>
-    public static BoxCollider? BoxCast(Vector2 center, Vector2 size, float angle, Vector2 direction, float distance, int layerMask)
+    public static BoxCastHit BoxCast(Vector2 center, Vector2 size, float angle, Vector2 direction, float distance, int layerMask,
+        SceneObject? ignore = null)
     {
         var dir = direction.LengthSquared() > 0 ? Vector2.Normalize(direction) : Vector2.Zero;
-        var end = center + dir * distance;
-        var min = Vector2.Min(center, end) - size / 2;
-        var max = Vector2.Max(center, end) + size / 2;
-        BoxCollider? best = null;
-        var bestDist = float.MaxValue;
-        foreach (var c in LiveColliders(Runtime.Current.Scene))
+        var half = size / 2;
+        var hit = default(BoxCastHit);
+        var bestT = float.MaxValue;
+        var colliders = Runtime.Current.Scene.ComponentsOf<BoxCollider>();
+        for (var i = 0; i < colliders.Count; i++)
         {
-            if ((layerMask & (1 << c.Owner.Layer)) == 0) continue;
+            var c = (BoxCollider)colliders[i];
+            if (!c.IsLive || (layerMask & (1 << c.Owner.Layer)) == 0) continue;
+            if (ignore is not null && c.Owner.IsDescendantOf(ignore)) continue;
             var b = c.Bounds;
-            if (b.Min.X > max.X || b.Max.X < min.X || b.Min.Y > max.Y || b.Max.Y < min.Y) continue;
-            var d = Vector2.Distance(center, new Vector2(b.Center.X, b.Center.Y));
-            if (d < bestDist) { bestDist = d; best = c; }
+            // The cast box's centre meets the collider while it is inside the collider grown by half the box.
+            var min = new Vector2(b.Min.X, b.Min.Y) - half;
+            var max = new Vector2(b.Max.X, b.Max.Y) + half;
+            if (!Entry(center.X, dir.X, min.X, max.X, distance, out var enterX, out var leaveX)) continue;
+            if (!Entry(center.Y, dir.Y, min.Y, max.Y, distance, out var enterY, out var leaveY)) continue;
+            var enter = MathF.Max(MathF.Max(enterX, enterY), 0);
+            var leave = MathF.Min(MathF.Min(leaveX, leaveY), distance);
+            if (enter > leave || enter >= bestT) continue;
+            bestT = enter;
+            hit = new BoxCastHit(c, enter, center + dir * enter);
         }
-        return best;
+        return hit;
     }
+
+    // The stretch of travel (0 to distance) in which a point moving from p along d lies in [min, max] on one axis.
+    private static bool Entry(float p, float d, float min, float max, float distance, out float enter, out float leave)
+    {
+        if (d == 0)
+        {
+            enter = 0;
+            leave = distance;
+            return p >= min && p <= max;
+        }
+        var t0 = (min - p) / d;
+        var t1 = (max - p) / d;
+        enter = MathF.Min(t0, t1);
+        leave = MathF.Max(t0, t1);
+        return leave >= 0 && enter <= distance;
+    }
+
+    /// <summary>
+    /// How far from its position the object is drawn this frame: the interpolation offset of the nearest
+    /// live body on it or above it (see <see cref="Body2D.DrawnPosition"/>), else zero.
+    /// </summary>
+    public static Vector3 DrawOffsetOf(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p.GetComponent<Body2D>() is { IsLive: true } body) return body.DrawnPosition - p.Position;
+        return Vector3.Zero;
+    }
+
+    /// <summary>Where the object is drawn this frame: its position plus <see cref="DrawOffsetOf"/>.</summary>
+    public static Vector3 DrawnPositionOf(SceneObject o) => o.Position + DrawOffsetOf(o);
 
     internal static LiveComponents<BoxCollider> LiveColliders(Scene scene) => scene.ComponentsOf<BoxCollider>().Live;
 
@@ -61,6 +101,13 @@ public static class Physics2D
     }
 
     private static void MoveBody(Body2D body, float dt, List<BoxCollider> solids)
+    {
+        body.BeginStep();
+        MoveBodyOnce(body, dt, solids);
+        body.EndStep();
+    }
+
+    private static void MoveBodyOnce(Body2D body, float dt, List<BoxCollider> solids)
     {
         var o = body.Owner;
         var v = body.Velocity + Gravity * body.GravityScale * dt;

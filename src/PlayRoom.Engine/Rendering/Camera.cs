@@ -16,8 +16,29 @@ public sealed class Camera : Component
     /// <summary>Sorting layers whose sprites are drawn over the interface too (a piece being dragged over the catalogue).</summary>
     public List<string> LayersOverInterface { get; set; } = new();
 
-    /// <summary>The live camera of the current scene, or null when it has none.</summary>
-    public static Camera? Main => Runtime.Current.Scene.FindOfType<Camera>();
+    /// <summary>The tag that marks the scene's main camera.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>
+    /// The camera the scene is seen through: the first live camera tagged "MainCamera", else the first
+    /// live camera, else null.
+    /// </summary>
+    public static Camera? Main => MainOf(Runtime.Current.Scene);
+
+    /// <summary>The main camera of <paramref name="scene"/>, chosen as <see cref="Main"/> is.</summary>
+    public static Camera? MainOf(Scene scene)
+    {
+        Camera? first = null;
+        var cameras = scene.ComponentsOf<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = (Camera)cameras[i];
+            if (!c.IsLive) continue;
+            if (c.Owner.Tag == MainCameraTag) return c;
+            first ??= c;
+        }
+        return first;
+    }
 
     public float HalfWidth => HalfHeight * Aspect;
 

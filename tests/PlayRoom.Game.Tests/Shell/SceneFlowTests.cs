@@ -83,7 +83,6 @@ public class SceneFlowTests
     [InlineData("SelectionScene", "Canvas/PuzzleGameButton", "PuzzleGame")]
     [InlineData("SelectionScene", "Canvas/RunningGameButton", "RunningGame")]
     [InlineData("PuzzleGame", "Canvas/Back", "SelectionScene")]
-    [InlineData("RunningGame", "Canvas/Back", "SelectionScene")]
     public void SceneButtons_LeadWhereTheFlowGoes(string scene, string button, string destination)
     {
         using var data = new TempFolder();

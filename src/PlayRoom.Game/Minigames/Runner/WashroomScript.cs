@@ -1,0 +1,529 @@
+using System.Globalization;
+using PlayRoom.Game.Minigames.Frame;
+using PlayRoom.Game.Shell;
+
+namespace PlayRoom.Game.Minigames.Runner;
+
+/// <summary>
+/// The runner round in the washroom: after a 5 s dialogue box the child steers the germ with the on-screen
+/// controls (or keys), collects every item to open the door, avoids obstacles and enemies, may take the
+/// power mushroom to squash enemies for a while, and leaves through the door for the reward. Losing the
+/// last life brings the game-over panel with restart and exit.
+/// Per frame: the controls and the contact tests (while play runs), velocity every physics step, the
+/// facing after every frame.
+/// </summary>
+public class WashroomScript : RoundFrame
+{
+    private const string RunnerSceneName = "RunningGame";
+    private const float FallToY = -4f;
+
+    public int platformLayerMask;
+    public SceneObject? dialogueBox;
+    public SceneObject? germ;
+    /// <summary>The powered-up look: element i goes to the germ's child i.</summary>
+    public List<Sprite> germSprite = new();
+    /// <summary>The normal look.</summary>
+    public List<Sprite> germSpriteR = new();
+    public List<SceneObject> obstacles = new();
+    /// <summary>The items to collect; collected ones are removed.</summary>
+    public List<SceneObject> mushrooms = new();
+    public List<SceneObject> mushroomsR = new();
+    public List<SceneObject> enemies = new();
+    public List<SceneObject> enemiesR = new();
+    public List<Vector3> enemiesRotation = new();
+    public SceneObject? powerMushroom;
+    public SceneObject? powerMushroomR;
+    /// <summary>The power-up timer display; its child 0 holds the text.</summary>
+    public SceneObject? timer;
+    public float maxTimer;
+    /// <summary>Taken off the timer each second.</summary>
+    public float differenceTimer;
+    public SceneObject? door;
+    /// <summary>The region that releases the power mushroom.</summary>
+    public SceneObject? triggerBox;
+    /// <summary>The life icons, one per life; each icon's child 0 shrinks away.</summary>
+    public List<SceneObject> health = new();
+    public List<SceneObject> healthR = new();
+    // Tunables of the level that the rules here do not read.
+    public float minDist, maxDist, maxHeight, speed;
+    public SceneObject? gameOverScreen;
+    public List<SceneObject> gameOverButtons = new();
+    public List<SceneObject> controlButtons = new();
+    private float dirX;
+    /// <summary>The germ's horizontal speed at full control, in world units per second.</summary>
+    public float moveSpeed;
+    /// <summary>The upward speed a jump gives, in world units per second.</summary>
+    public float jumpForce;
+    public SoundClip? itemSound, jumpSound, endSound, clickSound, completeSound, obstacleHitSound, fallingSound,
+        specialItemSound, revertSound, powerMushroomSound, hitSound, gameOverSound;
+    public ParticleEffect? hitPS, doorPS, completePS, endPS;
+
+    private Vector3 germPosition;
+    private Vector3 gameOverScreenPosition;
+    private bool minigameStart;
+    private Body2D? rb;
+    private bool timerStart;
+    private float timerCount;
+    private bool powerUp;
+    private bool rotateOnce;
+
+    private BoxCollider? _germBox;
+
+    /// <summary>True while play runs: controls are read, the germ is steered and contacts are tested.</summary>
+    public bool IsPlaying => minigameStart;
+    public bool IsPoweredUp => powerUp;
+    public float TimerCount => timerCount;
+
+    protected override SoundClip? ClickSound => clickSound;
+    protected override SoundClip? RoundEndSound => endSound;
+    protected override ParticleEffect? RoundEndEffect => endPS;
+    protected override float CoinInHeight => 305f;
+    protected override float CoinOutHeight => 460f;
+    protected override float CameraAspect => 1.5f;
+    protected override bool BackDisablesButton => true;
+
+    protected override void InitializeRound()
+    {
+        minigameStart = false;
+        powerUp = false;
+        rotateOnce = false;
+        timerCount = maxTimer;
+
+        germPosition = Germ.Position;
+        gameOverScreenPosition = gameOverScreen?.Position ?? Vector3.Zero;
+        if (timer is not null) SetText(timer, maxTimer.ToString(CultureInfo.InvariantCulture));
+        foreach (var enemy in enemies) enemiesRotation.Add(enemy.EulerAngles);
+
+        rb = Germ.GetComponent<Body2D>();
+        _germBox = Germ.GetComponent<BoxCollider>();
+        if (rb is null || _germBox is null)
+            Log.Error($"WashroomScript on '{Object.Path}': the germ '{Germ.Path}' needs a Body2D and a BoxCollider.");
+
+        dialogueBox?.SetActive(true);
+        StartSequence(DialogueSequence());
+    }
+
+    private SceneObject Germ => germ ?? throw new InvalidOperationException($"WashroomScript on '{Object.Path}' has no germ.");
+
+    private IEnumerator<Wait?> DialogueSequence()
+    {
+        yield return Wait.Seconds(5);
+        OnIntroClosed();
+    }
+
+    // The runner's intro is the dialogue box; when it closes, play begins.
+    protected override void OnIntroClosed()
+    {
+        dialogueBox?.SetActive(false);
+        minigameStart = true;
+        Input.MultiTouchEnabled = true;
+        foreach (var button in controlButtons)
+        {
+            button.SetActive(true);
+            SetInteractable(button, true);
+        }
+        backButton?.SetActive(true);
+    }
+
+    // ---- controls and movement ----
+
+    protected override void OnFrame()
+    {
+        if (GameManager.gamePaused || !minigameStart) return;
+        dirX = Input.GetAxis("Horizontal");
+        if (Input.GetButtonDown("Jump")) DoJump();
+        TestContacts();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!minigameStart || rb is null) return;
+        rb.Velocity = new Vector2(moveSpeed * dirX, rb.Velocity.Y);
+    }
+
+    /// <summary>Jumps when the germ's vertical speed is exactly 0 (standing, or at the very top of a jump).</summary>
+    public void DoJump()
+    {
+        if (rb is null || rb.Velocity.Y != 0) return;
+        PlayEffect(jumpSound);
+        rb.Velocity = new Vector2(0, jumpForce);
+    }
+
+    // The germ's unturned pose faces left; steering right turns it about its vertical axis once.
+    protected override void OnAfterFrame()
+    {
+        if (germ is null) return;
+        if (dirX > 0 && !rotateOnce)
+        {
+            germ.Rotate(new Vector3(0, 180, 0));
+            rotateOnce = true;
+        }
+        else if (dirX < 0)
+        {
+            germ.Rotation = Quaternion.Identity;
+            rotateOnce = false;
+        }
+    }
+
+    /// <summary>Whether a box the size of the germ's collider, cast 0.1 units straight down, meets a collider on <see cref="platformLayerMask"/>.</summary>
+    public bool IsGrounded()
+    {
+        if (_germBox is null) return false;
+        var bounds = _germBox.Bounds;
+        var centre = new Vector2(bounds.Center.X, bounds.Center.Y);
+        var size = new Vector2(bounds.Size.X, bounds.Size.Y);
+        var hit = Physics2D.BoxCast(centre, size, 0, -Vector2.UnitY, 0.1f, platformLayerMask, ignore: germ);
+        if (hit.Collider is { } other)
+        {
+            Log.Write(other.Owner.Layer.ToString(CultureInfo.InvariantCulture));
+            Log.Write("Collided with " + other);
+        }
+        return hit;
+    }
+
+    // ---- contact tests ----
+
+    private void TestContacts()
+    {
+        if (_germBox is null) return;
+        var me = _germBox.Bounds;
+        CollectItem(me);
+
+        // Two stopping contacts in one frame cost one life at most: once play has stopped, the later
+        // hazards and the door are left alone this frame.
+        for (var i = 0; i < obstacles.Count && minigameStart; i++)
+            if (Touches(obstacles[i], me)) HitObstacle(obstacles[i]);
+
+        if (Live(triggerBox) is { } trigger && trigger.Bounds.Overlaps(me)) ReleasePowerMushroom(trigger);
+        if (minigameStart && Live(powerMushroom) is { } mushroomBox && mushroomBox.Bounds.Overlaps(me)) TakePowerMushroom(mushroomBox);
+
+        if (timerStart)
+        {
+            timerStart = false;
+            StartSequence(TimerContinue());
+        }
+
+        for (var i = 0; i < enemies.Count && minigameStart; i++)
+        {
+            var enemy = enemies[i];
+            if (!Touches(enemy, me)) continue;
+            if (powerUp)
+            {
+                SquashEnemy(enemy);
+                enemies.RemoveAt(i--);
+            }
+            else HitEnemy(enemy);
+        }
+
+        if (minigameStart && Live(door) is { } doorBox && doorBox.Bounds.Overlaps(me)) EnterDoor(doorBox);
+    }
+
+    private static BoxCollider? Live(SceneObject? o) => o?.GetComponent<BoxCollider>() is { IsLive: true } c ? c : null;
+
+    private static bool Touches(SceneObject o, Box germBox) => Live(o) is { } c && c.Bounds.Overlaps(germBox);
+
+    private void CollectItem(Box me)
+    {
+        for (var i = 0; i < mushrooms.Count; i++)
+        {
+            var item = mushrooms[i];
+            if (!Touches(item, me)) continue;
+            item.SetActive(false);
+            mushrooms.RemoveAt(i);
+            PlayEffect(itemSound);
+            if (mushrooms.Count == 0) ShowDoor();
+            return;
+        }
+    }
+
+    private void ShowDoor()
+    {
+        if (door is null) return;
+        doorPS?.Play();
+        door.SetActive(true);
+        door.GetComponent<SpriteRenderer>()?.TweenAlpha(1, 1);
+        var childSprite = door.ChildCount > 0 ? door.GetChild(0).GetComponent<SpriteRenderer>() : null;
+        var fade = childSprite?.TweenAlpha(1, 1);
+        void Open()
+        {
+            if (door.GetComponent<BoxCollider>() is { } c) c.Enabled = true;
+            doorPS?.Stop();
+        }
+        if (fade is null) Open(); else fade.OnComplete(Open);
+    }
+
+    private void StopPlay()
+    {
+        minigameStart = false;
+        if (rb is not null) rb.Velocity = Vector2.Zero;
+    }
+
+    private void HitObstacle(SceneObject obstacle)
+    {
+        StopPlay();
+        if (rb is not null) rb.GravityScale = 0;
+        SetControlsInteractable(false);
+        // The power-up timer ends at once; its display and the normal look go when the fall ends.
+        if (powerUp) StopAllSequences();
+        PlayEffect(obstacleHitSound);
+        Log.Write("hit = " + obstacle.Name);
+        StartSequence(Hit());
+    }
+
+    private void HitEnemy(SceneObject enemy)
+    {
+        StopPlay();
+        PlayEffect(obstacleHitSound);
+        Log.Write("hit = " + enemy.Name);
+        StartSequence(Hit());
+    }
+
+    private void SquashEnemy(SceneObject enemy)
+    {
+        enemy.SetActive(false);
+        if (enemy.GetComponent<BoxCollider>() is { } c) c.Enabled = false;
+        PlayEffect(hitSound);
+        if (hitPS is not null)
+        {
+            hitPS.Owner.Position = enemy.Position;
+            hitPS.Play();
+        }
+    }
+
+    private void ReleasePowerMushroom(BoxCollider trigger)
+    {
+        trigger.Enabled = false;
+        if (powerMushroom is not { } mushroom) return;
+        mushroom.SetActive(true);
+        PlayEffect(powerMushroomSound);
+        var p = mushroom.Position;
+        mushroom.TweenPosition(new Vector3(p.X, p.Y + 0.45f, 0), 0.5f).OnComplete(() =>
+        {
+            var q = mushroom.Position;
+            mushroom.TweenPosition(new Vector3(q.X, q.Y - 0.23f, 0), 0.5f).OnComplete(() =>
+            {
+                if (mushroom.GetComponent<Animator>() is { } animator) animator.Enabled = true;
+                if (mushroom.GetComponent<BoxCollider>() is { } c) c.Enabled = true;
+            });
+        });
+    }
+
+    private void TakePowerMushroom(BoxCollider mushroomBox)
+    {
+        minigameStart = false;
+        mushroomBox.Owner.SetActive(false);
+        mushroomBox.Enabled = false;
+        if (rb is not null)
+        {
+            rb.Velocity = Vector2.Zero;
+            rb.GravityScale = 0;
+        }
+        SetControlsInteractable(false);
+        PlayEffect(specialItemSound);
+        ChangeLook(germSprite, () =>
+        {
+            timer?.SetActive(true);
+            timerStart = true;
+            powerUp = true;
+            ResumePlay();
+        });
+    }
+
+    private void EnterDoor(BoxCollider doorBox)
+    {
+        minigameStart = false;
+        SetControlsInteractable(false);
+        doorBox.Enabled = false;
+        if (rb is not null) rb.Velocity = Vector2.Zero;
+        // A running power-up must not hand the controls back during the reward.
+        if (powerUp) StopAllSequences();
+        StartSequence(GameComplete());
+    }
+
+    // ---- power-up ----
+
+    /// <summary>Fades the germ's five parts out, gives them <paramref name="look"/>, fades them in, then runs <paramref name="done"/>.</summary>
+    private void ChangeLook(List<Sprite> look, Action done)
+    {
+        FadeGermParts(0, () =>
+        {
+            SetLook(look);
+            FadeGermParts(1, done);
+        });
+    }
+
+    private void FadeGermParts(float alpha, Action whenLastEnds)
+    {
+        Tween? last = null;
+        for (var i = 0; i < 5 && i < Germ.ChildCount; i++)
+            if (Germ.GetChild(i).GetComponent<SpriteRenderer>() is { } part) last = part.TweenAlpha(alpha, 0.5f);
+        if (last is null) whenLastEnds(); else last.OnComplete(whenLastEnds);
+    }
+
+    private void SetLook(List<Sprite> look)
+    {
+        for (var i = 0; i < look.Count && i < Germ.ChildCount; i++)
+            if (Germ.GetChild(i).GetComponent<SpriteRenderer>() is { } part) part.Sprite = look[i];
+    }
+
+    private void ResumePlay()
+    {
+        SetControlsInteractable(true);
+        minigameStart = true;
+        if (rb is not null) rb.GravityScale = 1;
+    }
+
+    /// <summary>One tick of the power-up timer; the power-up ends on the first tick at which the count is at most 0.</summary>
+    private IEnumerator<Wait?> TimerContinue()
+    {
+        yield return Wait.Seconds(1);
+        timerCount -= differenceTimer;
+        if (timer is not null) SetText(timer, "0" + timerCount.ToString(CultureInfo.InvariantCulture));
+        if (timerCount <= 0)
+        {
+            StopPlay();
+            timerCount = maxTimer;
+            PlayEffect(revertSound);
+            ChangeLook(germSpriteR, () =>
+            {
+                timer?.SetActive(false);
+                powerUp = false;
+                ResumePlay();
+            });
+        }
+        else StartSequence(TimerContinue());
+    }
+
+    // ---- losing a life ----
+
+    private IEnumerator<Wait?> Hit()
+    {
+        yield return Wait.Seconds(0.5);
+        PlayEffect(fallingSound);
+        var g = Germ;
+        var p = g.Position;
+        g.TweenPosition(new Vector3(p.X, p.Y + 0.5f, 0), 0.5f).OnComplete(() =>
+        {
+            var q = g.Position;
+            g.TweenPosition(new Vector3(q.X, FallToY, 0), 1f).OnComplete(AfterFall);
+        });
+    }
+
+    private void AfterFall()
+    {
+        // The germ stays where it fell, below the floor, until it starts again: an enemy's hit leaves
+        // gravity on, and the physics would lift it back onto the floor (under the game-over panel too).
+        if (rb is not null)
+        {
+            rb.GravityScale = 0;
+            rb.Velocity = Vector2.Zero;
+        }
+        if (powerUp)
+        {
+            timer?.SetActive(false);
+            timerCount = maxTimer;
+            SetLook(germSpriteR);
+            powerUp = false;
+        }
+        // A scene without a life icon has no life to lose: the fall ends the round at once.
+        if (health.Count == 0)
+        {
+            GameOver();
+            return;
+        }
+        var icon = health[0];
+        var shrinking = icon.ChildCount > 0 ? icon.GetChild(0) : icon;
+        shrinking.TweenScale(0, 0.5f).OnComplete(LoseLife);
+    }
+
+    private void LoseLife()
+    {
+        if (health.Count > 0) health.RemoveAt(0);
+        if (health.Count == 0)
+        {
+            GameOver();
+            return;
+        }
+        SetControlsInteractable(true);
+        if (rb is not null) rb.GravityScale = 1;
+        Germ.Position = germPosition;
+        minigameStart = true;
+    }
+
+    private void GameOver()
+    {
+        SoundManager.instance?.PlayLoop(gameOverSound);
+        foreach (var button in controlButtons) button.SetActive(false);
+        backButton?.SetActive(false);
+        if (gameOverScreen is null) return;
+        gameOverScreen.TweenLocalPosition(Vector3.Zero, 3f).OnComplete(() =>
+        {
+            SetGameOverButtonsLive(true);
+            AnalyticsReport.Send(analyticsScenes.MiniGame, analyticsGameEvents.LevelFailed, SceneManager.ActiveSceneName + "Level Failed");
+            SoundManager.instance?.StopLoop();
+        });
+    }
+
+    // ---- end of the round ----
+
+    private IEnumerator<Wait?> GameComplete()
+    {
+        TaskComplete();
+        AdvancePacing();
+        ReportLevelCompleted();
+        BringCoin();
+        yield return Wait.Seconds(1);
+        PutEverythingAway();
+    }
+
+    // The end of a round: the panel back above the screen, the germ at its start, no button alive.
+    private void PutEverythingAway()
+    {
+        if (gameOverScreen is not null) gameOverScreen.Position = gameOverScreenPosition;
+        Germ.Position = germPosition;
+        SetGameOverButtonsLive(false);
+        foreach (var button in controlButtons)
+        {
+            button.SetActive(false);
+            SetInteractable(button, false);
+        }
+    }
+
+    /// <summary>The game-over panel's restart button: the runner scene again, directly.</summary>
+    public void OnClickRestart()
+    {
+        if (gameOverScreen is not null) gameOverScreen.Position = gameOverScreenPosition;
+        SetGameOverButtonsLive(false);
+        StartSequence(SceneTransition.Directly(RunnerSceneName, 1f));
+    }
+
+    /// <summary>The game-over panel's exit button: the selection screen, through the loading screen.</summary>
+    public void OnClickExit()
+    {
+        PutEverythingAway();
+        StartSequence(SceneTransition.ThroughLoadingScreen(SceneCatalogue.SelectionSceneNumber));
+    }
+
+    // ---- helpers ----
+
+    private static void PlayEffect(SoundClip? clip) => SoundManager.instance?.PlayEffect(clip);
+
+    private static void SetText(SceneObject display, string value)
+    {
+        if (display.ChildCount > 0 && display.GetChild(0).GetComponent<Text>() is { } text) text.Value = value;
+    }
+
+    private void SetControlsInteractable(bool interactable)
+    {
+        foreach (var button in controlButtons) SetInteractable(button, interactable);
+    }
+
+    private void SetGameOverButtonsLive(bool live)
+    {
+        foreach (var button in gameOverButtons)
+        {
+            SetInteractable(button, live);
+            if (button.GetComponent<Animator>() is { } animator) animator.Enabled = live;
+        }
+    }
+}
