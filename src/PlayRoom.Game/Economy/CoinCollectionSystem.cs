@@ -101,8 +101,17 @@ public class CoinCollectionSystem : Behaviour
         }
     }
 
-    /// <summary>True when the count is at least <paramref name="amount"/>.</summary>
-    public bool CheckAmount(int amount) => currentCoin >= amount;
+    /// <summary>True when the count, less the spendings still showing, is at least <paramref name="amount"/>.</summary>
+    public bool CheckAmount(int amount) => currentCoin - PendingSpending() >= amount;
+
+    // A spending already showing is as good as spent: a second price checked meanwhile must not count those coins.
+    private int PendingSpending()
+    {
+        var sum = 0;
+        foreach (var change in _pending)
+            if (!change.Adding) sum += change.Amount;
+        return sum;
+    }
 
     /// <summary>
     /// Raises the amount text ("+ " or "- " and the amount) and applies the change when it has risen.

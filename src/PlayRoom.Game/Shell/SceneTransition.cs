@@ -34,6 +34,9 @@ public static class SceneTransition
         }
         else fader.FadingDirection = 1;
         yield return Wait.RealSeconds(fader?.FadingSpeed ?? FallbackFadeSeconds);
+        // A popup or pause opened during the fade ends with its scene; left at 0, game time would stay
+        // stopped in the next scene, whose buttons then never come in.
+        Time.TimeScale = 1f;
         load();
     }
 }

@@ -12,7 +12,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public async Task SecondGame_IsRefusedWhileTheFirstRuns_AndAllowedOnceItIsKilled()
     {
-        using (var first = TestAssemblyChild.Start(FolderHolderChild.FolderVariable, _folder.Path))
+        using (var first = StorageChildren.Start(FolderHolderChild.FolderVariable, _folder.Path))
         {
             try
             {

@@ -4,7 +4,7 @@ namespace PlayRoom.Engine.Tests.Storage;
 
 /// <summary>
 /// A running game's hold on its data folder, as a separate process: started with <see cref="FolderVariable"/>
-/// set (<see cref="TestAssemblyChild"/>), it takes the folder, prints "held" and waits to be killed.
+/// set (<see cref="StorageChildren"/>), it takes the folder, prints "held" and waits to be killed.
 /// </summary>
 internal static class FolderHolderChild
 {

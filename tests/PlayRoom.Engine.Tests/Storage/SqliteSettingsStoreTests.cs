@@ -97,7 +97,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     public async Task Store_KilledWriterProcessKeepsEveryCompletedWrite()
     {
         var reported = new List<int>();
-        using (var child = TestAssemblyChild.Start(StoreWriterChild.FolderVariable, _folder.Path))
+        using (var child = StorageChildren.Start(StoreWriterChild.FolderVariable, _folder.Path))
         {
             try
             {

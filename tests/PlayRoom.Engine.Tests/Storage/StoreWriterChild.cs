@@ -4,7 +4,7 @@ namespace PlayRoom.Engine.Tests.Storage;
 
 /// <summary>
 /// The writer half of the killed-process test. The test assembly is started again as a plain program with
-/// <see cref="FolderVariable"/> set (<see cref="TestAssemblyChild"/>); it then writes values until the test kills
+/// <see cref="FolderVariable"/> set (<see cref="StorageChildren"/>); it then writes values until the test kills
 /// it, printing each index after its SetInt has returned.
 /// </summary>
 internal static class StoreWriterChild

@@ -137,6 +137,24 @@ public sealed class UnlockingScriptTests : IDisposable
     }
 
     [Fact]
+    public void ASecondUnlockWhileTheFirstPriceIsStillShowing_CannotSpendTheSameCoinsTwice()
+    {
+        OpenRoom(coins: 50);
+        Assert.True(Game.Press("WallpaperButton"));
+        Game.Advance(2.2);
+        Press("DoorLock");
+        Press("UnlockButton");
+        // The door's 45 coins are still rising as "- 45"; the wallpaper's 30 must not be paid from them too.
+        Press("WallpaperLock4");
+        Press("UnlockButton");
+        Assert.True(Shown("NotEnoughCoinPopUp"));
+        Assert.Equal(0, Game.StoredInt("WallpaperLock4"));
+        Press("PopUpCanvas/NotEnoughCoinPopUp/Panel/OkButton");
+        Game.Advance(2.0);
+        Assert.Equal(5, Game.StoredInt("CurrentCoinAmount"));
+    }
+
+    [Fact]
     public void MinigameButton_LeavesForTheSelectionScreen_AndMakesTheMinigameReturnToTheRoom()
     {
         OpenRoom(coins: 0);

@@ -107,4 +107,24 @@ public class SceneFlowTests
         Assert.False(game.Press("Canvas/RunningGameButton"));
         Assert.False(game.Press("Canvas/Back"));
     }
+
+    [Fact]
+    public void APopupOpenedWhileTheSceneIsLeaving_DoesNotStopTimeInTheNextScene()
+    {
+        using var data = new TempFolder();
+        using var game = GameDriver.StartAt(data.Path, "RoomDecoration");
+        game.Advance(3.0);
+        Assert.True(game.Press("Canvas/BackButton"));
+        game.Advance(0.9);
+        // The fade has begun when the child opens a lock's popup, which stops game time.
+        Assert.True(game.Press("DoorLock"));
+        game.Advance(Frame);
+        Assert.Equal(0f, game.TimeScale);
+
+        game.Advance(1.0);
+        Assert.Equal("SelectionScene", game.SceneName);
+        Assert.Equal(1f, game.TimeScale);
+        game.Advance(2.0);
+        Assert.True(game.Press("AlphabetLearningSceneButton"));
+    }
 }

@@ -1,21 +1,16 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
+using System.Reflection;
 
-namespace PlayRoom.Engine.Tests.Storage;
+namespace PlayRoom.Testing;
 
 /// <summary>
-/// Starts this test assembly again as a plain program, with one variable naming the part it plays and its
-/// folder. In the test host no such variable is set and the initializer does nothing.
+/// Starts a test assembly again as a plain program, with one variable naming the part it plays and its
+/// folder, for tests that must kill a real process. The assembly runs <see cref="RunIfChild"/> from a module
+/// initializer; in the test host no such variable is set and it does nothing.
 /// </summary>
-internal static class TestAssemblyChild
+public static class TestAssemblyChild
 {
-    private static readonly (string Variable, Action<string> Run)[] Parts =
-    [
-        (StoreWriterChild.FolderVariable, StoreWriterChild.Write),
-        (FolderHolderChild.FolderVariable, FolderHolderChild.Hold),
-    ];
-
-    public static Process Start(string variable, string folder)
+    public static Process Start(Assembly testAssembly, string variable, string folder, IReadOnlyDictionary<string, string>? environment = null)
     {
         var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
         var start = new ProcessStartInfo(host)
@@ -25,17 +20,16 @@ internal static class TestAssemblyChild
             UseShellExecute = false,
         };
         start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(TestAssemblyChild).Assembly.Location);
+        start.ArgumentList.Add(testAssembly.Location);
         start.Environment[variable] = folder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return Process.Start(start)!;
     }
 
-#pragma warning disable CA2255 // Deliberate: the child must run before the assembly's own entry point.
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void RunIfChild()
+    /// <summary>Runs the part whose variable is set, if any; call it from the test assembly's module initializer.</summary>
+    public static void RunIfChild(IEnumerable<(string Variable, Action<string> Run)> parts)
     {
-        foreach (var (variable, run) in Parts)
+        foreach (var (variable, run) in parts)
         {
             var folder = Environment.GetEnvironmentVariable(variable);
             if (string.IsNullOrEmpty(folder)) continue;

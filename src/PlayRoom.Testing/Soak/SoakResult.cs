@@ -1,0 +1,28 @@
+namespace PlayRoom.Testing.Soak;
+
+/// <summary>What one seeded soak run did and what went wrong in it.</summary>
+public sealed class SoakResult
+{
+    public required int Seed { get; init; }
+    public long Frames { get; internal set; }
+    public int Taps { get; internal set; }
+    public int ButtonPresses { get; internal set; }
+    public int Drags { get; internal set; }
+    public int Keys { get; internal set; }
+    public int Restarts { get; internal set; }
+    public int CoinsEarned { get; internal set; }
+    public int CoinsSpent { get; internal set; }
+    /// <summary>How many rises of the stored count happened in each scene (rewards and videos).</summary>
+    public SortedDictionary<string, int> PaidIn { get; } = new();
+    /// <summary>Scene names in the order they were first seen.</summary>
+    public List<string> ScenesVisited { get; } = new();
+    /// <summary>How many times a scene was opened, all scenes together.</summary>
+    public int SceneLoads { get; internal set; }
+    /// <summary>Each fault with the scene, the frame and the last actions before it.</summary>
+    public List<string> Faults { get; } = new();
+
+    public string Summary =>
+        $"seed {Seed}: {Frames} frames, {SceneLoads} scene loads ({string.Join(", ", ScenesVisited)}), " +
+        $"{Taps} taps, {ButtonPresses} button presses, {Drags} drags, {Keys} keys, {Restarts} restarts, " +
+        $"coins +{CoinsEarned} -{CoinsSpent} (paid in {string.Join(", ", PaidIn.Select(p => $"{p.Key} x{p.Value}"))}), {Faults.Count} faults";
+}

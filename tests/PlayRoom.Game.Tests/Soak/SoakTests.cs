@@ -1,0 +1,52 @@
+using PlayRoom.Testing.Soak;
+using Xunit.Abstractions;
+
+namespace PlayRoom.Game.Tests.Soak;
+
+[Collection("Game")]
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> Seeds => new(Enumerable.Range(1, 20));
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Soak_RandomPlayKeepsEveryRule(int seed)
+    {
+        using var folder = new TempFolder();
+        var result = new SoakPlayer(seed, folder.Path).Run(180);
+        output.WriteLine(result.Summary);
+        Assert.True(result.Faults.Count == 0, string.Join("\n", result.Faults));
+        // A player that never gets past the first screens would prove nothing.
+        Assert.True(result.ScenesVisited.Count >= 4, result.Summary);
+    }
+
+    public static TheoryData<string, Action<GameDriver>, string> PlantedFaults => new()
+    {
+        { "game time stopped with nothing open", g => g.TimeScale = 0f, "time scale is 0" },
+        { "coins from nowhere", g => g.Runtime.Store.SetInt("CurrentCoinAmount", g.StoredInt("CurrentCoinAmount") + 7), "changed by 7" },
+        { "an error line", _ => PlayRoom.Engine.Core.Log.Error("planted"), "error line in the log: error: planted" },
+        { "every button gone", g => g.Find("Canvas")!.SetActive(false), "no button can be reached" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlantedFaults))]
+    public void Watch_TellsEachBrokenRule(string what, Action<GameDriver> plant, string told)
+    {
+        using var folder = new TempFolder();
+        using var game = GameDriver.StartAt(folder.Path, "SelectionScene");
+        var faults = new List<string>();
+        var watch = new SoakWatch(new SoakResult { Seed = 0 }, faults.Add);
+        watch.Begin(game);
+        game.Advance(2);
+        watch.Check(game, quitting: false);
+        Assert.Empty(faults);
+
+        plant(game);
+        for (var i = 0; i < 60 * (SoakWatch.StuckSeconds + 2); i++)
+        {
+            game.Advance(GameDriver.FrameSeconds);
+            watch.Check(game, quitting: false);
+        }
+        Assert.True(faults.Any(f => f.Contains(told, StringComparison.Ordinal)), $"{what}: {string.Join("; ", faults)}");
+    }
+}
