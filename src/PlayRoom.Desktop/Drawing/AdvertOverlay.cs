@@ -40,10 +40,12 @@ public sealed class AdvertOverlay
     /// <summary>True while a card covers the game: the game gets no pointer input.</summary>
     public bool Blocking => _ads.Card != HouseAdvertCard.None;
 
-    /// <summary>A press at a window point while a card is up: the close button closes it.</summary>
-    public void Press(Vector2 window)
+    /// <summary>A press at a window point while a card is up: the close button closes it. True when it did.</summary>
+    public bool Press(Vector2 window)
     {
-        if (Blocking && Raylib.CheckCollisionPointRec(window, _close)) _ads.Close();
+        if (!Blocking || !Raylib.CheckCollisionPointRec(window, _close)) return false;
+        _ads.Close();
+        return true;
     }
 
     public void Draw(Letterbox box, int windowWidth, int windowHeight)

@@ -11,6 +11,7 @@ using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Services;
 using PlayRoom.Game.App;
+using PlayRoom.Game.Shell;
 using Raylib_cs;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 
@@ -180,7 +181,8 @@ public sealed class DesktopHost
             var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
+            keyboard.Report(runtime.Input);
+            if (keyboard.WasPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
             if (script?.RequestedWindowSize is { } wanted)
             {
                 script.RequestedWindowSize = null;
@@ -254,7 +256,6 @@ public sealed class DesktopHost
                 continue;
             }
 
-            keyboard.Report(runtime.Input);
             if (script is not null)
             {
                 _buttons?.Discard();
@@ -326,19 +327,21 @@ public sealed class DesktopHost
             // Without the button callback only the state at each frame is known.
             var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
             var released = _pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left);
-            ReportButton(input, box, adverts, pressed, released, mouse);
+            ReportButton(runtime, box, adverts, pressed, released, mouse);
             return;
         }
         while (_buttons.TryTake(out var down, out var at))
-            ReportButton(input, box, adverts, down, !down, at);
-        ReportButton(input, box, adverts, false, false, mouse);
+            ReportButton(runtime, box, adverts, down, !down, at);
+        ReportButton(runtime, box, adverts, false, false, mouse);
     }
 
-    private void ReportButton(Engine.Input.InputState input, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
+    private void ReportButton(Runtime runtime, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
     {
+        var input = runtime.Input;
         if (adverts.Blocking)
         {
-            if (press) adverts.Press(mouse);
+            // The card's close button answers like every button of the game.
+            if (press && adverts.Press(mouse)) ButtonSounds.Click(runtime);
             if (_pointerDown) { input.ReportPointerUp(); _pointerDown = false; }
             return;
         }
