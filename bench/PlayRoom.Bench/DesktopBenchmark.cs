@@ -13,7 +13,7 @@ namespace PlayRoom.Bench;
 /// </summary>
 public static class DesktopBenchmark
 {
-    private static readonly Regex FirstFrame = new(@"first frame drawn (\d+) ms after process start");
+    private static readonly Regex FirstFrame = new(@"first scene frame drawn (\d+) ms after process start");
     private static readonly Regex Art = new(@"art: (\d+) sprites from the cache, (\d+) rasterized .* in (\d+) ms");
     private static readonly Regex Drawing = new(
         @"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, median ([\d.]+) ms \(GL finished\), (\d+) items at most; (\S+) bytes allocated per frame idle, (\S+) dragging");
@@ -76,12 +76,13 @@ public static class DesktopBenchmark
         }
     }
 
-    private static string[]? DisplayWrapper()
+    /// <summary>How to start the desktop on a screen: nothing on a real display, else xvfb-run with a virtual screen of <paramref name="screen"/>.</summary>
+    internal static string[]? DisplayWrapper(string screen = "1400x800x24")
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
             if (File.Exists(Path.Combine(dir, "xvfb-run")))
-                return [Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1400x800x24"];
+                return [Path.Combine(dir, "xvfb-run"), "-a", "-s", $"-screen 0 {screen}"];
         return null;
     }
 
@@ -117,7 +118,8 @@ public static class DesktopBenchmark
         yield return "quit";
     }
 
-    private static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds, string[]? extra = null)
+    /// <summary>Runs the desktop once: to a screenshot <paramref name="afterSeconds"/> after the first scene frame, or with the <paramref name="extra"/> arguments (a script) instead.</summary>
+    internal static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds, string[]? extra = null)
     {
         var shot = Path.Combine(dataDir, "bench-shot.png");
         var args = new List<string>(wrapper.Skip(1));

@@ -13,6 +13,7 @@ var all = new (string Name, Func<string> Run)[]
     ("runner", RunnerBenchmark.Run),
     ("desktop", DesktopBenchmark.Run),
     ("soak", SoakBenchmark.Run),
+    ("art", ArtBenchmark.Run),
 };
 var wanted = args.Length == 0 ? all.Select(b => b.Name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 var unknown = wanted.Except(all.Select(b => b.Name), StringComparer.OrdinalIgnoreCase).ToList();

@@ -27,25 +27,53 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(same, a == b);
     }
 
+    private static byte[]? Read(ArtCache cache, string sprite, string key, int w, int h)
+    {
+        using var pixels = cache.TryRead(sprite, key, w, h);
+        return pixels?.Bytes.ToArray();
+    }
+
     [Fact]
     public void Write_ThenRead_AndEditedArtReplacesTheStaleFiles()
     {
         var cache = new ArtCache(_dir);
         var oldKey = ArtCache.KeyFor(Svg("red"), 2, 1);
         cache.Write("coin", oldKey, [1, 2, 3, 4, 5, 6, 7, 8]);
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], cache.TryRead("coin", oldKey, 2, 1));
-        Assert.Null(cache.TryRead("coin", oldKey, 1, 1)); // wrong length: torn or foreign file
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], Read(cache, "coin", oldKey, 2, 1));
+        Assert.Null(Read(cache, "coin", oldKey, 1, 1)); // wrong length: torn or foreign file
         var otherSize = ArtCache.KeyFor(Svg("red"), 1, 1);
         cache.Write("coin", otherSize, new byte[4]);
-        Assert.NotNull(cache.TryRead("coin", oldKey, 2, 1)); // the same art at another size stays
+        Assert.NotNull(Read(cache, "coin", oldKey, 2, 1)); // the same art at another size stays
 
         var newKey = ArtCache.KeyFor(Svg("blue"), 2, 1);
         cache.Write("coin", newKey, new byte[8]);
         cache.Write("coin_big", newKey, new byte[8]); // a sprite whose name starts the same is left alone
-        Assert.Null(cache.TryRead("coin", oldKey, 2, 1));
-        Assert.Null(cache.TryRead("coin", otherSize, 1, 1));
-        Assert.NotNull(cache.TryRead("coin", newKey, 2, 1));
-        Assert.NotNull(cache.TryRead("coin_big", newKey, 2, 1));
+        Assert.Null(Read(cache, "coin", oldKey, 2, 1));
+        Assert.Null(Read(cache, "coin", otherSize, 1, 1));
+        Assert.NotNull(Read(cache, "coin", newKey, 2, 1));
+        Assert.NotNull(Read(cache, "coin_big", newKey, 2, 1));
+    }
+
+    [Fact]
+    public void Write_KeepsOnlyTheSizesUsedLast()
+    {
+        var cache = new ArtCache(_dir, sizesKept: 2);
+        var svg = Svg("red");
+        string KeyAt(int side) => ArtCache.KeyFor(svg, side, side);
+        cache.Write("coin", KeyAt(1), new byte[4]);
+        cache.Write("coin", KeyAt(2), new byte[16]);
+        for (var side = 3; side <= 40; side++)
+        {
+            // A while later the window's usual size is read back, so it counts as in use.
+            File.SetLastWriteTimeUtc(cache.PathFor("coin", KeyAt(side - 1)), DateTime.UtcNow.AddMinutes(-1));
+            Assert.NotNull(Read(cache, "coin", KeyAt(1), 1, 1));
+            cache.Write("coin", KeyAt(side), new byte[side * side * 4]);
+            var files = Directory.GetFiles(_dir, "coin.*.rgba");
+            Assert.True(files.Length <= cache.SizesKept, $"{files.Length} sizes of one sprite after {side} window sizes");
+        }
+        Assert.NotNull(Read(cache, "coin", KeyAt(1), 1, 1));
+        Assert.NotNull(Read(cache, "coin", KeyAt(40), 40, 40));
+        Assert.Null(Read(cache, "coin", KeyAt(39), 39, 39));
     }
 
     [Theory]

@@ -21,12 +21,13 @@ public class ScriptParserTests
             key Escape
             key jump
             screenshot shots/room.png
+            size 2560 1440
             quit
             """, "run.txt");
 
         Assert.Equal(
             [ScriptCommandKind.Wait, ScriptCommandKind.Click, ScriptCommandKind.Down, ScriptCommandKind.Move, ScriptCommandKind.Up,
-             ScriptCommandKind.Key, ScriptCommandKind.Key, ScriptCommandKind.Screenshot, ScriptCommandKind.Quit],
+             ScriptCommandKind.Key, ScriptCommandKind.Key, ScriptCommandKind.Screenshot, ScriptCommandKind.Size, ScriptCommandKind.Quit],
             commands.Select(c => c.Kind));
         Assert.Equal(1.5, commands[0].Seconds);
         Assert.Equal(2, commands[0].Line);
@@ -35,7 +36,8 @@ public class ScriptParserTests
         Assert.Equal(Key.Back, commands[5].Key);
         Assert.Equal(Key.Jump, commands[6].Key);
         Assert.Equal("shots/room.png", commands[7].Text);
-        Assert.Equal(11, commands[8].Line);
+        Assert.Equal((2560, 1440), commands[8].WindowSize);
+        Assert.Equal(12, commands[9].Line);
     }
 
     [Theory]
@@ -50,6 +52,8 @@ public class ScriptParserTests
     [InlineData("key Enter", 1, "unknown key 'Enter'")]
     [InlineData("screenshot a.bmp", 1, "must be a .png")]
     [InlineData("quit 0", 1, "'quit' takes no arguments")]
+    [InlineData("size 2560", 1, "'size' takes 2 arguments, found 1")]
+    [InlineData("size 2560 1440.5", 1, "two whole numbers")]
     public void Parse_NamesFileAndLineOfTheMistake(string text, int line, string message)
     {
         var e = Assert.Throws<UsageException>(() => ScriptParser.Parse(text, "steps.txt"));

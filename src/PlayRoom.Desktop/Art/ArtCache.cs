@@ -7,9 +7,10 @@ namespace PlayRoom.Desktop.Art;
 /// <summary>
 /// Rasterized sprites kept on disk, one raw RGBA file per sprite and pixel size, named after the sprite, a
 /// hash of its SVG file and the size. A changed file or a new size simply misses. Writing a picture removes
-/// the pictures of older versions of the same file; other sizes of the same version stay, so a window that
-/// goes back and forth between two sizes is served from the cache. Safe to use from several threads for
-/// different sprites.
+/// the pictures of older versions of the same file, and keeps only the <see cref="SizesKept"/> sizes of a
+/// sprite used last (a read counts as a use), so a window that goes back and forth between two sizes is
+/// served from the cache while one tried at many sizes does not fill the disk. Safe to use from several
+/// threads for different sprites.
 /// </summary>
 public sealed class ArtCache
 {
@@ -17,9 +18,16 @@ public sealed class ArtCache
     private const string Version = "1";
     private readonly string _dir;
 
-    public ArtCache(string dir) => _dir = dir;
+    public ArtCache(string dir, int sizesKept = 2)
+    {
+        _dir = dir;
+        SizesKept = Math.Max(1, sizesKept);
+    }
 
     public string Directory => _dir;
+
+    /// <summary>How many pixel sizes of one sprite stay on disk.</summary>
+    public int SizesKept { get; }
 
     /// <summary>The cache key of an SVG file's content rasterized at a pixel size.</summary>
     public static string KeyFor(ReadOnlySpan<byte> svgContent, int width, int height)
@@ -34,29 +42,59 @@ public sealed class ArtCache
 
     public string PathFor(string spriteName, string key) => Path.Combine(_dir, $"{spriteName}.{key}.rgba");
 
-    /// <summary>The cached pixels, or null when missing or not of the expected length (a torn write).</summary>
-    public byte[]? TryRead(string spriteName, string key, int width, int height)
+    /// <summary>Whether the picture is on disk at the expected length, without reading it.</summary>
+    public bool Has(string spriteName, string key, int width, int height)
     {
+        var file = new FileInfo(PathFor(spriteName, key));
+        return file.Exists && file.Length == (long)width * height * 4;
+    }
+
+    /// <summary>The cached pixels, or null when missing or not of the expected length (a torn write).</summary>
+    public RasterPixels? TryRead(string spriteName, string key, int width, int height)
+    {
+        var path = PathFor(spriteName, key);
+        RasterPixels? pixels = null;
         try
         {
-            var bytes = File.ReadAllBytes(PathFor(spriteName, key));
-            return bytes.Length == width * height * 4 ? bytes : null;
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            if (file.Length != (long)width * height * 4) return null;
+            pixels = new RasterPixels(width, height);
+            file.ReadExactly(pixels.Bytes);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+            return pixels;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            pixels?.Dispose();
+            return null;
+        }
     }
 
     /// <summary>Stores pixels; the cache only saves time, so a folder that cannot be written is ignored.</summary>
-    public void Write(string spriteName, string key, byte[] rgba)
+    public void Write(string spriteName, string key, ReadOnlySpan<byte> rgba)
     {
         try
         {
             var path = PathFor(spriteName, key);
             PrivateFiles.WriteWhole(path, rgba);
-            var hash = key[..key.IndexOf('-')];
-            var stale = new Regex("^" + Regex.Escape(spriteName) + @"\.(?!" + hash + @"-)[0-9a-f]{20}-\d+x\d+\.rgba$");
-            foreach (var old in System.IO.Directory.EnumerateFiles(_dir, spriteName + ".*.rgba"))
-                if (old != path && stale.IsMatch(Path.GetFileName(old))) File.Delete(old);
+            Trim(spriteName, key, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private void Trim(string spriteName, string key, string written)
+    {
+        var hash = key[..key.IndexOf('-')];
+        var mine = new Regex("^" + Regex.Escape(spriteName) + @"\.([0-9a-f]{20})-\d+x\d+\.rgba$");
+        var sizes = new List<FileInfo>();
+        foreach (var file in new DirectoryInfo(_dir).EnumerateFiles(spriteName + ".*.rgba"))
+        {
+            var m = mine.Match(file.Name);
+            if (!m.Success || file.FullName == written) continue;
+            if (m.Groups[1].Value != hash) file.Delete();
+            else sizes.Add(file);
+        }
+        // The size just written is one of those kept.
+        foreach (var old in sizes.OrderByDescending(f => f.LastWriteTimeUtc).Skip(SizesKept - 1)) old.Delete();
     }
 }

@@ -1,21 +1,46 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Text;
 using PlayRoom.Engine.Rendering;
 using Raylib_cs;
 
 namespace PlayRoom.Desktop.Art;
 
 /// <summary>
-/// The GPU textures of every sprite, rasterized for the window's pixel size. Rasterizing runs on all cores;
-/// uploading runs on the window's thread. Pictures come from the disk cache when they are there.
+/// The GPU textures of the sprites in use, rasterized for the window's pixel size. Pictures are made on
+/// worker threads (from the disk cache when they are there) and uploaded on the window's thread a few per
+/// frame, each as soon as it is ready, its pixels freed right after. A set covers every sprite, so the disk
+/// cache holds them all, but only the sprites in use (<see cref="Keep"/>) stay on the GPU; a scene that
+/// needs others has them read back from the cache. While a new size is made the textures of the old size
+/// stay and are drawn scaled; each sprite switches to its sharp picture when that arrives.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
-    private readonly Dictionary<string, Texture2D> _textures = new();
-    private readonly HashSet<string> _opaque = new();
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
     private readonly ArtCache _cache;
     private readonly string? _fontFile;
+    private readonly Stopwatch _jobWatch = new();
+    private IReadOnlyDictionary<string, float> _density = new Dictionary<string, float>();
+    // Replaced whole, never changed, so the workers may read it.
+    private volatile HashSet<string>? _keep;
+    private IReadOnlyList<Sprite> _allSprites = [];
+    // What the set under way made but did not keep.
+    private readonly HashSet<string> _dropped = new(StringComparer.Ordinal);
+    private RasterJob? _job;
+    private Upload? _upload;
+    private int _uploaded;
+    private bool _gaveBack;
+
+    // A picture goes to the GPU a strip at a time, so a large one never costs one frame more than a few ms.
+    private const int StripBytes = 1 << 20;
+    private const int GiveBackAfterRasterized = 20;
+    // Each SVG being drawn holds a large model of itself; a few at once make the pictures nearly as fast
+    // (what a scene shows comes first) without a heap the size of all of them.
+    private static readonly int DefaultWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+
+    private sealed record Upload(Sprite Sprite, RasterPixels Pixels, bool Opaque, Texture2D Texture)
+    {
+        public int Row { get; set; }
+    }
 
     public SpriteTextures(ArtCache cache, string? fontFile)
     {
@@ -23,98 +48,235 @@ public sealed class SpriteTextures : IDisposable
         _fontFile = fontFile;
     }
 
-    /// <summary>Window pixels per SVG pixel of the current textures; 0 before the first load.</summary>
+    /// <summary>Window pixels per SVG pixel of the set being made, or of the last one made; 0 before the first.</summary>
     public float Scale { get; private set; }
+    /// <summary>Whether a set is being made.</summary>
+    public bool Loading => _job is not null;
+    /// <summary>How much of the set being made is on the GPU, 0 to 1 (1 when none is being made).</summary>
+    public float Progress => _job is null || _job.Total == 0 ? 1f : _uploaded / (float)_job.Total;
     public int LastCacheHits { get; private set; }
     public int LastRasterized { get; private set; }
     public double LastLoadMilliseconds { get; private set; }
-    /// <summary>The part of the last load spent reading and rasterizing, before the upload to the GPU.</summary>
-    public double LastPrepareMilliseconds { get; private set; }
+    /// <summary>The longest single upload step of the last set, the part of a frame a sharp picture costs.</summary>
+    public double LastLongestUploadMilliseconds { get; private set; }
+
+    /// <summary>The bytes of every texture held, as the GPU (system memory under software GL) holds them.</summary>
+    public long TextureBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var t in _textures.Values) sum += (long)t.Width * t.Height * 4;
+            return sum;
+        }
+    }
 
     public bool TryGet(Sprite sprite, out Texture2D texture) => _textures.TryGetValue(sprite.Name, out texture);
 
-    /// <summary>True when the sprite's picture has no transparent pixel (the drawing then skips what it hides).</summary>
+    /// <summary>True when the sprite's picture has no transparent pixel, so drawing may skip what it covers.</summary>
     public bool IsOpaque(Sprite sprite) => _opaque.Contains(sprite.Name);
 
-    /// <summary>
-    /// Makes a texture of every sprite at <paramref name="scale"/>. A missing or broken SVG file throws an
-    /// <see cref="InvalidDataException"/> naming it, and nothing is replaced.
-    /// </summary>
-    public void Load(IEnumerable<Sprite> sprites, float scale)
+    /// <summary>Whether every named sprite has a texture (of any size).</summary>
+    public bool HasAll(IEnumerable<string> names)
     {
-        var watch = Stopwatch.StartNew();
-        // Largest first, handed out one at a time, so no core is left with a big backdrop at the end.
-        var work = sprites.Where(s => s.FilePath is not null || s.SvgText is not null)
-            .OrderByDescending(s => s.PixelWidth * s.PixelHeight).ThenBy(s => s.Name, StringComparer.Ordinal).ToArray();
-        var pixels = new (int W, int H, byte[] Rgba)[work.Length];
-        var errors = new ConcurrentBag<(string File, Exception Error)>();
-        var hits = 0;
-        var order = Partitioner.Create(Enumerable.Range(0, work.Length), EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(order, () => new SvgRasterizer(_fontFile), (i, _, rasterizer) =>
-        {
-            var sprite = work[i];
-            var source = sprite.FilePath ?? $"made sprite '{sprite.Name}'";
-            try
-            {
-                var bytes = sprite.SvgText is { } text ? Encoding.UTF8.GetBytes(text) : File.ReadAllBytes(sprite.FilePath!);
-                var (w, h) = RasterSize.For(sprite, scale);
-                var key = ArtCache.KeyFor(bytes, w, h);
-                var rgba = _cache.TryRead(sprite.Name, key, w, h);
-                if (rgba is not null) Interlocked.Increment(ref hits);
-                else
-                {
-                    rgba = rasterizer.Rasterize(sprite.SvgText ?? Encoding.UTF8.GetString(bytes), source, w, h);
-                    _cache.Write(sprite.Name, key, rgba);
-                }
-                pixels[i] = (w, h, rgba);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
-            {
-                errors.Add((source, e));
-            }
-            return rasterizer;
-        }, _ => { });
+        foreach (var name in names)
+            if (!_textures.ContainsKey(name)) return false;
+        return true;
+    }
 
-        if (!errors.IsEmpty)
+    /// <summary>How much of its interface scale each sprite is rasterized at (1 for a sprite not named); used by the next set.</summary>
+    public void UseDensities(IReadOnlyDictionary<string, float> density) => _density = density;
+
+    /// <summary>
+    /// Starts making every sprite at <paramref name="scale"/> in the background, the sprites named in
+    /// <paramref name="first"/> first. A set still being made is dropped.
+    /// </summary>
+    public void Start(IEnumerable<Sprite> sprites, float scale, IEnumerable<string>? first = null, int? workers = null)
+    {
+        _allSprites = sprites as IReadOnlyList<Sprite> ?? sprites.ToList();
+        StartJob(_allSprites, scale, first, workers);
+    }
+
+    private void StartJob(IEnumerable<Sprite> sprites, float scale, IEnumerable<string>? first, int? workers = null)
+    {
+        DropJob();
+        _dropped.Clear();
+        // The set in use is read when each sprite is reached, so a scene change during the set counts.
+        _job = new RasterJob(sprites, scale, _density, _cache, _fontFile, workers ?? DefaultWorkers, first, name => _keep is not { } keep || keep.Contains(name));
+        Scale = scale;
+        _uploaded = 0;
+        LastLongestUploadMilliseconds = 0;
+        _jobWatch.Restart();
+    }
+
+    /// <summary>
+    /// Adds sprites made while the game runs to the set, so a scene that shows them has them made (they go to
+    /// the disk cache like the others). A set under way does not hold them, so it begins again with them first.
+    /// </summary>
+    public void Include(IReadOnlyList<Sprite> more)
+    {
+        if (more.Count == 0) return;
+        _allSprites = _allSprites.Concat(more).ToList();
+        if (Scale <= 0) return;
+        var names = more.Select(s => s.Name).ToList();
+        if (_job is not null) StartJob(_allSprites, Scale, names);
+        else if (_keep is not null && names.Any(_keep.Contains)) StartJob(more.Where(s => _keep.Contains(s.Name)).ToList(), Scale, names);
+        else if (_keep is null) StartJob(more, Scale, names);
+    }
+
+    /// <summary>
+    /// Keeps only the named sprites on the GPU (all when never called): the others are unloaded now, and
+    /// those of the names not loaded yet are read back (from the disk cache) first.
+    /// </summary>
+    public void Keep(IEnumerable<string> names)
+    {
+        _keep = new HashSet<string>(names, StringComparer.Ordinal);
+        foreach (var name in _textures.Keys.Where(n => !_keep.Contains(n)).ToList())
         {
-            var sorted = errors.OrderBy(e => e.File, StringComparer.Ordinal).ToArray();
+            Raylib.UnloadTexture(_textures[name]);
+            _textures.Remove(name);
+        }
+        var missing = _keep.Where(n => !_textures.ContainsKey(n)).ToList();
+        if (missing.Count == 0) return;
+        if (_job is not null && !missing.Any(_dropped.Contains)) _job.Prioritize(missing);
+        // A set under way that already passed some of them begins again with those first; what it made
+        // comes from the cache then.
+        else if (_job is not null) StartJob(_allSprites, Scale, missing);
+        else if (Scale > 0) StartJob(_allSprites.Where(s => missing.Contains(s.Name)).ToList(), Scale, missing);
+    }
+
+    /// <summary>
+    /// Uploads finished pictures until <paramref name="budgetMilliseconds"/> are spent (at least one when there
+    /// is one). Returns true when this call completed the set. A missing or broken SVG file throws an
+    /// <see cref="InvalidDataException"/> naming it once the set is through.
+    /// </summary>
+    public bool Pump(double budgetMilliseconds)
+    {
+        if (_job is not { } job) return false;
+        var watch = Stopwatch.StartNew();
+        var wantedAfterAll = false;
+        while (true)
+        {
+            if (_upload is null)
+            {
+                if (!job.TryTake(out var sprite, out var pixels, out var opaque)) break;
+                if (pixels is null || (_keep is not null && !_keep.Contains(sprite.Name)))
+                {
+                    // Made for the disk cache only (or found there); a texture of another size is no use either.
+                    // A worker may have decided just before the scene changed: a sprite wanted now is read again.
+                    pixels?.Dispose();
+                    _dropped.Add(sprite.Name);
+                    wantedAfterAll |= _keep is not { } keep || keep.Contains(sprite.Name);
+                    if (_textures.Remove(sprite.Name, out var stale)) Raylib.UnloadTexture(stale);
+                    _uploaded++;
+                    continue;
+                }
+                _upload = new Upload(sprite, pixels, opaque, EmptyTexture(pixels.Width, pixels.Height));
+            }
+            var before = watch.Elapsed.TotalMilliseconds;
+            UploadStrip(_upload);
+            LastLongestUploadMilliseconds = Math.Max(LastLongestUploadMilliseconds, watch.Elapsed.TotalMilliseconds - before);
+            if (_upload.Row >= _upload.Pixels.Height)
+            {
+                Finish(_upload);
+                _upload = null;
+            }
+            if (watch.Elapsed.TotalMilliseconds >= budgetMilliseconds) break;
+        }
+        if (wantedAfterAll && _keep is { } wanted)
+        {
+            Keep(wanted);
+            if (!ReferenceEquals(_job, job)) return false;
+        }
+        if (_upload is not null || !job.Finished) return false;
+
+        _job = null;
+        job.Dispose();
+        // Starting (reading the content, drawing SVG files) left a heap far larger than the game needs, which
+        // the runtime would keep committed for the rest of the run. Giving it back costs a pause of tens of
+        // milliseconds, so only after the first set and after sets that drew many files.
+        if (job.Rasterized >= GiveBackAfterRasterized || !_gaveBack)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _gaveBack = true;
+        LastCacheHits = job.Hits;
+        LastRasterized = job.Rasterized;
+        LastLoadMilliseconds = _jobWatch.Elapsed.TotalMilliseconds;
+        if (job.Errors.Count > 0)
+        {
+            var sorted = job.Errors.OrderBy(e => e.File, StringComparer.Ordinal).ToArray();
             var first = sorted[0];
             var message = first.Error is InvalidDataException ? first.Error.Message : $"Sprite file '{first.File}' cannot be read: {first.Error.Message}";
             if (sorted.Length > 1) message += $" (and {sorted.Length - 1} more broken sprite files)";
             throw new InvalidDataException(message, first.Error);
         }
-
-        LastPrepareMilliseconds = watch.Elapsed.TotalMilliseconds;
-        for (var i = 0; i < work.Length; i++)
-        {
-            var (w, h, rgba) = pixels[i];
-            var texture = Upload(rgba, w, h);
-            if (_textures.TryGetValue(work[i].Name, out var old)) Raylib.UnloadTexture(old);
-            _textures[work[i].Name] = texture;
-            if (Drawing.Opacity.IsOpaque(rgba)) _opaque.Add(work[i].Name); else _opaque.Remove(work[i].Name);
-        }
-        Scale = scale;
-        LastCacheHits = hits;
-        LastRasterized = work.Length - hits;
-        LastLoadMilliseconds = watch.Elapsed.TotalMilliseconds;
+        return true;
     }
 
-    private static unsafe Texture2D Upload(byte[] rgba, int w, int h)
+    /// <summary>Makes every sprite at <paramref name="scale"/> and waits until all are uploaded.</summary>
+    public void Load(IEnumerable<Sprite> sprites, float scale)
     {
-        Texture2D texture;
-        fixed (byte* p = rgba)
+        Start(sprites, scale);
+        while (!Pump(double.PositiveInfinity)) Thread.Sleep(1);
+    }
+
+    /// <summary>A whole picture replaces the one of the old size, which was drawn until now, unless the scene that wanted it has gone meanwhile.</summary>
+    private void Finish(Upload upload)
+    {
+        var name = upload.Sprite.Name;
+        if (_textures.Remove(name, out var old)) Raylib.UnloadTexture(old);
+        if (_keep is null || _keep.Contains(name))
         {
-            // raylib only reads this memory during the upload; it never owns or frees it.
-            var image = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
+            _textures[name] = upload.Texture;
+            if (upload.Opaque) _opaque.Add(name);
+            else _opaque.Remove(name);
         }
+        else
+        {
+            Raylib.UnloadTexture(upload.Texture);
+            _dropped.Add(name);
+        }
+        upload.Pixels.Dispose();
+        _uploaded++;
+    }
+
+    private static unsafe Texture2D EmptyTexture(int width, int height)
+    {
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
+    private static unsafe void UploadStrip(Upload upload)
+    {
+        var (w, h) = (upload.Pixels.Width, upload.Pixels.Height);
+        var rows = Math.Min(h - upload.Row, Math.Max(1, StripBytes / (w * 4)));
+        // The GPU copies the rows at once; the pixels stay ours.
+        var start = (byte*)upload.Pixels.Pointer + (long)upload.Row * w * 4;
+        Raylib.UpdateTextureRec(upload.Texture, new Rectangle(0, upload.Row, w, rows), start);
+        upload.Row += rows;
+    }
+
+    private void DropJob()
+    {
+        _job?.Dispose();
+        _job = null;
+        if (_upload is null) return;
+        Raylib.UnloadTexture(_upload.Texture);
+        _upload.Pixels.Dispose();
+        _upload = null;
+    }
+
     public void Dispose()
     {
+        DropJob();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
     }

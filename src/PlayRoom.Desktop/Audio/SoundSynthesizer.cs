@@ -40,24 +40,34 @@ public static class SoundSynthesizer
                 bufferLength = Math.Max(bufferLength, (int)Math.Round(n.StartSeconds * rate) + NoteSamples(n) + 1);
         }
 
-        // Voices render side by side into their own buffers; long music clips would otherwise keep one core busy.
+        // Each note starts its own filters, so notes render side by side, a batch at a time into note-long
+        // buffers that are added in note order (the same result on every run). A clip-long buffer per voice
+        // would cost a music clip a hundred megabytes at the start.
         var mix = new double[bufferLength];
-        var voiceMixes = new double[description.Voices.Count][];
-        Parallel.For(0, description.Voices.Count, v =>
+        var batch = Math.Max(1, Environment.ProcessorCount);
+        var scratch = new double[batch][];
+        var spans = new (int Offset, int Count)[batch];
+        for (var first = 0; first < notes.Count; first += batch)
         {
-            var voice = description.Voices[v];
-            var voiceMix = new double[bufferLength];
-            foreach (var note in notes)
+            var inBatch = Math.Min(batch, notes.Count - first);
+            Parallel.For(0, inBatch, k =>
             {
-                if (ReferenceEquals(note.Voice, voice))
-                    RenderNote(voiceMix, note);
+                var note = notes[first + k];
+                var offset = (int)Math.Round(note.StartSeconds * rate);
+                var count = Math.Min(NoteSamples(note), bufferLength - offset);
+                spans[k] = (offset, Math.Max(0, count));
+                if (count <= 0) return;
+                if (scratch[k] is not { } buffer || buffer.Length < count) scratch[k] = buffer = new double[count];
+                else Array.Clear(buffer, 0, count);
+                RenderNote(buffer, count, note);
+            });
+            for (var k = 0; k < inBatch; k++)
+            {
+                var (offset, count) = spans[k];
+                var buffer = scratch[k];
+                for (var i = 0; i < count; i++)
+                    mix[offset + i] += buffer[i];
             }
-            voiceMixes[v] = voiceMix;
-        });
-        foreach (var voiceMix in voiceMixes)
-        {
-            for (var i = 0; i < bufferLength; i++)
-                mix[i] += voiceMix[i];
         }
 
         if (description.Loop)
@@ -137,12 +147,11 @@ public static class SoundSynthesizer
     private static int NoteSamples(ScheduledNote n) =>
         (int)Math.Ceiling((n.GateSeconds + n.ReleaseSeconds) * SoundDescription.SampleRate);
 
-    private static void RenderNote(double[] mix, ScheduledNote note)
+    /// <summary>Adds the first <paramref name="count"/> samples of a note into <paramref name="target"/> from its start.</summary>
+    private static void RenderNote(double[] target, int count, ScheduledNote note)
     {
         const int rate = SoundDescription.SampleRate;
         var voice = note.Voice;
-        var offset = (int)Math.Round(note.StartSeconds * rate);
-        var count = Math.Min(NoteSamples(note), mix.Length - offset);
         var env = voice.Envelope;
         var attack = Math.Max(env.AttackSeconds, MinAttackSeconds);
         var slide = voice.Slide;
@@ -222,7 +231,7 @@ public static class SoundSynthesizer
             if (voice.HighPass is not null)
                 sample = highPass.Process(sample);
 
-            mix[offset + i] += sample * gain * EnvelopeLevel(env, attack, note.GateSeconds, note.ReleaseSeconds, t);
+            target[i] += sample * gain * EnvelopeLevel(env, attack, note.GateSeconds, note.ReleaseSeconds, t);
         }
     }
 

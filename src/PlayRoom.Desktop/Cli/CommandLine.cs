@@ -16,10 +16,10 @@ public static class CommandLine
                                  does (for runs that start in another scene)
           --scene NAME           open this scene instead of the main menu
           --screenshot PATH      save a PNG of the window, then exit
-          --after SECONDS        seconds to run before the screenshot (default 0)
+          --after SECONDS        seconds from the first frame of the scene to the screenshot (default 0)
           --size WIDTHxHEIGHT    open the window at this size in pixels (default 1360x768)
-          --script FILE          play a script of input steps (wait, click, down, move, up, key,
-                                 screenshot, quit)
+          --script FILE          play a script of input steps (wait, click, hold, down, move, up, key,
+                                 screenshot, size, quit)
           --seed N               start the game's random choices from N, so a run can be repeated
           --help                 show this text
         """;

@@ -19,6 +19,8 @@ public sealed class AdvertOverlay
     private static readonly EngineColor Cream = new(1f, 0.97f, 0.9f, 1f);
     private static readonly EngineColor Pink = new(1f, 0.48f, 0.61f, 1f);
     private static readonly EngineColor Sky = new(0.5f, 0.77f, 0.95f, 1f);
+    /// <summary>The sprites a card may show over any scene, so their textures stay loaded.</summary>
+    public static readonly string[] SpriteNames = ["advert_card", "button_close", "mascot_wave"];
     private readonly HouseAdvertising _ads;
     private readonly SpriteTextures _textures;
     private readonly FontBook _fonts;
@@ -38,10 +40,12 @@ public sealed class AdvertOverlay
     /// <summary>True while a card covers the game: the game gets no pointer input.</summary>
     public bool Blocking => _ads.Card != HouseAdvertCard.None;
 
-    /// <summary>A press at a window point while a card is up: the close button closes it.</summary>
-    public void Press(Vector2 window)
+    /// <summary>A press at a window point while a card is up: the close button closes it. True when it did.</summary>
+    public bool Press(Vector2 window)
     {
-        if (Blocking && Raylib.CheckCollisionPointRec(window, _close)) _ads.Close();
+        if (!Blocking || !Raylib.CheckCollisionPointRec(window, _close)) return false;
+        _ads.Close();
+        return true;
     }
 
     public void Draw(Letterbox box, int windowWidth, int windowHeight)

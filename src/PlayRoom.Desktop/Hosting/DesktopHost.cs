@@ -8,8 +8,10 @@ using PlayRoom.Desktop.Scripting;
 using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Services;
 using PlayRoom.Game.App;
+using PlayRoom.Game.Shell;
 using Raylib_cs;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 
@@ -29,6 +31,9 @@ public sealed class DesktopHost
     public const int MinHeight = 360;
     private const float DefaultAspect = 1.7708334f;
     private static readonly EngineColor BarColour = new(0.18f, 0.16f, 0.23f, 1f);
+    // Uploads of sharp pictures per frame while the scene plays, and while the window waits for its art.
+    private const double UploadBudgetMs = 6;
+    private const double WaitingUploadBudgetMs = 14;
 
     private readonly DesktopOptions _options;
     private bool _pointerDown;
@@ -44,11 +49,16 @@ public sealed class DesktopHost
     public int Run()
     {
         var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
+        // The SVG renderer's native libraries take a good part of a second to load the first time.
+        var warmUp = Task.Run(SvgRasterizer.WarmUp);
         var contentDir = GameApp.DefaultContentDirectory;
         var firstScene = _options.Scene ?? GameApp.FirstSceneName;
         // The content is read and checked once, before any window opens; the app start below reuses it.
         var (assets, scenes) = GameApp.LoadContent(contentDir);
         CheckSceneExists(scenes, firstScene);
+        // Which sprites the scenes show, and how large, is worked out while the window opens.
+        var uses = Task.Run(() => (Densities: SpriteUses.Densities(SpriteUses.Build(scenes, scenes.SceneNames.ToArray())),
+            First: SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene))));
 
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         if (_options.AdsReady) services.Advertising.Initialise();
@@ -62,17 +72,31 @@ public sealed class DesktopHost
 
         OpenWindow(_options.WindowWidth ?? StartWidth, _options.WindowHeight ?? StartHeight, fitMonitor: _options.WindowWidth is null);
         _buttons = MouseButtonEvents.TryAttach(log);
+        // Something friendly is on screen at once, even before the first pictures are made.
+        Raylib.BeginDrawing();
+        LoadingIndicator.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, Raylib.GetTime());
+        Raylib.EndDrawing();
+        LogFirstFrame(log, "first frame drawn");
         var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
         using var fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
         using var textures = new SpriteTextures(new ArtCache(Path.Combine(cacheDir, "art")), Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
         RaylibMixer? mixer = null;
         try
         {
+            // The art is made in the background from here on, what the first scene shows first; the window
+            // shows a progress indicator until that is on screen.
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DefaultAspect);
-            textures.Load(assets.Sprites.Values, RasterSize.ScaleFor(box.Height));
-            log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms ({textures.LastPrepareMilliseconds:0} ms before the upload)");
+            var (densities, firstSprites) = uses.GetAwaiter().GetResult();
+            textures.UseDensities(densities);
+            textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
+            textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 
-            mixer = new RaylibMixer(WaitFor(sounds), log);
+            var soundClips = WaitFor(sounds);
+            // Synthesizing left its working buffers on the heap; given back now, they do not add to the
+            // heap the art is still growing.
+            if (soundClips is SoundLibrary { SynthesizedCount: > 0 })
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            mixer = new RaylibMixer(soundClips, log);
             var runtime = GameApp.Start(new GameAppOptions
             {
                 Store = services.Store,
@@ -142,20 +166,30 @@ public sealed class DesktopHost
         var drawWatch = new Stopwatch();
         if (!GlFinish.Available) log("no glFinish in the GL library: drawing times leave out the GL's own work");
         var last = Raylib.GetTime();
-        double? firstFrameAt = null;
+        double? firstSceneFrameAt = null;
         var sizeChangedAt = 0.0;
         (int W, int H) lastSize = (0, 0);
         var exitCode = 0;
-        var madeLoaded = 0;
+        var resize = new ResizeWatch();
+        Scene? shownScene = null;
+        List<string> sceneSprites = [];
+        var madeIncluded = 0;
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var now = Raylib.GetTime();
-            var dt = firstFrameAt is null ? 1.0 / 60 : now - last;
+            var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            keyboard.Report(runtime.Input);
+            if (keyboard.WasPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
+            if (script?.RequestedWindowSize is { } wanted)
+            {
+                script.RequestedWindowSize = null;
+                resize.Requested(now);
+                Raylib.SetWindowSize(wanted.Width, wanted.Height);
+            }
             int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
             // The minimum is a hint to the window manager; where none keeps it (a bare X server), the game does.
             if ((ww < MinWidth || wh < MinHeight) && !Raylib.IsWindowMinimized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
@@ -163,7 +197,12 @@ public sealed class DesktopHost
                 Raylib.SetWindowSize(Math.Max(ww, MinWidth), Math.Max(wh, MinHeight));
                 (ww, wh) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
-            if ((ww, wh) != lastSize) { lastSize = (ww, wh); sizeChangedAt = now; }
+            if ((ww, wh) != lastSize)
+            {
+                if (lastSize != (0, 0)) resize.Changed(now, ww, wh);
+                lastSize = (ww, wh);
+                sizeChangedAt = now;
+            }
 
             var camera = Camera.MainOf(runtime.Scene);
             var box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
@@ -172,33 +211,70 @@ public sealed class DesktopHost
             // The input of this frame is placed by the view the player saw last.
             var view = ViewOf(box, camera);
 
-            // Art is made again for a new size once the window has stopped changing for a moment.
+            // Art is made again for a new size once the window has stopped changing for a moment, in the
+            // background; until each sharp picture is up its old one is drawn scaled.
             // A minimised window keeps its pictures for when it comes back.
             if (!Raylib.IsWindowMinimized() && box.Height >= 120 && RasterSize.NeedsNewRaster(textures.Scale, box.Height) && now - sizeChangedAt > 0.3)
+                textures.Start(runtime.Assets.Sprites.Values.Concat(runtime.MadeSprites.All), RasterSize.ScaleFor(box.Height), sceneSprites);
+
+            // Sprites the game made from SVG text (pieces cut from a picture) join the set before the scene
+            // that shows them asks for its pictures.
+            if (runtime.MadeSprites.Count > madeIncluded)
             {
-                textures.Load(runtime.Assets.Sprites.Values.Concat(runtime.MadeSprites.All), RasterSize.ScaleFor(box.Height));
-                madeLoaded = runtime.MadeSprites.Count;
-                log($"art: rasterized again for {box.Width}x{box.Height} ({textures.LastCacheHits} from the cache, {textures.LastRasterized} new, {textures.LastLoadMilliseconds:0} ms)");
+                textures.Include(runtime.MadeSprites.All.Skip(madeIncluded).ToList());
+                madeIncluded = runtime.MadeSprites.Count;
             }
 
-            keyboard.Report(runtime.Input);
+            if (!ReferenceEquals(shownScene, runtime.Scene))
+            {
+                shownScene = runtime.Scene;
+                sceneSprites = SpriteUses.NamesIn(runtime.Scenes);
+                textures.Keep(sceneSprites.Concat(AdvertOverlay.SpriteNames));
+            }
+            var artReady = textures.HasAll(sceneSprites);
+            if (textures.Loading && textures.Pump(artReady ? UploadBudgetMs : WaitingUploadBudgetMs))
+            {
+                log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms (longest upload step {textures.LastLongestUploadMilliseconds:0.0} ms, {textures.TextureBytes / 1e6:0} MB of textures)");
+                if (resize.Sharp(now) is { } line) log(line);
+                artReady = textures.HasAll(sceneSprites);
+            }
+            if (!artReady && firstSceneFrameAt is not null)
+            {
+                // A new scene whose pictures are still being read: the last frame (the fader's) stays on
+                // screen and the game waits, a few frames at most.
+                Raylib.PollInputEvents();
+                _buttons?.Discard();
+                Thread.Sleep(2);
+                continue;
+            }
+            if (!artReady)
+            {
+                // The game waits, unseen and untouched, until the pictures of its first scene are up.
+                _buttons?.Discard();
+                Raylib.BeginDrawing();
+                LoadingIndicator.Draw(ww, wh, textures.Progress, now);
+                Rlgl.DrawRenderBatchActive();
+                if (script is not null)
+                {
+                    script.TakeLeadingScreenshots();
+                    foreach (var path in script.Screenshots) SaveScreenshot(path, log);
+                    script.Screenshots.Clear();
+                }
+                Raylib.EndDrawing();
+                resize.Drawn(Raylib.GetTime(), ww, wh);
+                continue;
+            }
+
             if (script is not null)
             {
                 _buttons?.Discard();
-                try { script.Step(firstFrameAt is null ? 0 : now - firstFrameAt.Value, runtime, view); }
+                try { script.Step(firstSceneFrameAt is null ? 0 : now - firstSceneFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
             }
             else ReportPointer(runtime, box, adverts);
 
             runtime.Tick(dt);
             mixer.Update();
-            // Sprites the game made from SVG text in this frame get their pictures before they are drawn.
-            if (runtime.MadeSprites.Count > madeLoaded && textures.Scale > 0)
-            {
-                textures.Load(runtime.MadeSprites.All.Skip(madeLoaded), textures.Scale);
-                log($"art: {textures.LastCacheHits + textures.LastRasterized} made sprites ({textures.LastRasterized} rasterized) in {textures.LastLoadMilliseconds:0} ms");
-                madeLoaded = runtime.MadeSprites.Count;
-            }
 
             drawWatch.Restart();
             // The view is built after the frame has moved everything, the following camera included,
@@ -217,28 +293,35 @@ public sealed class DesktopHost
             GlFinish.Run();
             var drawMilliseconds = drawWatch.Elapsed.TotalMilliseconds;
 
-            if (firstFrameAt is null)
+            if (firstSceneFrameAt is null)
             {
-                firstFrameAt = now;
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                log(FormattableString.Invariant($"first frame drawn {sinceStart.TotalMilliseconds:0} ms after process start"));
+                LogFirstFrame(log, "first scene frame drawn");
+                firstSceneFrameAt = now;
             }
             if (script is not null)
             {
                 foreach (var path in script.Screenshots) SaveScreenshot(path, log);
                 script.Screenshots.Clear();
             }
-            var done = _options.ScreenshotPath is { } shot && now - firstFrameAt.Value >= _options.ScreenshotAfterSeconds;
+            var done = _options.ScreenshotPath is { } shot && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
             if (done) SaveScreenshot(_options.ScreenshotPath!, log);
             Raylib.EndDrawing();
             stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld);
+            resize.Drawn(Raylib.GetTime(), ww, wh);
             if (done) break;
         }
 
         // The store is still open here: a coin change still animating is written now, not lost.
         runtime.Shutdown();
         foreach (var line in stats.Lines()) log(line);
+        if (ProcessMemory.PeakMegabytes() is { } peak) log(FormattableString.Invariant($"peak memory {peak:0} MB"));
         return exitCode;
+    }
+
+    private static void LogFirstFrame(Action<string> log, string what)
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        log(FormattableString.Invariant($"{what} {sinceStart.TotalMilliseconds:0} ms after process start"));
     }
 
     private static ViewMapping ViewOf(Letterbox box, Camera? camera) =>
@@ -253,19 +336,21 @@ public sealed class DesktopHost
             // Without the button callback only the state at each frame is known.
             var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
             var released = _pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left);
-            ReportButton(input, box, adverts, pressed, released, mouse);
+            ReportButton(runtime, box, adverts, pressed, released, mouse);
             return;
         }
         while (_buttons.TryTake(out var down, out var at))
-            ReportButton(input, box, adverts, down, !down, at);
-        ReportButton(input, box, adverts, false, false, mouse);
+            ReportButton(runtime, box, adverts, down, !down, at);
+        ReportButton(runtime, box, adverts, false, false, mouse);
     }
 
-    private void ReportButton(Engine.Input.InputState input, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
+    private void ReportButton(Runtime runtime, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
     {
+        var input = runtime.Input;
         if (adverts.Blocking)
         {
-            if (press) adverts.Press(mouse);
+            // The card's close button answers like every button of the game.
+            if (press && adverts.Press(mouse)) ButtonSounds.Click(runtime);
             if (_pointerDown) { input.ReportPointerUp(); _pointerDown = false; }
             return;
         }

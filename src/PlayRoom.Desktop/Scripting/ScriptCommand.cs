@@ -10,4 +10,6 @@ public sealed record ScriptCommand(ScriptCommandKind Kind, int Line)
     public string? Text { get; init; }
     public Vector2 Point { get; init; }
     public Key Key { get; init; }
+    /// <summary>The window size a <c>size</c> step asks for, in window pixels.</summary>
+    public (int Width, int Height) WindowSize { get; init; }
 }

@@ -95,12 +95,19 @@ public static class ScriptParser
                         throw Fail($"the screenshot '{words[1]}' must be a .png file.");
                     result.Add(new ScriptCommand(ScriptCommandKind.Screenshot, n) { Text = words[1] });
                     break;
+                case "size":
+                    Args(2);
+                    var (w, h) = (Number(words[1]), Number(words[2]));
+                    if (w < 1 || h < 1 || w != MathF.Floor(w) || h != MathF.Floor(h))
+                        throw Fail($"a window size is two whole numbers of pixels ({words[1]} {words[2]}).");
+                    result.Add(new ScriptCommand(ScriptCommandKind.Size, n) { WindowSize = ((int)w, (int)h) });
+                    break;
                 case "quit":
                     Args(0);
                     result.Add(new ScriptCommand(ScriptCommandKind.Quit, n));
                     break;
                 default:
-                    throw Fail($"unknown command '{words[0]}' (known: wait, click, hold, down, move, up, key, screenshot, quit).");
+                    throw Fail($"unknown command '{words[0]}' (known: wait, click, hold, down, move, up, key, screenshot, size, quit).");
             }
         }
         return result;

@@ -32,6 +32,8 @@ public sealed class ScriptPlayer
     public bool QuitRequested { get; private set; }
     /// <summary>Screenshots asked for in this frame, to be taken once it is drawn.</summary>
     public List<string> Screenshots { get; } = new();
+    /// <summary>A window size asked for in this frame, for the host to apply; it clears it.</summary>
+    public (int Width, int Height)? RequestedWindowSize { get; set; }
 
     /// <summary>Runs the commands due at <paramref name="now"/> (real seconds); throws <see cref="UsageException"/> naming the line of a click on a missing object.</summary>
     public void Step(double now, Runtime runtime, ViewMapping view)
@@ -73,11 +75,26 @@ public sealed class ScriptPlayer
                     // The picture shows this frame as the commands so far left it; later ones wait a frame.
                     Screenshots.Add(c.Text!);
                     return;
+                case ScriptCommandKind.Size:
+                    RequestedWindowSize = c.WindowSize;
+                    return;
                 case ScriptCommandKind.Quit:
                     QuitRequested = true;
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Takes the screenshots that stand before any other step, while the window still waits for its first
+    /// pictures: a script that begins with a screenshot shows the first frame a player sees.
+    /// </summary>
+    public void TakeLeadingScreenshots()
+    {
+        for (var i = 0; i < _next; i++)
+            if (_commands[i].Kind != ScriptCommandKind.Screenshot) return;
+        while (_next < _commands.Count && _commands[_next].Kind == ScriptCommandKind.Screenshot)
+            Screenshots.Add(_commands[_next++].Text!);
     }
 
     private static Vector2 WorldToScreen(Vector2 world, ViewMapping view) =>

@@ -38,6 +38,8 @@ public sealed class AssetLibrary
             foreach (var file in RecordedExtensions.SelectMany(e => Directory.GetFiles(sounds, "*" + e)).OrderBy(f => f, StringComparer.Ordinal))
                 lib.AddRecordedSound(file);
         }
+        // Art drawn the slow way is refused here, so new art cannot bring the slow start back.
+        SvgOpacityCheck.CheckFiles(lib._sprites.Values.Select(s => s.FilePath!));
         return lib;
     }
 

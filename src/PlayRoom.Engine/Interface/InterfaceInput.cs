@@ -22,6 +22,9 @@ public sealed class InterfaceInput
     /// <summary>A press landed on a button that can be pressed (before any click): the moment to answer with a sound.</summary>
     public event Action<Button>? ButtonPressed;
 
+    /// <summary>A press landed on a slider that can be moved: it answers with a sound as a button does.</summary>
+    public event Action<Slider>? SliderPressed;
+
     /// <summary>The live interface elements of the scenes in drawing order (back to front).</summary>
     public static List<InterfaceElement> ElementsInDrawOrder(IEnumerable<Scene> scenes)
     {
@@ -105,6 +108,7 @@ public sealed class InterfaceInput
             _pressPoint = p;
             var hit = HitTest(scenes, p);
             _dragging = hit as Slider is { Interactable: true } s ? s : null;
+            if (_dragging is not null) SliderPressed?.Invoke(_dragging);
             _pressed = _dragging is null ? ButtonFor(hit) : null;
             if (_pressed is not null) { _pressed.IsHeld = _pressed.CanBePressed; _pressed.PressTaken = false; }
             if (_pressed is { CanBePressed: true }) ButtonPressed?.Invoke(_pressed);

@@ -316,6 +316,8 @@ public class RoomDecoration : Behaviour
         if (!Collider(objectToDrag).Bounds.Contains(location)) return;
         BeginDrag(objectToDrag);
         previousPosition = objectToDrag.Position;
+        // Picking up a copy is a press like any other: it answers with the click, as the glass of the search does.
+        SoundManager.instance?.PlayEffect(SoundManager.instance.buttonClick);
     }
 
     private void BeginDrag(SceneObject copy)

@@ -1,7 +1,7 @@
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
-/// Every press on a button answers with the same click, in every scene: the one place that says so. The click
+/// Every press on a button or a slider answers with the same click, in every scene: the one place that says so. The click
 /// plays on the scene's sound service when it has one (so the sound switches act on it as on every effect);
 /// a scene without one gets it from a small source kept across scenes, silent while sound is switched off.
 /// </summary>
@@ -17,7 +17,11 @@ public static class ButtonSounds
     {
         var click = runtime.Assets.GetSound(ClickClipName);
         runtime.InterfaceInput.ButtonPressed += _ => Play(runtime, click);
+        runtime.InterfaceInput.SliderPressed += _ => Play(runtime, click);
     }
+
+    /// <summary>The click for a press the interface does not see: the close button of a house advert card.</summary>
+    public static void Click(Runtime runtime) => Play(runtime, runtime.Assets.GetSound(ClickClipName));
 
     private static void Play(Runtime runtime, SoundClip click)
     {

@@ -2,14 +2,16 @@ namespace PlayRoom.Game.Shell;
 
 /// <summary>
 /// A full-screen overlay whose opacity rises or falls continuously. Every scene holds its own; it starts
-/// opaque and falling, so each scene fades in. It advances with game time, so a time scale of 0 freezes it.
+/// opaque and falling, so each scene fades in. It advances with real time: a popup that stops game time while
+/// the scene is still fading in (the privacy notice, the rate-us question) would otherwise stay under a half-dark
+/// veil for as long as it is open.
 /// </summary>
 public class ScreenFader : Behaviour
 {
     public static ScreenFader? instance;
 
     public Sprite? FadingTexture;
-    /// <summary>Opacity change per game second; also the real seconds a scene change waits after starting a fade-out.</summary>
+    /// <summary>Opacity change per real second; also the real seconds a scene change waits after starting a fade-out.</summary>
     public float FadingSpeed = 0.8f;
     /// <summary>The current opacity, 0 (invisible) to 1 (opaque).</summary>
     public float a = 1f;
@@ -27,7 +29,7 @@ public class ScreenFader : Behaviour
 
     protected override void OnInterfaceRedraw()
     {
-        a = Math.Clamp(a + FadingDirection * FadingSpeed * Time.DeltaTime, 0f, 1f);
+        a = Math.Clamp(a + FadingDirection * FadingSpeed * Time.UnscaledDeltaTime, 0f, 1f);
         if (FadingTexture is null)
         {
             if (!_reportedMissingTexture) Log.Error($"ScreenFader on '{Object.Path}' has no FadingTexture; the overlay is not drawn.");

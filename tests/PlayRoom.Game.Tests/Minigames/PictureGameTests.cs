@@ -26,6 +26,21 @@ public class PictureGameTests : IDisposable
     private Color LabelColour(int itemIndexInScene) =>
         _game.Find("Canvas/ItemBar")!.GetChild(itemIndexInScene).GetChild(1).GetComponent<Text>()!.Color;
 
+    // The words of the things to find are the child's list: no button or counter may sit on it.
+    [Fact]
+    public void ItemBar_SharesNoSpotWithTheButtonsOrTheCoinCounter()
+    {
+        _game.StartSearch();
+        var bar = _game.Find("Canvas/ItemBar")!.GetComponent<Image>()!.CanvasRect;
+        foreach (var other in new[] { "Canvas/BackButton", "Canvas/Settings", "Canvas/CoinCounter" })
+        {
+            Assert.True(_game.IsShown(other), other);
+            var (min, max) = _game.Find(other)!.GetComponent<Image>()!.CanvasRect;
+            var apart = max.X <= bar.Min.X || min.X >= bar.Max.X || max.Y <= bar.Min.Y || min.Y >= bar.Max.Y;
+            Assert.True(apart, $"{other} {min}..{max} lies on the item bar {bar.Min}..{bar.Max}");
+        }
+    }
+
     [Fact]
     public void SetUp_WritesEveryItemKeyAsZero_AndStartWritesTheStartKey()
     {

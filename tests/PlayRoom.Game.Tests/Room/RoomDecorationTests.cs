@@ -201,6 +201,22 @@ public sealed class RoomDecorationTests : IDisposable
         }
     }
 
+    // The toggle that lowers the row is also the one that brings it back: it must stay whole on the screen.
+    [Fact]
+    public void RowToggle_StaysWhollyOnTheScreen_WithTheRowUpAndDown()
+    {
+        OpenCategory(2);
+        var toggle = ButtonOf("GridOut");
+        for (var press = 0; press < 2; press++)
+        {
+            var (min, max) = toggle.Graphic!.CanvasRect;
+            Assert.True(min.X >= -Canvas.ReferenceWidth / 2 && max.X <= Canvas.ReferenceWidth / 2, $"x {min.X}..{max.X}");
+            Assert.True(min.Y >= -Canvas.ReferenceHeight / 2 && max.Y <= Canvas.ReferenceHeight / 2, $"press {press}: y {min.Y}..{max.Y}");
+            Assert.True(_game.Press("GridOut"));
+            _game.Advance(1.2);
+        }
+    }
+
     // Taken away because chosen is not taken away because unusable: the chosen ones keep their colours.
     [Fact]
     public void ChosenCategoryAndVariant_LookChosen_LockedVariantLooksDisabled()
@@ -242,6 +258,21 @@ public sealed class RoomDecorationTests : IDisposable
         OpenCategory(2);
         Assert.Equal(released, ButtonOf("BedVariant3").Interactable);
         Assert.False(ButtonOf("BedVariant4").Interactable);
+    }
+
+    [Fact]
+    public void PickingUpACopyThatStandsInTheRoom_Clicks()
+    {
+        const int bed = 2;
+        OpenCategory(bed);
+        Apply(bed, 1);
+        var clicks = _game.Played.Count(p => p == ButtonSounds.ClickClipName);
+
+        _game.PointerDown(0, 0);
+        _game.Advance(Frame);
+
+        Assert.Equal("Drag_Layer", Picture(Copy(bed)!).SortingLayer);
+        Assert.Equal(clicks + 1, _game.Played.Count(p => p == ButtonSounds.ClickClipName));
     }
 
     [Fact]

@@ -123,10 +123,11 @@ public class PopupTests : IDisposable
         Assert.False(game.IsShown("Canvas/Play"));
         game.KeyUp("Back");
 
+        var clicks = game.Played.Count(p => p == "click");
         Assert.True(game.Press("Canvas/ExitPopBg/No"));
         Assert.False(game.IsShown("Canvas/ExitPopBg"));
         Assert.True(game.IsShown("Canvas/Play"));
-        Assert.Contains("click", game.Played);
+        Assert.Equal(clicks + 1, game.Played.Count(p => p == "click"));
 
         game.KeyDown("Back");
         Assert.True(game.Press("Canvas/ExitPopBg/Yes"));

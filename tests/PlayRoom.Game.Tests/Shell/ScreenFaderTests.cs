@@ -8,7 +8,7 @@ namespace PlayRoom.Game.Tests.Shell;
 public class ScreenFaderTests
 {
     [Fact]
-    public void Overlay_FadesInOverWholeScreen_AndFreezesAtTimeScaleZero()
+    public void Overlay_FadesInOverWholeScreen_AndGoesOnWhileTimeIsStopped()
     {
         using var data = new TempFolder();
         using var game = DriverSteps.StartAfterConsent(data.Path);
@@ -22,10 +22,10 @@ public class ScreenFaderTests
         Assert.Equal(fader.a, command.Color.A);
         Assert.InRange(fader.a, 0.55f, 0.65f);
 
+        // A popup that stops time as the scene fades in must not stay under the veil.
         game.TimeScale = 0;
-        game.Advance(1);
-        Assert.InRange(fader.a, 0.55f, 0.65f);
-        game.TimeScale = 1;
+        game.Advance(0.25);
+        Assert.InRange(fader.a, 0.35f, 0.45f);
         game.Advance(1);
         Assert.Equal(0f, fader.a);
     }

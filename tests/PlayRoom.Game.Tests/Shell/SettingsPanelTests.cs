@@ -116,6 +116,25 @@ public class SettingsPanelTests : IDisposable
         Assert.Equal(0.3f, GameManager.musicValue, 3);
     }
 
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Music")]
+    public void SliderForm_APressOnASliderClicksOnce_AndMovesIt(string slider)
+    {
+        StartIn("SelectionScene");
+        Assert.True(_game.Press("Canvas/Settings"));
+        var control = _game.Find(Panel + "/Card/" + slider)!.GetComponent<Slider>()!;
+        var (min, max) = control.CanvasRect;
+        var clicks = _game.Played.Count(p => p == ButtonSounds.ClickClipName);
+
+        _game.PointerDownCanvas(min.X + (max.X - min.X) * 0.25f, (min.Y + max.Y) / 2);
+        _game.Advance(0.1);
+        _game.PointerUp();
+
+        Assert.Equal(clicks + 1, _game.Played.Count(p => p == ButtonSounds.ClickClipName));
+        Assert.Equal(0.25f, control.Value, 2);
+    }
+
     [Fact]
     public void OnTheMainMenu_ThePlayButtonHidesWhileThePanelIsOpen()
     {

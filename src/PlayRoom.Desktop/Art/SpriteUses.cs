@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using PlayRoom.Engine.Behaviours;
+using PlayRoom.Engine.Content;
+using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Particles;
+using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Scenes;
+
+namespace PlayRoom.Desktop.Art;
+
+/// <summary>
+/// Which sprites the objects of a scene show, and how large the scene descriptions draw each sprite compared
+/// with the interface scale, so art is rasterized at the size it is drawn: a backdrop in the world (76.8
+/// interface units per world unit) needs fewer pixels than the same picture would on the interface. A sprite
+/// the game may show in ways the descriptions do not tell (behaviour fields, particles, slider parts) keeps
+/// the full interface scale.
+/// </summary>
+public static class SpriteUses
+{
+    /// <summary>The smallest share of the interface scale a sprite is rasterized at.</summary>
+    public const float MinDensity = 0.125f;
+
+    /// <summary>Builds the named scenes as their descriptions have them, for looking at only: no behaviour runs.</summary>
+    public static IEnumerable<Scene> Build(ISceneSource scenes, params string[] names)
+    {
+        foreach (var name in names)
+        {
+            var scene = new Scene(name, new Clock());
+            scenes.Build(name, scene);
+            yield return scene;
+        }
+    }
+
+    /// <summary>Every sprite the objects of <paramref name="scenes"/> show or hold, in tree order, each once.</summary>
+    public static List<string> NamesIn(IEnumerable<Scene> scenes)
+    {
+        var names = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var scene in scenes)
+            foreach (var o in scene.AllObjects)
+                foreach (var c in o.Components)
+                    Visit(c, (sprite, _) => { if (seen.Add(sprite.Name)) names.Add(sprite.Name); }, 0f);
+        return names;
+    }
+
+    /// <summary>
+    /// The share of the interface scale each sprite of <paramref name="scenes"/> is drawn at (at most 1, at least
+    /// <see cref="MinDensity"/>); sprites not named are drawn at the full interface scale.
+    /// </summary>
+    public static Dictionary<string, float> Densities(IEnumerable<Scene> scenes)
+    {
+        var density = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var scene in scenes)
+        {
+            var camera = scene.AllObjects.SelectMany(o => o.GetComponents<Camera>()).FirstOrDefault();
+            // A magnifying lens shows the world enlarged, so the world of its scene is drawn that much larger.
+            var magnified = scene.AllObjects.SelectMany(o => o.GetComponents<Lens>()).Select(l => l.Magnification).DefaultIfEmpty(1f).Max();
+            var unitsPerWorldUnit = 768f / (2 * (camera?.HalfHeight ?? 5f)) * MathF.Max(1f, magnified);
+            foreach (var o in scene.AllObjects)
+                foreach (var c in o.Components)
+                    Visit(c, (sprite, d) =>
+                    {
+                        var share = c is SpriteRenderer ? d * unitsPerWorldUnit : d;
+                        density[sprite.Name] = MathF.Max(density.GetValueOrDefault(sprite.Name), Math.Clamp(share, MinDensity, 1f));
+                    }, 1f);
+        }
+        return density;
+    }
+
+    /// <summary>Calls <paramref name="use"/> with each sprite of a component and its drawn size per SVG pixel (world units for sprites, interface units for images; 1 when unknown).</summary>
+    private static void Visit(Component c, Action<Sprite, float> use, float unknown)
+    {
+        switch (c)
+        {
+            case SpriteRenderer { Sprite: { } s } r:
+                use(s, MaxScale(r.Owner.WorldMatrix) / s.PixelsPerUnit);
+                break;
+            case Image { Sprite: { } s } image:
+                var (min, max) = image.CanvasRect;
+                use(s, MathF.Max(MathF.Abs(max.X - min.X) / s.PixelWidth, MathF.Abs(max.Y - min.Y) / s.PixelHeight));
+                break;
+            case Slider slider:
+                foreach (var s in new[] { slider.Track, slider.Fill, slider.Handle })
+                    if (s is not null) use(s, unknown);
+                break;
+            case ParticleEffect { Sprite: { } s }:
+                use(s, unknown);
+                break;
+            case Behaviour behaviour:
+                foreach (var s in HeldSprites(behaviour)) use(s, unknown);
+                break;
+        }
+    }
+
+    private static IEnumerable<Sprite> HeldSprites(Behaviour behaviour)
+    {
+        foreach (var field in behaviour.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var value = field.GetValue(behaviour);
+            if (value is Sprite s) yield return s;
+            else if (value is IEnumerable list and not string)
+                foreach (var item in list)
+                    if (item is Sprite ls) yield return ls;
+        }
+    }
+
+    private static float MaxScale(Matrix4x4 m) =>
+        MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+}

@@ -1,0 +1,89 @@
+using System.Xml;
+
+namespace PlayRoom.Engine.Content;
+
+/// <summary>
+/// Art keeps its cold start fast: the SVG renderer draws every element with <c>opacity</c> through an offscreen
+/// layer, which for a single shape costs far more than drawing the shape (one wallpaper of small highlights
+/// took over a second). A single shape takes <c>fill-opacity</c> and <c>stroke-opacity</c> instead;
+/// <c>opacity</c> stays allowed on groups, where overlapping shapes need the layer.
+/// </summary>
+public static class SvgOpacityCheck
+{
+    private static readonly HashSet<string> Shapes = new(StringComparer.Ordinal) { "circle", "ellipse", "line", "path", "polygon", "polyline", "rect" };
+
+    private static readonly XmlReaderSettings Settings = new()
+    {
+        DtdProcessing = DtdProcessing.Ignore,
+        XmlResolver = null,
+        IgnoreComments = true,
+        IgnoreWhitespace = true,
+    };
+
+    /// <summary>Throws an <see cref="InvalidDataException"/> naming the file and line of the first shape drawn with <c>opacity</c>.</summary>
+    public static void CheckFile(string file)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(file, Settings);
+            Check(reader, file);
+        }
+        catch (IOException e)
+        {
+            throw new InvalidDataException($"Sprite file '{file}' cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Checks the files side by side (every start reads them all); throws as <see cref="CheckFile"/> does for the first faulty file in ordinal order.</summary>
+    public static void CheckFiles(IEnumerable<string> files)
+    {
+        var faults = new System.Collections.Concurrent.ConcurrentBag<(string File, InvalidDataException Error)>();
+        Parallel.ForEach(files, file =>
+        {
+            try { CheckFile(file); }
+            catch (InvalidDataException e) { faults.Add((file, e)); }
+        });
+        if (!faults.IsEmpty)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(faults.MinBy(f => f.File, StringComparer.Ordinal).Error);
+    }
+
+    /// <summary>Checks SVG text read from <paramref name="fileName"/>; throws as <see cref="CheckFile"/> does.</summary>
+    public static void Check(string svgText, string fileName)
+    {
+        using var reader = XmlReader.Create(new StringReader(svgText), Settings);
+        Check(reader, fileName);
+    }
+
+    private static void Check(XmlReader reader, string file)
+    {
+        var lines = (IXmlLineInfo)reader;
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.NodeType != XmlNodeType.Element || !Shapes.Contains(reader.LocalName)) continue;
+                if (reader.GetAttribute("opacity") is not null || HasStyleOpacity(reader.GetAttribute("style")))
+                    throw new InvalidDataException(
+                        $"Sprite file '{file}' line {lines.LineNumber}: the <{reader.LocalName}> is drawn with 'opacity', which renders a single " +
+                        "shape through a slow offscreen layer; write it as 'fill-opacity' and 'stroke-opacity' " +
+                        "(tools/svg_shape_opacity.py rewrites a file), or put a shape with both fill and stroke in a <g opacity>.");
+            }
+        }
+        catch (XmlException e)
+        {
+            throw new InvalidDataException($"Sprite file '{file}' line {e.LineNumber}: it is not well-formed XML ({e.Message}).", e);
+        }
+    }
+
+    /// <summary>Whether style text sets the plain <c>opacity</c> property (not fill- or stroke-opacity).</summary>
+    private static bool HasStyleOpacity(string? style)
+    {
+        if (style is null) return false;
+        foreach (var declaration in style.Split(';'))
+        {
+            var colon = declaration.IndexOf(':');
+            if (colon > 0 && declaration[..colon].Trim().Equals("opacity", StringComparison.OrdinalIgnoreCase)) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,30 @@
+using PlayRoom.Desktop.Art;
+using PlayRoom.Game.App;
+
+namespace PlayRoom.Desktop.Tests;
+
+public class SpriteUsesTests
+{
+    private static readonly PlayRoom.Engine.Content.YamlSceneSource Scenes = GameApp.LoadContent(Path.Combine(AppContext.BaseDirectory, "content")).Scenes;
+
+    [Theory]
+    [InlineData("wallpaper_0", 0.768f)]     // a room backdrop, 17.7 world units wide, also a small catalogue picture
+    [InlineData("menu_background", 0.768f)] // a world backdrop only
+    [InlineData("fader", 1f)]               // held by a behaviour: drawn as the game likes
+    [InlineData("garden_backdrop", 1f)]     // under the hidden-object search's magnifying glass
+    public void Densities_RasterizeArtAtTheSizeItIsDrawn(string sprite, float density)
+    {
+        var densities = SpriteUses.Densities(SpriteUses.Build(Scenes, Scenes.SceneNames.ToArray()));
+        Assert.Equal(density, densities[sprite], 3);
+    }
+
+    [Fact]
+    public void NamesIn_ListsWhatTheFirstSceneShows()
+    {
+        var names = SpriteUses.NamesIn(SpriteUses.Build(Scenes, "MainMenu"));
+        Assert.Contains("menu_background", names);
+        Assert.Contains("button_play", names);
+        Assert.DoesNotContain("wallpaper_3", names);
+        Assert.Equal(names.Count, names.Distinct().Count());
+    }
+}
