@@ -4,7 +4,7 @@ using System.Text;
 namespace PlayRoom.Game.Minigames.Jigsaw;
 
 /// <summary>
-/// Cuts one picture into the pieces of its board when the scene is made. Child k of <see cref="board"/> is the
+/// Cuts one picture into the pieces of its board when the scene is loaded. Child k of <see cref="board"/> is the
 /// slot of the piece in column k mod <see cref="columns"/>, row k / <see cref="columns"/>: it is moved to its
 /// cell and shows the piece (drawn in when the piece arrives) above a faint outline in its child 0. The piece of
 /// <see cref="pieces"/> with the slot's name shows the same picture: the part of <see cref="picture"/> inside
@@ -22,7 +22,8 @@ public class PuzzleCut : Behaviour
     /// <summary>Which way the tabs point; each picture has its own.</summary>
     public int pattern;
 
-    protected override void OnCreated()
+    // Once the scene is loaded (not when its objects are merely made, as a look at a scene description does).
+    protected override void OnSceneLoaded()
     {
         var art = picture ?? throw Fault("picture is not set");
         var slots = board ?? throw Fault("board is not set");
