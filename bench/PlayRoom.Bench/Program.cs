@@ -9,6 +9,7 @@ var all = new (string Name, Func<string> Run)[]
     ("sound", SoundBenchmark.Run),
     ("room", RoomBenchmark.Run),
     ("alphabet", AlphabetBenchmark.Run),
+    ("jigsaw", JigsawBenchmark.Run),
     ("runner", RunnerBenchmark.Run),
     ("desktop", DesktopBenchmark.Run),
     ("soak", SoakBenchmark.Run),

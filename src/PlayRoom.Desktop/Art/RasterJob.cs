@@ -35,7 +35,7 @@ internal sealed class RasterJob : IDisposable
         _density = density;
         // Largest first, so no core is left with a big backdrop at the end; what the scene shows comes before all.
         var firstRank = (first ?? []).Select((name, i) => (name, i)).GroupBy(p => p.name).ToDictionary(g => g.Key, g => g.First().i, StringComparer.Ordinal);
-        _pending = sprites.Where(s => s.FilePath is not null)
+        _pending = sprites.Where(s => s.FilePath is not null || s.SvgText is not null)
             .OrderBy(s => firstRank.GetValueOrDefault(s.Name, int.MaxValue))
             .ThenByDescending(s => s.PixelWidth * s.PixelHeight).ThenBy(s => s.Name, StringComparer.Ordinal).ToList();
         Total = _pending.Count;
@@ -108,7 +108,7 @@ internal sealed class RasterJob : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
             {
                 pixels?.Dispose();
-                _errors.Add((sprite.FilePath!, e));
+                _errors.Add((sprite.FilePath ?? $"made sprite '{sprite.Name}'", e));
                 _room.Release();
             }
         }
@@ -116,7 +116,8 @@ internal sealed class RasterJob : IDisposable
 
     private RasterPixels? Make(Sprite sprite, SvgRasterizer rasterizer)
     {
-        var bytes = File.ReadAllBytes(sprite.FilePath!);
+        // A sprite the game made holds its SVG text; a content sprite is read from its file.
+        var bytes = sprite.SvgText is { } text ? Encoding.UTF8.GetBytes(text) : File.ReadAllBytes(sprite.FilePath!);
         var (w, h) = RasterSize.For(sprite, Scale * _density.GetValueOrDefault(sprite.Name, 1f));
         var key = ArtCache.KeyFor(bytes, w, h);
         if (!_wanted(sprite.Name) && _cache.Has(sprite.Name, key, w, h))
@@ -129,7 +130,7 @@ internal sealed class RasterJob : IDisposable
             Interlocked.Increment(ref _hits);
             return cached;
         }
-        var pixels = rasterizer.RasterizeNative(Encoding.UTF8.GetString(bytes), sprite.FilePath!, w, h);
+        var pixels = rasterizer.RasterizeNative(sprite.SvgText ?? Encoding.UTF8.GetString(bytes), sprite.FilePath ?? $"made sprite '{sprite.Name}'", w, h);
         _cache.Write(sprite.Name, key, pixels.Bytes);
         Interlocked.Increment(ref _rasterized);
         return pixels;

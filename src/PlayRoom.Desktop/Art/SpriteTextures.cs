@@ -110,6 +110,21 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>
+    /// Adds sprites made while the game runs to the set, so a scene that shows them has them made (they go to
+    /// the disk cache like the others). A set under way does not hold them, so it begins again with them first.
+    /// </summary>
+    public void Include(IReadOnlyList<Sprite> more)
+    {
+        if (more.Count == 0) return;
+        _allSprites = _allSprites.Concat(more).ToList();
+        if (Scale <= 0) return;
+        var names = more.Select(s => s.Name).ToList();
+        if (_job is not null) StartJob(_allSprites, Scale, names);
+        else if (_keep is not null && names.Any(_keep.Contains)) StartJob(more.Where(s => _keep.Contains(s.Name)).ToList(), Scale, names);
+        else if (_keep is null) StartJob(more, Scale, names);
+    }
+
+    /// <summary>
     /// Keeps only the named sprites on the GPU (all when never called): the others are unloaded now, and
     /// those of the names not loaded yet are read back (from the disk cache) first.
     /// </summary>

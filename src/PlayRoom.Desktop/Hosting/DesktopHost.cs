@@ -173,6 +173,7 @@ public sealed class DesktopHost
         var resize = new ResizeWatch();
         Scene? shownScene = null;
         List<string> sceneSprites = [];
+        var madeIncluded = 0;
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
@@ -214,7 +215,15 @@ public sealed class DesktopHost
             // background; until each sharp picture is up its old one is drawn scaled.
             // A minimised window keeps its pictures for when it comes back.
             if (!Raylib.IsWindowMinimized() && box.Height >= 120 && RasterSize.NeedsNewRaster(textures.Scale, box.Height) && now - sizeChangedAt > 0.3)
-                textures.Start(runtime.Assets.Sprites.Values, RasterSize.ScaleFor(box.Height), sceneSprites);
+                textures.Start(runtime.Assets.Sprites.Values.Concat(runtime.MadeSprites.All), RasterSize.ScaleFor(box.Height), sceneSprites);
+
+            // Sprites the game made from SVG text (pieces cut from a picture) join the set before the scene
+            // that shows them asks for its pictures.
+            if (runtime.MadeSprites.Count > madeIncluded)
+            {
+                textures.Include(runtime.MadeSprites.All.Skip(madeIncluded).ToList());
+                madeIncluded = runtime.MadeSprites.Count;
+            }
 
             if (!ReferenceEquals(shownScene, runtime.Scene))
             {

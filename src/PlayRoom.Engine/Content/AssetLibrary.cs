@@ -71,10 +71,24 @@ public sealed class AssetLibrary
     /// <summary>Reads the natural size of an SVG file from its width/height (or its viewBox).</summary>
     public static Sprite ReadSvgSize(string file)
     {
-        var name = Path.GetFileNameWithoutExtension(file);
         try
         {
-            using var reader = XmlReader.Create(file, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            using var text = File.OpenText(file);
+            var (w, h) = ReadSvgSize(text, $"Sprite file '{file}'");
+            return new Sprite(Path.GetFileNameWithoutExtension(file), w, h, file);
+        }
+        catch (IOException e)
+        {
+            throw new InvalidDataException($"Sprite file '{file}' is not a usable SVG: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The width and height of the SVG root element (or its viewBox); <paramref name="what"/> names the source in errors.</summary>
+    public static (float Width, float Height) ReadSvgSize(TextReader svg, string what)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(svg, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
             while (reader.Read())
             {
                 if (reader.NodeType != XmlNodeType.Element) continue;
@@ -91,13 +105,13 @@ public sealed class AssetLibrary
                     }
                 }
                 if (w is not > 0 || h is not > 0) throw new InvalidDataException("it gives no positive width and height");
-                return new Sprite(name, w.Value, h.Value, file);
+                return (w.Value, h.Value);
             }
             throw new InvalidDataException("it has no <svg> element");
         }
         catch (Exception e) when (e is XmlException or InvalidDataException or IOException)
         {
-            throw new InvalidDataException($"Sprite file '{file}' is not a usable SVG: {e.Message}", e);
+            throw new InvalidDataException($"{what} is not a usable SVG: {e.Message}", e);
         }
     }
 

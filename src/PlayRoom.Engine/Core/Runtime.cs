@@ -38,6 +38,7 @@ public sealed class Runtime
     {
         Options = options;
         Random = options.Seed is { } seed ? new Random(seed) : new Random();
+        MadeSprites = new MadeSprites(options.Assets);
         _kept = new Scene("DontDestroyOnLoad", Clock);
         Scene = new Scene("", Clock);
         Store = new ResilientSettingsStore(options.Store, WriteLog, () => Clock.RealSeconds);
@@ -53,6 +54,8 @@ public sealed class Runtime
     public GuiState GuiState { get; } = new();
     public Random Random { get; internal set; }
     public AssetLibrary Assets => Options.Assets;
+    /// <summary>Sprites made from SVG text during this run.</summary>
+    public MadeSprites MadeSprites { get; }
     /// <summary>The store the game reads and writes: the given one, with failed writes kept in memory and told.</summary>
     public ResilientSettingsStore Store { get; }
     public IAnalytics Analytics => Options.Analytics;

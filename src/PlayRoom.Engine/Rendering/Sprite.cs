@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace PlayRoom.Engine.Rendering;
 
-/// <summary>A picture asset: an SVG file of the content, known by name and natural pixel size.</summary>
+/// <summary>
+/// A picture: an SVG file of the content, or SVG text made while the game runs (<see cref="SvgText"/>), known
+/// by name and natural pixel size. The engine only holds the SVG; the host turns it into pixels.
+/// </summary>
 public sealed class Sprite
 {
     public Sprite(string name, float pixelWidth, float pixelHeight, string? filePath = null, float pixelsPerUnit = 100f)
@@ -19,6 +22,15 @@ public sealed class Sprite
     public float PixelHeight { get; }
     public float PixelsPerUnit { get; }
     public string? FilePath { get; }
+    /// <summary>The SVG of a sprite made at run time; null for a content file.</summary>
+    public string? SvgText { get; private init; }
+
+    /// <summary>A sprite made at run time from SVG text; its natural size is read from the root element.</summary>
+    public static Sprite FromSvgText(string name, string svgText, float pixelsPerUnit = 100f)
+    {
+        var (w, h) = Content.AssetLibrary.ReadSvgSize(new StringReader(svgText), $"made sprite '{name}'");
+        return new Sprite(name, w, h, null, pixelsPerUnit) { SvgText = svgText };
+    }
 
     /// <summary>The natural size in interface units (one unit per SVG pixel).</summary>
     public Vector2 NaturalSize => new(PixelWidth, PixelHeight);

@@ -67,6 +67,39 @@ public sealed class SceneObject
         Scene?.Adopt(child);
     }
 
+    /// <summary>
+    /// Moves the object under <paramref name="parent"/> (null: a root of its scene) as its last child. With
+    /// <paramref name="keepWorldPlacement"/> its world position, rotation and scale stay as they are and its local
+    /// transform is worked out again; without it the local transform stays.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == Parent) return;
+        if (parent is not null && parent.IsDescendantOf(this))
+            throw new InvalidOperationException($"'{Path}' cannot become a child of its own descendant '{parent.Path}'.");
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        if (parent is null)
+        {
+            if (Scene is { } scene) scene.AddRoot(this);
+            else DetachFromParent();
+        }
+        else
+        {
+            if (Parent is null) Scene?.RemoveRoot(this);
+            parent.AddChild(this);
+        }
+        if (!keepWorldPlacement) return;
+        Rotation = rotation;
+        Position = position;
+        var parentScale = Parent?.LossyScale ?? Vector3.One;
+        _localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
+    }
+
+    // A parent squashed to 0 on an axis cannot be divided out; the world value is kept as the local one.
+    private static float Divide(float world, float parent) => parent == 0 ? world : world / parent;
+
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);

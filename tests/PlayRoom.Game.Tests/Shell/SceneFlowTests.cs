@@ -82,7 +82,7 @@ public class SceneFlowTests
     [InlineData("SelectionScene", "Canvas/PictureGameButton", "PictureGame")]
     [InlineData("SelectionScene", "Canvas/PuzzleGameButton", "PuzzleGame")]
     [InlineData("SelectionScene", "Canvas/RunningGameButton", "RunningGame")]
-    [InlineData("PuzzleGame", "Canvas/Back", "SelectionScene")]
+    [InlineData("PuzzleGame", "Canvas/BackButton", "SelectionScene")]
     public void SceneButtons_LeadWhereTheFlowGoes(string scene, string button, string destination)
     {
         using var data = new TempFolder();

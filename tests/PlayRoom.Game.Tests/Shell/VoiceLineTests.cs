@@ -15,7 +15,7 @@ public sealed class VoiceLineTests : IDisposable
     [Theory]
     [InlineData("FirstScene", "voice_intro", true)]
     [InlineData("SelectionScene", "voice_which_game", true)]
-    [InlineData("PuzzleGame", "voice_coming_soon", true)]
+    [InlineData("PuzzleGame", "voice_pick_picture", true)]
     [InlineData("FirstScene", "voice_intro", false)]
     public void Scene_SpeaksItsWords_AtTheSoundVolume(string scene, string clip, bool soundOn)
     {

@@ -170,19 +170,7 @@ public class AlphabetScript : RoundFrame
     }
 
     /// <summary>Puts the sets in a random order, each once.</summary>
-    public void ShufflePuzzle()
-    {
-        var temp = new List<SceneObject>();
-        while (imageSet.Count > 0)
-        {
-            var k = Rng.Range(0, imageSet.Count);
-            temp.Add(imageSet[k]);
-            imageSet.RemoveAt(k);
-        }
-        imageSet.Clear();
-        imageSet.AddRange(temp);
-        temp.Clear();
-    }
+    public void ShufflePuzzle() => ShuffleInPlace(imageSet);
 
     /// <summary>The items' own sounds follow the sound setting: full volume when on, silent when off.</summary>
     public void CheckForSounds()

@@ -156,7 +156,9 @@ public abstract class RoundFrame : Behaviour
         return coin.TweenLocalPosition(new Vector3(coin.LocalPosition.X, height, 0), GameManager.gameSpeed);
     }
 
-    private IEnumerator<Wait?> GoBack() => SceneTransition.ThroughLoadingScreen(GameManager.sceneToReturnTo);
+    /// <summary>The return at the end of a round: fade, then the scene in <see cref="GameManager.sceneToReturnTo"/> through the loading screen.
+    /// A game that ends a round another way (the jigsaw's time-out popup) leaves by it too.</summary>
+    protected static IEnumerator<Wait?> GoBack() => SceneTransition.ThroughLoadingScreen(GameManager.sceneToReturnTo);
 
     // ---- back button ----
 
@@ -182,6 +184,22 @@ public abstract class RoundFrame : Behaviour
     protected static void SetInteractable(SceneObject? o, bool on)
     {
         if (o?.GetComponent<Button>() is { } button) button.Interactable = on;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="items"/> in a uniformly random order from the platform's random source: entries are
+    /// drawn one at a time without replacement into a new list, which then replaces the old order.
+    /// </summary>
+    protected static void ShuffleInPlace(List<SceneObject> items)
+    {
+        var temp = new List<SceneObject>(items.Count);
+        while (items.Count > 0)
+        {
+            var k = Rng.Range(0, items.Count);
+            temp.Add(items[k]);
+            items.RemoveAt(k);
+        }
+        items.AddRange(temp);
     }
 
     private static SceneObject? PopupChild(SceneObject popup, int index) => popup.ChildCount > index ? popup.GetChild(index) : null;

@@ -22,7 +22,7 @@ namespace PlayRoom.Game.Minigames.HiddenObject;
 /// viewing spot, the item's label turns green and the item plays its found animation. The last find
 /// sends the glass home and pays the round's coins.
 /// </summary>
-public class PictureGameScript : RoundFrame
+public class PictureGameScript : RoundFrame, ITouchHandler
 {
     public const string GlassName = "magnifyingGlass";
     private const string DragLayer = "Drag_Layer";
@@ -89,17 +89,12 @@ public class PictureGameScript : RoundFrame
         stop = false;
     }
 
-    protected override void OnFrame()
-    {
-        if (Input.PointerPressedThisFrame) OnTouchBegin();
-        else if (Input.PointerReleasedThisFrame) OnTouchEnded();
-        else if (Input.PointerHeld) OnTouchMoved();
-    }
+    protected override void OnFrame() => TouchDispatch.Route(this);
 
     /// <summary>Only the glass can be picked up, and only while no find or popup holds the input.</summary>
     public void OnTouchBegin()
     {
-        location = PointerWorld();
+        location = TouchDispatch.PointerWorld();
         if (stop || magnifyingGlass is null) return;
         if (magnifyingGlass.GetComponent<BoxCollider>() is not { } box || !box.Bounds.Contains(location)) return;
         stop = true;
@@ -114,7 +109,7 @@ public class PictureGameScript : RoundFrame
     public void OnTouchMoved()
     {
         if (selectedItem is null) return;
-        location = PointerWorld();
+        location = TouchDispatch.PointerWorld();
         var glass = selectedItem;
         glass.Position = new Vector3(Math.Clamp(location.X, minX, maxX), Math.Clamp(location.Y, minY, maxY), 0);
         if (Vector3.Distance(glass.Position, lastPosition) != 0 && glass.Name == GlassName && glass.ChildCount > 0)
@@ -205,11 +200,5 @@ public class PictureGameScript : RoundFrame
     private static void SetLayer(SceneObject o, string layer)
     {
         foreach (var r in o.GetComponentsInChildren<SpriteRenderer>()) r.SortingLayer = layer;
-    }
-
-    private static Vector3 PointerWorld()
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("The search has no live camera to turn the pointer into a world point.");
-        return camera.ScreenToWorld(Input.PointerScreenPosition) with { Z = 0 };
     }
 }
