@@ -1,5 +1,7 @@
 using PlayRoom.Desktop.Art;
 using PlayRoom.Game.App;
+using PlayRoom.Game.Economy;
+using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Desktop.Tests;
 
@@ -26,5 +28,21 @@ public class SpriteUsesTests
         Assert.Contains("button_play", names);
         Assert.DoesNotContain("wallpaper_3", names);
         Assert.Equal(names.Count, names.Distinct().Count());
+    }
+
+    [Fact]
+    public void Build_LooksAtEveryScene_WithoutRunningAnyBehaviour()
+    {
+        // Built on a worker while the game starts: a behaviour created here would set its static instance
+        // to an object no scene holds.
+        SoundManager.instance = null;
+        EnableDisableItems.instance = null;
+        CoinCollectionSystem.instance = null;
+        var scenes = SpriteUses.Build(Scenes, Scenes.SceneNames.ToArray()).ToList();
+
+        Assert.Contains(scenes.SelectMany(s => s.AllObjects), o => o.GetComponent<SoundManager>() is not null);
+        Assert.Null(SoundManager.instance);
+        Assert.Null(EnableDisableItems.instance);
+        Assert.Null(CoinCollectionSystem.instance);
     }
 }

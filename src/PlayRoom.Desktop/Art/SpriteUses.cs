@@ -28,7 +28,9 @@ public static class SpriteUses
     {
         foreach (var name in names)
         {
-            var scene = new Scene(name, new Clock());
+            // Built on a worker while the game starts: its behaviours must not run, or their static
+            // instances would point at these look-only objects.
+            var scene = Scene.ForInspection(name);
             scenes.Build(name, scene);
             yield return scene;
         }

@@ -24,6 +24,17 @@ public sealed class Scene
         Tweens = new TweenManager(clock);
     }
 
+    /// <summary>
+    /// A scene to look at only (which sprites it shows, say): objects added to it never become live, so no
+    /// behaviour of it is created or runs, and no static instance is set by it. Safe on any thread.
+    /// </summary>
+    public static Scene ForInspection(string name)
+    {
+        var scene = new Scene(name, new Clock());
+        scene.BeginBuild();
+        return scene;
+    }
+
     public string Name { get; }
     public ListView<SceneObject> Roots => new(_roots);
     public Scheduler Scheduler { get; }
