@@ -50,11 +50,11 @@ public sealed class SmoothScrollTests
             caster = Add(s, "Caster", 0, height, layer: 8, box: new Vector2(1, 0.9f));
         }).Start("S");
         var b = caster.GetComponent<BoxCollider>()!.Bounds;
-        var hit = Physics2D.BoxCast(new Vector2(b.Center.X, b.Center.Y), new Vector2(b.Size.X, b.Size.Y), 0, -Vector2.UnitY, distance, 1 << 8, ignore: caster);
+        var hit = Physics2D.BoxCast(new Vector2(b.Center.X, b.Center.Y), new Vector2(b.Size.X, b.Size.Y), 0, new Vector2(0, -1), distance, 1 << 8, ignore: caster);
         Assert.Equal(expected, hit.Collider?.Owner.Name);
         if (hit) Assert.Equal(height - 0.45f, hit.Distance, 3);
         // Without the caster left out, the cast starts inside it and meets it at once.
-        var self = Physics2D.BoxCast(new Vector2(b.Center.X, b.Center.Y), new Vector2(b.Size.X, b.Size.Y), 0, -Vector2.UnitY, distance, 1 << 8);
+        var self = Physics2D.BoxCast(new Vector2(b.Center.X, b.Center.Y), new Vector2(b.Size.X, b.Size.Y), 0, new Vector2(0, -1), distance, 1 << 8);
         Assert.Same(caster.GetComponent<BoxCollider>(), self.Collider);
         Assert.Equal(0, self.Distance);
     }

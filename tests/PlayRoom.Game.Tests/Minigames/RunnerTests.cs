@@ -109,7 +109,7 @@ public sealed class RunnerTests : IDisposable
     public void Steering_TurnsTheGermOnceToTheRight_AndBackAtOnceToTheLeft()
     {
         StartPlay();
-        var facingRight = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var facingRight = Euler.ToQuaternion(new Vector3(0, 180, 0));
         _game.KeyDown("Right");
         Assert.True(Quaternion.Dot(facingRight, Germ.Rotation) is > 0.9999f or < -0.9999f);
         _game.Advance(0.5);

@@ -35,5 +35,5 @@ public class Patrol : Behaviour
         Object.LocalPosition = p with { X = x };
     }
 
-    private void Face() => Object.LocalRotation = _direction > 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
+    private void Face() => Object.LocalRotation = _direction > 0 ? Euler.ToQuaternion(new Vector3(0, 180, 0)) : Quaternion.Identity;
 }

@@ -172,7 +172,7 @@ public class WashroomScript : RoundFrame
         var bounds = _germBox.Bounds;
         var centre = new Vector2(bounds.Center.X, bounds.Center.Y);
         var size = new Vector2(bounds.Size.X, bounds.Size.Y);
-        var hit = Physics2D.BoxCast(centre, size, 0, -Vector2.UnitY, 0.1f, platformLayerMask, ignore: germ);
+        var hit = Physics2D.BoxCast(centre, size, 0, new Vector2(0, -1), 0.1f, platformLayerMask, ignore: germ);
         if (hit.Collider is { } other)
         {
             Log.Write(other.Owner.Layer.ToString(CultureInfo.InvariantCulture));
