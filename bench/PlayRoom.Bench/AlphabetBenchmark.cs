@@ -21,57 +21,50 @@ public static class AlphabetBenchmark
 
     public static string Run()
     {
-        var dataDir = Directory.CreateTempSubdirectory("playroom-bench-alphabet-").FullName;
-        try
+        using var folder = new TempFolder();
+        using var game = GameDriver.StartAt(folder.Path, "AlphabetLearningScene");
+        var samples = new List<double>();
+        var watch = new Stopwatch();
+        void Frame(Action? input = null)
         {
-            using var game = GameDriver.StartAt(dataDir, "AlphabetLearningScene");
-            var samples = new List<double>();
-            var watch = new Stopwatch();
-            void Frame(Action? input = null)
-            {
-                input?.Invoke();
-                watch.Restart();
-                game.Runtime.Tick(GameDriver.FrameSeconds);
-                watch.Stop();
-                samples.Add(watch.Elapsed.TotalMicroseconds);
-            }
+            input?.Invoke();
+            watch.Restart();
+            game.Runtime.Tick(GameDriver.FrameSeconds);
+            watch.Stop();
+            samples.Add(watch.Elapsed.TotalMicroseconds);
+        }
 
-            for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < Rounds; round++)
+        {
+            if (round > 0) game.Open("AlphabetLearningScene");
+            game.Advance(1.0);
+            if (!game.Press("Canvas/StartingPop/Start")) throw new InvalidOperationException("The intro popup's start button could not be pressed.");
+            game.Advance(1.6);
+            var script = game.Behaviour<AlphabetScript>()!;
+            var sets = script.imageSet.Count;
+            for (var set = 0; set < sets; set++)
             {
-                if (round > 0) game.Open("AlphabetLearningScene");
-                game.Advance(1.0);
-                if (!game.Press("Canvas/StartingPop/Start")) throw new InvalidOperationException("The intro popup's start button could not be pressed.");
-                game.Advance(1.6);
-                var script = game.Behaviour<AlphabetScript>()!;
-                var sets = script.imageSet.Count;
-                for (var set = 0; set < sets; set++)
+                var items = script.imageSet[0].Children;
+                var right = items.First(i => i.Name == script.alphabetObject!.Name);
+                var wrong = items.First(i => i.Name != script.alphabetObject!.Name);
+                for (var f = 0; f < FramesPerSet; f++)
                 {
-                    var items = script.imageSet[0].Children;
-                    var right = items.First(i => i.Name == script.alphabetObject!.Name);
-                    var wrong = items.First(i => i.Name != script.alphabetObject!.Name);
-                    for (var f = 0; f < FramesPerSet; f++)
-                    {
-                        if (f == WrongTapFrame) Frame(() => Down(game, wrong));
-                        else if (f == RightTapFrame) Frame(() => Down(game, right));
-                        else if (f is WrongTapFrame + 1 or RightTapFrame + 1) Frame(game.Runtime.Input.ReportPointerUp);
-                        else Frame();
-                    }
+                    if (f == WrongTapFrame) Frame(() => Down(game, wrong));
+                    else if (f == RightTapFrame) Frame(() => Down(game, right));
+                    else if (f is WrongTapFrame + 1 or RightTapFrame + 1) Frame(game.Runtime.Input.ReportPointerUp);
+                    else Frame();
                 }
-                for (var f = 0; f < RewardFrames; f++) Frame();
-                if (game.Analytics.Count(r => r.Key == "LevelCompleted") != round + 1)
-                    throw new InvalidOperationException("The round did not complete; the taps missed their items.");
             }
+            for (var f = 0; f < RewardFrames; f++) Frame();
+            if (game.Analytics.Count(r => r.Key == "LevelCompleted") != round + 1)
+                throw new InvalidOperationException("The round did not complete; the taps missed their items.");
+        }
 
-            var sorted = samples.Order().ToArray();
-            var mean = sorted.Average();
-            var p95 = sorted[(int)(sorted.Length * 0.95)];
-            var p99 = sorted[(int)(sorted.Length * 0.99)];
-            return $"alphabet: {Rounds} rounds played, {sorted.Length} frames: mean {mean:F1} us, p95 {p95:F1} us, p99 {p99:F1} us, max {sorted[^1]:F1} us per frame (target < 1000 us of logic)";
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        var sorted = samples.Order().ToArray();
+        var mean = sorted.Average();
+        var p95 = sorted[(int)(sorted.Length * 0.95)];
+        var p99 = sorted[(int)(sorted.Length * 0.99)];
+        return $"alphabet: {Rounds} rounds played, {sorted.Length} frames: mean {mean:F1} us, p95 {p95:F1} us, p99 {p99:F1} us, max {sorted[^1]:F1} us per frame (target < 1000 us of logic)";
     }
 
     private static void Down(GameDriver game, SceneObject item)

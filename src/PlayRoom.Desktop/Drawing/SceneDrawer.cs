@@ -159,10 +159,7 @@ public sealed class SceneDrawer : IDisposable
         var box = _view.Box;
         for (var i = _sprites.Count - 1; i >= 0; i--)
         {
-            var r = _sprites[i];
-            if (!IsSolid(r) || !r.Owner.ActiveInHierarchy || InCanvas(r.Owner) || r.MaskInteraction != MaskInteraction.None) continue;
-            var (min, max) = WindowBounds(r, out var axisAligned);
-            if (axisAligned && min.X <= box.X + 0.5f && min.Y <= box.Y + 0.5f && max.X >= box.X + box.Width - 0.5f && max.Y >= box.Y + box.Height - 0.5f)
+            if (SolidRect(_sprites[i], out var min, out var max) && min.X <= box.X + 0.5f && min.Y <= box.Y + 0.5f && max.X >= box.X + box.Width - 0.5f && max.Y >= box.Y + box.Height - 0.5f)
                 return i;
         }
         return -1;
@@ -174,10 +171,7 @@ public sealed class SceneDrawer : IDisposable
         _solids.Clear();
         for (var i = first; i < _sprites.Count; i++)
         {
-            var r = _sprites[i];
-            if (!IsSolid(r) || !r.Owner.ActiveInHierarchy || InCanvas(r.Owner) || r.MaskInteraction != MaskInteraction.None) continue;
-            var (min, max) = WindowBounds(r, out var axisAligned);
-            if (axisAligned) _solids.Add((i, min, max));
+            if (SolidRect(_sprites[i], out var min, out var max)) _solids.Add((i, min, max));
         }
     }
 
@@ -196,6 +190,15 @@ public sealed class SceneDrawer : IDisposable
         var w = max0.X - min0.X;
         var h = max0.Y - min0.Y;
         DrawSprite(r, (min.X - min0.X) / w, (max.X - min0.X) / w, (min.Y - min0.Y) / h, (max.Y - min0.Y) / h);
+    }
+
+    /// <summary>The window rectangle of a drawn, opaque, unrotated, unmasked world sprite: what it hides completely.</summary>
+    private bool SolidRect(SpriteRenderer r, out Vector2 min, out Vector2 max)
+    {
+        (min, max) = (default, default);
+        if (!IsSolid(r) || !r.Owner.ActiveInHierarchy || InCanvas(r.Owner) || r.MaskInteraction != MaskInteraction.None) return false;
+        (min, max) = WindowBounds(r, out var axisAligned);
+        return axisAligned;
     }
 
     /// <summary>A sprite every pixel of which hides what is under it.</summary>
