@@ -1,3 +1,4 @@
+using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Room;
@@ -507,16 +508,6 @@ public class RoomDecoration : Behaviour
         if (toggle?.GetComponent<Image>() is not { } image || which >= sprites.Count) return;
         image.Sprite = sprites[which];
         image.SetNativeSize();
-    }
-
-    private static void SetLayer(SceneObject o, string layer)
-    {
-        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>()) r.SortingLayer = layer;
-    }
-
-    private static void SetAnimation(SceneObject o, bool on)
-    {
-        if (o.GetComponent<Animator>() is { } animator) animator.Enabled = on;
     }
 
     private static SpriteRenderer Picture(SceneObject o) =>
