@@ -1,3 +1,4 @@
+using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Room;
@@ -7,7 +8,7 @@ namespace PlayRoom.Game.Room;
 /// tap-applied variants, dragging a copy of a furniture variant onto its placing area, and room completion.
 /// Nothing the child does here is stored; only the lock keys written by the unlocking controller last.
 /// </summary>
-public class RoomDecoration : Behaviour
+public class RoomDecoration : Behaviour, ITouchHandler
 {
     private const string DragTag = "Dragable_items";
     private const string DragLayer = "Drag_Layer";
@@ -280,10 +281,7 @@ public class RoomDecoration : Behaviour
     protected override void OnFrame()
     {
         ShowChoices();
-        if (Input.PointerPressedThisFrame) OnTouchBegin();
-        else if (Input.PointerReleasedThisFrame) OnTouchEnded();
-        else if (Input.PointerHeld) OnTouchMoved();
-        else DragFromPicture();
+        if (!TouchDispatch.Route(this)) DragFromPicture();
     }
 
     /// <summary>
@@ -301,7 +299,7 @@ public class RoomDecoration : Behaviour
         roomContent[held].GetComponent<Button>()!.TakeOverPress();
         RoomContentPressed(held);
         if (objectToDrag is not { } copy) return;
-        location = PointerWorld();
+        location = TouchDispatch.PointerWorld();
         copy.Position = location;
         BeginDrag(copy);
         previousPosition = Vector3.Zero;
@@ -311,7 +309,7 @@ public class RoomDecoration : Behaviour
     /// <summary>The pointer went down: picks the copy up when the press lands on it.</summary>
     public void OnTouchBegin()
     {
-        location = PointerWorld();
+        location = TouchDispatch.PointerWorld();
         if (stop || objectToDrag is null) return;
         if (!Collider(objectToDrag).Bounds.Contains(location)) return;
         BeginDrag(objectToDrag);
@@ -332,7 +330,7 @@ public class RoomDecoration : Behaviour
     public void OnTouchMoved()
     {
         if (selectedItem is null) return;
-        location = PointerWorld();
+        location = TouchDispatch.PointerWorld();
         var copy = selectedItem;
         copy.Position = location;
         if (Vector3.Distance(copy.Position, lastPosition) != 0 && copy.Tag == DragTag && objectPlacingArea is { } area
@@ -509,16 +507,6 @@ public class RoomDecoration : Behaviour
         image.SetNativeSize();
     }
 
-    private static void SetLayer(SceneObject o, string layer)
-    {
-        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>()) r.SortingLayer = layer;
-    }
-
-    private static void SetAnimation(SceneObject o, bool on)
-    {
-        if (o.GetComponent<Animator>() is { } animator) animator.Enabled = on;
-    }
-
     private static SpriteRenderer Picture(SceneObject o) =>
         o.GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException($"'{o.Path}' has no SpriteRenderer.");
 
@@ -540,13 +528,6 @@ public class RoomDecoration : Behaviour
     }
 
     private void PlayClick() => SoundManager.instance?.PlayEffect(ButtonClickSound);
-
-    private static Vector3 PointerWorld()
-    {
-        var camera = Camera.Main ?? throw new InvalidOperationException("The room has no live camera to turn the pointer into a world point.");
-        var p = camera.ScreenToWorld(Input.PointerScreenPosition);
-        return p with { Z = 0 };
-    }
 
     private Scrollbar PanelScrollbar =>
         Need(grid, nameof(grid)).GetChild(0).GetChild(2).GetComponent<Scrollbar>()

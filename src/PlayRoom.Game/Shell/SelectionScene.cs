@@ -1,3 +1,5 @@
+using static PlayRoom.Game.Shell.SceneLooks;
+
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
@@ -39,11 +41,6 @@ public class SelectionScene : Behaviour
     private void StopGameButtons()
     {
         foreach (var button in buttonSelection) SetInteractable(button, false);
-    }
-
-    private static void SetInteractable(SceneObject? o, bool on)
-    {
-        if (o?.GetComponent<Button>() is { } button) button.Interactable = on;
     }
 
     private IEnumerator<Wait?> NextScene() => SceneTransition.ThroughLoadingScreen(SceneCatalogue.MainMenuNumber);

@@ -7,12 +7,14 @@ namespace PlayRoom.Game.Shell;
 /// </summary>
 public static class TouchDispatch
 {
-    /// <summary>Called from the handler's every-frame step.</summary>
-    public static void Route(ITouchHandler handler)
+    /// <summary>Called from the handler's every-frame step. Returns whether a touch call was made.</summary>
+    public static bool Route(ITouchHandler handler)
     {
         if (Input.PointerPressedThisFrame) handler.OnTouchBegin();
         else if (Input.PointerReleasedThisFrame) handler.OnTouchEnded();
         else if (Input.PointerHeld) handler.OnTouchMoved();
+        else return false;
+        return true;
     }
 
     /// <summary>The pointer as a world point with z 0.</summary>

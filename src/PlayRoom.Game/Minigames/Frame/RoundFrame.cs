@@ -1,3 +1,4 @@
+using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Economy;
 using PlayRoom.Game.Shell;
 
@@ -180,11 +181,6 @@ public abstract class RoundFrame : Behaviour
     private static IEnumerator<Wait?> GoBackToSelection() => SceneTransition.ThroughLoadingScreen(SceneCatalogue.SelectionSceneNumber);
 
     // ---- helpers for the games ----
-
-    protected static void SetInteractable(SceneObject? o, bool on)
-    {
-        if (o?.GetComponent<Button>() is { } button) button.Interactable = on;
-    }
 
     /// <summary>
     /// Puts <paramref name="items"/> in a uniformly random order from the platform's random source: entries are

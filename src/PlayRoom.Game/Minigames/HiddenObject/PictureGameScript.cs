@@ -1,3 +1,4 @@
+using static PlayRoom.Game.Shell.SceneLooks;
 using System.Numerics;
 using PlayRoom.Engine.Animation;
 using PlayRoom.Engine.Audio;
@@ -190,15 +191,5 @@ public class PictureGameScript : RoundFrame, ITouchHandler
             ReportLevelCompleted();
             BringCoin();
         });
-    }
-
-    private static void SetAnimation(SceneObject? o, bool on)
-    {
-        if (o?.GetComponent<Animator>() is { } animator) animator.Enabled = on;
-    }
-
-    private static void SetLayer(SceneObject o, string layer)
-    {
-        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>()) r.SortingLayer = layer;
     }
 }

@@ -1,3 +1,4 @@
+using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Minigames.Frame;
 using PlayRoom.Game.Shell;
 
@@ -460,16 +461,6 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     // ---- helpers ----
 
     private static void PlayEffect(SoundClip? clip) => SoundManager.instance?.PlayEffect(clip);
-
-    // Walks the subtree by hand (hidden objects included): this runs on every pick-up and release and must not allocate.
-    private static void SetLayer(SceneObject o, string layer)
-    {
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is SpriteRenderer r) r.SortingLayer = layer;
-        var children = o.Children;
-        for (var i = 0; i < children.Count; i++) SetLayer(children[i], layer);
-    }
 
 
     private static BoxCollider ColliderOf(SceneObject o) =>

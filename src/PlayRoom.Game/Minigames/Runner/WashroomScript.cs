@@ -1,3 +1,4 @@
+using static PlayRoom.Game.Shell.SceneLooks;
 using System.Globalization;
 using PlayRoom.Game.Minigames.Frame;
 using PlayRoom.Game.Shell;
