@@ -14,6 +14,7 @@ public class SpriteUsesTests
     [InlineData("menu_background", 0.768f)] // a world backdrop only
     [InlineData("fader", 1f)]               // held by a behaviour: drawn as the game likes
     [InlineData("garden_backdrop", 1f)]     // under the hidden-object search's magnifying glass
+    [InlineData("hidden_instruction", 1f)]  // in a popup that waits at scale 0 and grows in to its full size
     public void Densities_RasterizeArtAtTheSizeItIsDrawn(string sprite, float density)
     {
         var densities = SpriteUses.Densities(SpriteUses.Build(Scenes, Scenes.SceneNames.ToArray()));

@@ -78,11 +78,10 @@ public static class SpriteUses
         switch (c)
         {
             case SpriteRenderer { Sprite: { } s } r:
-                use(s, MaxScale(r.Owner.WorldMatrix) / s.PixelsPerUnit);
+                use(s, DrawnScale(r.Owner) / s.PixelsPerUnit);
                 break;
             case Image { Sprite: { } s } image:
-                var (min, max) = image.CanvasRect;
-                use(s, MathF.Max(MathF.Abs(max.X - min.X) / s.PixelWidth, MathF.Abs(max.Y - min.Y) / s.PixelHeight));
+                use(s, DrawnScale(image.Owner) * MathF.Max(image.Size.X / s.PixelWidth, image.Size.Y / s.PixelHeight));
                 break;
             case Slider slider:
                 foreach (var s in new[] { slider.Track, slider.Fill, slider.Handle })
@@ -109,6 +108,16 @@ public static class SpriteUses
         }
     }
 
-    private static float MaxScale(Matrix4x4 m) =>
-        MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+    // The scale an object is drawn at once it is shown. Popups and coin piles wait at scale 0 and grow in
+    // to their own size, so a 0 counts as 1: their art is made for the size they are seen at.
+    private static float DrawnScale(SceneObject o)
+    {
+        var k = 1f;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            var s = MathF.Max(MathF.Abs(p.LocalScale.X), MathF.Abs(p.LocalScale.Y));
+            if (s > 0) k *= s;
+        }
+        return k;
+    }
 }

@@ -16,12 +16,8 @@ internal static class AlphabetRound
     public static void StartRound(this GameDriver game)
     {
         if (game.SceneName != Scene) game.Open(Scene);
-        Assert.True(game.AdvanceUntil(() => game.Press(StartButton), 3), "the start button never became pressable");
-        game.WaitUntilListening();
+        game.PressStart(StartButton);
     }
-
-    public static void WaitUntilListening(this GameDriver game) =>
-        Assert.True(game.AdvanceUntil(() => !game.Game().InputLocked, 5), "the game never took taps again");
 
     public static SceneObject RightItem(this GameDriver game) =>
         game.Game().imageSet[0].Children.First(c => c.Name == game.Game().alphabetObject!.Name);

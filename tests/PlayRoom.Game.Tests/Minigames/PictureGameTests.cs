@@ -101,7 +101,7 @@ public class PictureGameTests : IDisposable
         _game.HoldGlassTo(at, steps: 1);
         Assert.True(_game.AdvanceUntil(() => _game.Search().arrayOfHiddenItems.Count < count, 2));
         _game.PointerUp();
-        _game.WaitUntilGlassFree();
+        _game.WaitUntilListening();
         var next = _game.Search().arrayOfHiddenItems[0];
         var grip = _game.GlassGrip();
         _game.PointerDown(grip.X, grip.Y);

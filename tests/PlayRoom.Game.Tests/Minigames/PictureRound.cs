@@ -17,14 +17,7 @@ internal static class PictureRound
     public static SceneObject Glass(this GameDriver game) => game.Search().magnifyingGlass!;
 
     /// <summary>Presses the popup's start button as soon as it can be pressed and waits until the glass can be picked up.</summary>
-    public static void StartSearch(this GameDriver game)
-    {
-        Assert.True(game.AdvanceUntil(() => game.Press(StartButton), 3), "the start button never became pressable");
-        game.WaitUntilGlassFree();
-    }
-
-    public static void WaitUntilGlassFree(this GameDriver game) =>
-        Assert.True(game.AdvanceUntil(() => !game.Search().InputLocked, 5), "the search never took a touch again");
+    public static void StartSearch(this GameDriver game) => game.PressStart(StartButton);
 
     /// <summary>The middle of the glass's grab box, where a finger picks it up.</summary>
     public static Vector2 GlassGrip(this GameDriver game)
@@ -51,9 +44,6 @@ internal static class PictureRound
         // One jump, so the glass passes over no other item on its way.
         game.HoldGlassTo(new Vector2(item.Position.X, item.Position.Y), steps: 1);
         game.PointerUp();
-        game.WaitUntilGlassFreeOrDone();
+        game.WaitUntilListening(orUntil: () => game.Search().arrayOfHiddenItems.Count == 0);
     }
-
-    public static void WaitUntilGlassFreeOrDone(this GameDriver game) =>
-        Assert.True(game.AdvanceUntil(() => !game.Search().InputLocked || game.Search().arrayOfHiddenItems.Count == 0, 5));
 }

@@ -14,15 +14,15 @@ public sealed class PuzzleScriptTests : IDisposable
     private const double Frame = 1 / 60.0;
     private static readonly string[] Pictures = { "House", "Rocket", "Fish" };
 
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("playroom-jigsaw-").FullName;
+    private readonly TempFolder _data = new();
     private readonly GameDriver _game;
 
-    public PuzzleScriptTests() => _game = GameDriver.StartAt(_dataDir, "PuzzleGame");
+    public PuzzleScriptTests() => _game = GameDriver.StartAt(_data.Path, "PuzzleGame");
 
     public void Dispose()
     {
         _game.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
+        _data.Dispose();
     }
 
     private PuzzleScript Puzzle => _game.Behaviour<PuzzleScript>()!;
