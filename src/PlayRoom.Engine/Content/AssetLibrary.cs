@@ -24,10 +24,12 @@ public sealed class AssetLibrary
     {
         var lib = new AssetLibrary { ContentDirectory = contentDirectory };
         var sprites = Path.Combine(contentDirectory, "sprites");
+        InvalidDataException? slowArt = null;
         if (Directory.Exists(sprites))
             foreach (var file in Directory.GetFiles(sprites, "*.svg").OrderBy(f => f, StringComparer.Ordinal))
             {
-                SvgContentCheck.CheckFile(file);
+                var slowShape = SvgContentCheck.CheckFile(file);
+                slowArt ??= slowShape;
                 lib.AddSprite(ReadSvgSize(file));
             }
         var sounds = Path.Combine(contentDirectory, "sounds");
@@ -39,7 +41,7 @@ public sealed class AssetLibrary
                 lib.AddRecordedSound(file);
         }
         // Art drawn the slow way is refused here, so new art cannot bring the slow start back.
-        SvgOpacityCheck.CheckFiles(lib._sprites.Values.Select(s => s.FilePath!));
+        if (slowArt is not null) throw slowArt;
         return lib;
     }
 

@@ -23,13 +23,17 @@ public static class SvgContentCheck
         IgnoreWhitespace = true,
     };
 
-    /// <summary>Checks an SVG file; throws an <see cref="InvalidDataException"/> naming the file and the line.</summary>
-    public static void CheckFile(string file)
+    /// <summary>
+    /// Checks an SVG file; throws an <see cref="InvalidDataException"/> naming the file and the line. The same read
+    /// finds the first shape drawn the slow way (see <see cref="SvgOpacityCheck"/>), returned rather than thrown so
+    /// the caller can report unsafe art in any file before slow art.
+    /// </summary>
+    public static InvalidDataException? CheckFile(string file)
     {
         try
         {
             using var reader = XmlReader.Create(file, Settings);
-            Check(reader, file);
+            return Check(reader, file, findSlowShape: true);
         }
         catch (IOException e)
         {
@@ -41,13 +45,14 @@ public static class SvgContentCheck
     public static void Check(string svgText, string fileName)
     {
         using var reader = XmlReader.Create(new StringReader(svgText), Settings);
-        Check(reader, fileName);
+        Check(reader, fileName, findSlowShape: false);
     }
 
-    private static void Check(XmlReader reader, string file)
+    private static InvalidDataException? Check(XmlReader reader, string file, bool findSlowShape)
     {
         var lines = (IXmlLineInfo)reader;
         var inStyle = false;
+        InvalidDataException? slowShape = null;
         try
         {
             while (reader.Read())
@@ -58,6 +63,7 @@ public static class SvgContentCheck
                         if (reader.Depth >= MaxDepth)
                             throw Refuse(file, lines.LineNumber, $"its elements are nested more than {MaxDepth} levels deep");
                         inStyle = reader.LocalName == "style" && !reader.IsEmptyElement;
+                        if (findSlowShape) slowShape ??= SvgOpacityCheck.SlowShape(reader, file, lines.LineNumber);
                         CheckAttributes(reader, file, lines);
                         break;
                     case XmlNodeType.EndElement:
@@ -72,6 +78,7 @@ public static class SvgContentCheck
                         throw Refuse(file, lines.LineNumber, "an xml-stylesheet instruction pulls in another file");
                 }
             }
+            return slowShape;
         }
         catch (XmlException e)
         {

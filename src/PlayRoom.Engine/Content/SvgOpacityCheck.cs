@@ -20,34 +20,7 @@ public static class SvgOpacityCheck
         IgnoreWhitespace = true,
     };
 
-    /// <summary>Throws an <see cref="InvalidDataException"/> naming the file and line of the first shape drawn with <c>opacity</c>.</summary>
-    public static void CheckFile(string file)
-    {
-        try
-        {
-            using var reader = XmlReader.Create(file, Settings);
-            Check(reader, file);
-        }
-        catch (IOException e)
-        {
-            throw new InvalidDataException($"Sprite file '{file}' cannot be read: {e.Message}", e);
-        }
-    }
-
-    /// <summary>Checks the files side by side (every start reads them all); throws as <see cref="CheckFile"/> does for the first faulty file in ordinal order.</summary>
-    public static void CheckFiles(IEnumerable<string> files)
-    {
-        var faults = new System.Collections.Concurrent.ConcurrentBag<(string File, InvalidDataException Error)>();
-        Parallel.ForEach(files, file =>
-        {
-            try { CheckFile(file); }
-            catch (InvalidDataException e) { faults.Add((file, e)); }
-        });
-        if (!faults.IsEmpty)
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(faults.MinBy(f => f.File, StringComparer.Ordinal).Error);
-    }
-
-    /// <summary>Checks SVG text read from <paramref name="fileName"/>; throws as <see cref="CheckFile"/> does.</summary>
+    /// <summary>Checks SVG text read from <paramref name="fileName"/>; throws an <see cref="InvalidDataException"/> naming the file and line of the first shape drawn with <c>opacity</c>.</summary>
     public static void Check(string svgText, string fileName)
     {
         using var reader = XmlReader.Create(new StringReader(svgText), Settings);
@@ -61,18 +34,24 @@ public static class SvgOpacityCheck
         {
             while (reader.Read())
             {
-                if (reader.NodeType != XmlNodeType.Element || !Shapes.Contains(reader.LocalName)) continue;
-                if (reader.GetAttribute("opacity") is not null || HasStyleOpacity(reader.GetAttribute("style")))
-                    throw new InvalidDataException(
-                        $"Sprite file '{file}' line {lines.LineNumber}: the <{reader.LocalName}> is drawn with 'opacity', which renders a single " +
-                        "shape through a slow offscreen layer; write it as 'fill-opacity' and 'stroke-opacity' " +
-                        "(tools/svg_shape_opacity.py rewrites a file), or put a shape with both fill and stroke in a <g opacity>.");
+                if (reader.NodeType == XmlNodeType.Element && SlowShape(reader, file, lines.LineNumber) is { } slow) throw slow;
             }
         }
         catch (XmlException e)
         {
             throw new InvalidDataException($"Sprite file '{file}' line {e.LineNumber}: it is not well-formed XML ({e.Message}).", e);
         }
+    }
+
+    /// <summary>The error for the element the reader stands on when it is a single shape drawn with <c>opacity</c>; otherwise null.</summary>
+    internal static InvalidDataException? SlowShape(XmlReader reader, string file, int line)
+    {
+        if (!Shapes.Contains(reader.LocalName)) return null;
+        if (reader.GetAttribute("opacity") is null && !HasStyleOpacity(reader.GetAttribute("style"))) return null;
+        return new InvalidDataException(
+            $"Sprite file '{file}' line {line}: the <{reader.LocalName}> is drawn with 'opacity', which renders a single " +
+            "shape through a slow offscreen layer; write it as 'fill-opacity' and 'stroke-opacity' " +
+            "(tools/svg_shape_opacity.py rewrites a file), or put a shape with both fill and stroke in a <g opacity>.");
     }
 
     /// <summary>Whether style text sets the plain <c>opacity</c> property (not fill- or stroke-opacity).</summary>

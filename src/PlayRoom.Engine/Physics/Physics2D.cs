@@ -24,11 +24,9 @@ public static class Physics2D
         var half = size / 2;
         var hit = default(BoxCastHit);
         var bestT = float.MaxValue;
-        var colliders = Runtime.Current.Scene.ComponentsOf<BoxCollider>();
-        for (var i = 0; i < colliders.Count; i++)
+        foreach (var c in LiveColliders(Runtime.Current.Scene))
         {
-            var c = (BoxCollider)colliders[i];
-            if (!c.IsLive || (layerMask & (1 << c.Owner.Layer)) == 0) continue;
+            if ((layerMask & (1 << c.Owner.Layer)) == 0) continue;
             if (ignore is not null && c.Owner.IsDescendantOf(ignore)) continue;
             var b = c.Bounds;
             // The cast box's centre meets the collider while it is inside the collider grown by half the box.
