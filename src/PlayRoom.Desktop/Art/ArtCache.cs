@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text.RegularExpressions;
 using PlayRoom.Engine.Storage;
 
@@ -32,10 +32,12 @@ public sealed class ArtCache
     /// <summary>The cache key of an SVG file's content rasterized at a pixel size.</summary>
     public static string KeyFor(ReadOnlySpan<byte> svgContent, int width, int height)
     {
-        Span<byte> hash = stackalloc byte[32];
-        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        h.AppendData(System.Text.Encoding.ASCII.GetBytes(Version + "\n"));
-        h.AppendData(svgContent);
+        // A fast non-cryptographic hash: the key only tells versions of our own files apart, and the
+        // system's cryptography library would cost several megabytes of resident memory for it.
+        Span<byte> hash = stackalloc byte[16];
+        var h = new XxHash128();
+        h.Append(System.Text.Encoding.ASCII.GetBytes(Version + "\n"));
+        h.Append(svgContent);
         h.GetHashAndReset(hash);
         return $"{Convert.ToHexStringLower(hash[..10])}-{width}x{height}";
     }

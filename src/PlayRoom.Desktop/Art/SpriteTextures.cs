@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Rendering;
 using Raylib_cs;
 
@@ -198,6 +199,9 @@ public sealed class SpriteTextures : IDisposable
         if (job.Rasterized >= GiveBackAfterRasterized || !_gaveBack)
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _gaveBack = true;
+        // The same for the C heap: the renderer's caches and working memory, the textures of the scene before.
+        if (job.Rasterized > 0) SvgRasterizer.ReleaseCaches();
+        NativeHeap.Trim();
         LastCacheHits = job.Hits;
         LastRasterized = job.Rasterized;
         LastLoadMilliseconds = _jobWatch.Elapsed.TotalMilliseconds;

@@ -33,6 +33,9 @@ public sealed class SvgRasterizer
     /// <summary>Loads the renderer's native libraries and compiles its code by drawing a small picture, so the first sprite does not wait for that.</summary>
     public static void WarmUp() => new SvgRasterizer(null).RasterizeNative(WarmUpPicture, "warm-up", 16, 16).Dispose();
 
+    /// <summary>Frees what the renderer keeps between pictures (glyphs, typefaces, cached images); the next picture makes them again.</summary>
+    public static void ReleaseCaches() => SKGraphics.PurgeAllCaches();
+
     /// <summary>Rasterizes <paramref name="svgText"/> to exactly <paramref name="width"/> x <paramref name="height"/> pixels; throws naming <paramref name="fileName"/> when it cannot be drawn.</summary>
     public byte[] Rasterize(string svgText, string fileName, int width, int height)
     {

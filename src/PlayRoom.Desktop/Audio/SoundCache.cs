@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using System.Text.RegularExpressions;
 using PlayRoom.Engine.Storage;
@@ -46,7 +46,8 @@ public sealed class SoundCache
 
     private static string Key(string yamlText)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(SoundSynthesizer.Version + "\n" + yamlText));
+        // Not a cryptographic hash: see ArtCache.KeyFor.
+        var hash = XxHash128.Hash(Encoding.UTF8.GetBytes(SoundSynthesizer.Version + "\n" + yamlText));
         return Convert.ToHexStringLower(hash, 0, 8);
     }
 

@@ -48,6 +48,8 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
     {
+        // Before any worker thread starts; see NativeHeap.
+        NativeHeap.Configure();
         var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
         // The SVG renderer's native libraries take a good part of a second to load the first time.
         var warmUp = Task.Run(SvgRasterizer.WarmUp);
@@ -97,6 +99,9 @@ public sealed class DesktopHost
             if (soundClips is SoundLibrary { SynthesizedCount: > 0 })
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             mixer = new RaylibMixer(soundClips, log);
+            // The device holds its own copy of every clip (without one only their lengths count): the WAV
+            // files in memory go with the next collection.
+            (sounds, soundClips) = (null!, null!);
             var runtime = GameApp.Start(new GameAppOptions
             {
                 Store = services.Store,
