@@ -297,6 +297,7 @@ public sealed class DesktopHost
             {
                 LogFirstFrame(log, "first scene frame drawn");
                 firstSceneFrameAt = now;
+                fonts.MakeInBackground = true;
             }
             if (script is not null)
             {
