@@ -78,14 +78,20 @@ public sealed class FontBook : IDisposable
             if (!job.IsCompleted) return StandIn(bold, size, out font) ? font : Wait(bold, size, job);
             return Wait(bold, size, job);
         }
-        var codepoints = _codepointArray;
-        var ttf = bold ? _bold : _semiBold;
         if (MakeInBackground && StandIn(bold, size, out font))
         {
-            _making[(bold, size)] = Task.Run(() => FontAtlas.Make(ttf, size, codepoints));
+            StartMaking(bold, size);
             return font;
         }
-        return Keep(bold, size, FontAtlas.Make(ttf, size, codepoints));
+        return Keep(bold, size, FontAtlas.Make(bold ? _bold : _semiBold, size, _codepointArray));
+    }
+
+    // Apart from Get: the worker's captured values would otherwise be made on every call.
+    private void StartMaking(bool bold, int size)
+    {
+        var codepoints = _codepointArray;
+        var ttf = bold ? _bold : _semiBold;
+        _making[(bold, size)] = Task.Run(() => FontAtlas.Make(ttf, size, codepoints));
     }
 
     /// <summary>Set once the first scene is on screen: from then on new sizes are made off the frame.</summary>

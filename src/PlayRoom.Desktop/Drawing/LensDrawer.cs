@@ -45,11 +45,12 @@ public sealed class LensDrawer : IDisposable
         return true;
     }
 
-    /// <summary>Finishes the texture and shows it as a disc over the lens in the window.</summary>
-    public void End()
+    /// <summary>Finishes the texture and shows it as a disc over the lens in the window, under the window's veils.</summary>
+    public void End(Veils veils)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
+        veils.Resume();
         Disc(_target.Texture, _centre, _radius);
     }
 
