@@ -58,15 +58,19 @@ public sealed class SceneDrawer : IDisposable
         _view = view;
         ItemsDrawn = 0;
         var box = view.Box;
-        _clip.Reset(box.X, box.Y, box.Width, box.Height);
         Quads.Premultiplied();
         _lines.BeginFrame();
         SortCanvases(scenes);
         SortOverlay(overlay);
         FindVeils();
+        CollectWorld(scenes, layers);
+        // A lens's picture is made before the window's: going to its texture and back in the middle of the
+        // window would make a software rasterizer go over the window twice.
+        var lensAt = PrepareLens(background);
+        _clip.Reset(box.X, box.Y, box.Width, box.Height);
         _veils.Begin();
 
-        DrawWorld(scenes, layers, background, layersOverInterface);
+        DrawWorld(scenes, background, layersOverInterface, lensAt);
         DrawCanvases();
         foreach (var r in _overInterface) DrawOrdered(r, -1, uncoveredOnly: false);
         _overInterface.Clear();
@@ -90,15 +94,30 @@ public sealed class SceneDrawer : IDisposable
 
     // ---- world ----
 
-    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, EngineColor background, IReadOnlyList<string>? layersOverInterface)
+    private void CollectWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers)
     {
         _masks.Clear();
         _overInterface.Clear();
         for (var i = 0; i < scenes.Count; i++)
             foreach (var m in scenes[i].ComponentsOf<SpriteMask>().Live)
                 _masks.Add(m.WorldRect);
-
         _order.CollectInto(scenes, layers, _sprites);
+    }
+
+    /// <summary>Draws the first live lens's picture into its texture; its place in the sprite order, or -1.</summary>
+    private int PrepareLens(EngineColor background)
+    {
+        for (var i = 0; i < _sprites.Count; i++)
+        {
+            var r = _sprites[i];
+            if (r.Owner.GetComponent<Lens>() is not { IsLive: true } lens || !r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
+            return DrawLensTexture(lens, i, background) ? i : -1;
+        }
+        return -1;
+    }
+
+    private void DrawWorld(IReadOnlyList<Scene> scenes, EngineColor background, IReadOnlyList<string>? layersOverInterface, int lensAt)
+    {
         var first = CoverIndex();
         if (first < 0)
         {
@@ -112,7 +131,8 @@ public sealed class SceneDrawer : IDisposable
             var r = _sprites[i];
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
             // A lens shows, enlarged, what lies below its own picture.
-            if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, i, background);
+            if (i == lensAt) _lenses.DrawDisc();
+            else if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, i, background);
             if (layersOverInterface is { Count: > 0 } && layersOverInterface.Contains(r.SortingLayer)) _overInterface.Add(r);
             else DrawOrdered(r, i, uncoveredOnly: true);
         }
@@ -126,18 +146,28 @@ public sealed class SceneDrawer : IDisposable
 
     private void DrawLens(Lens lens, int below, EngineColor background)
     {
-        var window = _view;
         _veils.Suspend();
-        if (!_lenses.Begin(lens, window, background, out var view)) { _veils.Resume(); return; }
+        var drawn = DrawLensTexture(lens, below, background);
+        var box = _view.Box;
+        _clip.Reset(box.X, box.Y, box.Width, box.Height);
+        _veils.Resume();
+        if (drawn) _lenses.DrawDisc();
+    }
+
+    /// <summary>Draws what lies below sprite <paramref name="below"/> into the lens's texture, enlarged.</summary>
+    private bool DrawLensTexture(Lens lens, int below, EngineColor background)
+    {
+        var window = _view;
+        if (!_lenses.Begin(lens, window, background, out var view)) return false;
         _view = view;
         _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
         // The lens sees another view of the world, so what hides what in the window does not apply to it.
         for (var k = 0; k < below; k++)
             if (_sprites[k].Owner.ActiveInHierarchy && !InCanvas(_sprites[k].Owner)) DrawOrdered(_sprites[k], k, uncoveredOnly: false);
         _clip.End();
-        _lenses.End(_veils);
+        _lenses.EndTexture();
         _view = window;
-        _clip.Reset(window.Box.X, window.Box.Y, window.Box.Width, window.Box.Height);
+        return true;
     }
 
     private void DrawOrdered(SpriteRenderer r, int index, bool uncoveredOnly)

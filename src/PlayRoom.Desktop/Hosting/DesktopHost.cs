@@ -298,9 +298,10 @@ public sealed class DesktopHost
             box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
             view = ViewOf(box, camera);
             Raylib.BeginDrawing();
-            SceneDrawer.DrawBars(box, ww, wh, BarColour);
             Quads.BeginFrame();
             drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
+            // After the scene: a lens's texture drawn first then starts the window's drawing, not the bars.
+            SceneDrawer.DrawBars(box, ww, wh, BarColour);
             adverts.Draw(box, ww, wh);
             Quads.EndFrame();
             Rlgl.DrawRenderBatchActive();
