@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Rendering;
+using PlayRoom.Desktop.Drawing;
 using Raylib_cs;
+using EngineColor = PlayRoom.Engine.Rendering.Color;
 
 namespace PlayRoom.Desktop.Art;
 
@@ -17,6 +19,7 @@ public sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, EngineColor> _flat = new(StringComparer.Ordinal);
     private readonly ArtCache _cache;
     private readonly string? _fontFile;
     private readonly Stopwatch _jobWatch = new();
@@ -34,6 +37,7 @@ public sealed class SpriteTextures : IDisposable
     // A picture goes to the GPU a strip at a time, so a large one never costs one frame more than a few ms.
     private const int StripBytes = 1 << 20;
     private const int GiveBackAfterRasterized = 20;
+    private const int FlatCheckPixels = 256 * 256;
     // Each SVG being drawn holds a large model of itself; a few at once make the pictures nearly as fast
     // (what a scene shows comes first) without a heap the size of all of them.
     private static readonly int DefaultWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
@@ -77,11 +81,15 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>True when the sprite's picture has no transparent pixel, so drawing may skip what it covers.</summary>
     public bool IsOpaque(Sprite sprite) => _opaque.Contains(sprite.Name);
 
+    /// <summary>The colour of a small opaque picture that is one flat colour (a dimming veil), if it is one.</summary>
+    public bool TryGetFlatColour(Sprite sprite, out EngineColor colour) => _flat.TryGetValue(sprite.Name, out colour);
+
     /// <summary>Whether every named sprite has a texture (of any size).</summary>
-    public bool HasAll(IEnumerable<string> names)
+    public bool HasAll(IReadOnlyList<string> names)
     {
-        foreach (var name in names)
-            if (!_textures.ContainsKey(name)) return false;
+        // Asked every frame: indexed, so no enumerator is made.
+        for (var i = 0; i < names.Count; i++)
+            if (!_textures.ContainsKey(names[i])) return false;
         return true;
     }
 
@@ -233,6 +241,10 @@ public sealed class SpriteTextures : IDisposable
             _textures[name] = upload.Texture;
             if (upload.Opaque) _opaque.Add(name);
             else _opaque.Remove(name);
+            // Only small pictures are looked at: a flat veil is made small and stretched.
+            if (upload.Opaque && upload.Pixels.Width * upload.Pixels.Height <= FlatCheckPixels && Opacity.IsUniform(upload.Pixels.Bytes, out var p))
+                _flat[name] = new EngineColor((p & 0xFF) / 255f, ((p >> 8) & 0xFF) / 255f, ((p >> 16) & 0xFF) / 255f, 1f);
+            else _flat.Remove(name);
         }
         else
         {

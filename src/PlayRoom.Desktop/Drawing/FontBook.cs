@@ -17,6 +17,7 @@ public sealed class FontBook : IDisposable
     private readonly byte[] _bold;
     private readonly byte[] _semiBold;
     private readonly Dictionary<(bool Bold, int Size), Font> _fonts = new();
+    private readonly Dictionary<(bool Bold, int Size), Task<FontAtlas>> _making = new();
     private readonly SortedSet<int> _codepoints = new();
     private int[] _codepointArray = [];
 
@@ -63,15 +64,69 @@ public sealed class FontBook : IDisposable
         Dispose();
     }
 
+    /// <summary>
+    /// The font for a wanted pixel size. Once <see cref="MakeInBackground"/> is set, a size not loaded yet is
+    /// made on a worker and the nearest loaded size of the same weight stands in, drawn scaled, until it is
+    /// up: a new window size never stalls a frame on glyph rasterizing.
+    /// </summary>
     public Font Get(bool bold, float pixels)
     {
         var size = SizeStep(pixels);
         if (_fonts.TryGetValue((bold, size), out var font)) return font;
-        font = Raylib.LoadFontFromMemory(".ttf", bold ? _bold : _semiBold, size, _codepointArray, _codepointArray.Length);
-        font.Texture = Premultiplied(font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (_making.TryGetValue((bold, size), out var job))
+        {
+            if (!job.IsCompleted) return StandIn(bold, size, out font) ? font : Wait(bold, size, job);
+            return Wait(bold, size, job);
+        }
+        if (MakeInBackground && StandIn(bold, size, out font))
+        {
+            StartMaking(bold, size);
+            return font;
+        }
+        return Keep(bold, size, FontAtlas.Make(bold ? _bold : _semiBold, size, _codepointArray));
+    }
+
+    // Apart from Get: the worker's captured values would otherwise be made on every call.
+    private void StartMaking(bool bold, int size)
+    {
+        var codepoints = _codepointArray;
+        var ttf = bold ? _bold : _semiBold;
+        _making[(bold, size)] = Task.Run(() => FontAtlas.Make(ttf, size, codepoints));
+    }
+
+    /// <summary>Set once the first scene is on screen: from then on new sizes are made off the frame.</summary>
+    public bool MakeInBackground { get; set; }
+
+    private Font Wait(bool bold, int size, Task<FontAtlas> job)
+    {
+        _making.Remove((bold, size));
+        return Keep(bold, size, job.GetAwaiter().GetResult());
+    }
+
+    private Font Keep(bool bold, int size, FontAtlas atlas)
+    {
+        var font = atlas.Upload();
         _fonts[(bold, size)] = font;
         return font;
+    }
+
+    private bool StandIn(bool bold, int size, out Font font)
+    {
+        font = default;
+        var best = -1;
+        foreach (var (key, _) in _fonts)
+            if (key.Bold == bold) best = best < 0 ? key.Size : NearerStandIn(size, best, key.Size);
+        return best >= 0 && _fonts.TryGetValue((bold, best), out font);
+    }
+
+    /// <summary>
+    /// Of two loaded sizes, the one to draw a wanted size with: the smallest larger one (scaled down it stays
+    /// crisp), else the largest smaller one.
+    /// </summary>
+    public static int NearerStandIn(int wanted, int a, int b)
+    {
+        if ((a >= wanted) != (b >= wanted)) return a >= wanted ? a : b;
+        return a >= wanted ? Math.Min(a, b) : Math.Max(a, b);
     }
 
     public unsafe Vector2 Measure(Font font, string text, float pixels)
@@ -96,20 +151,17 @@ public sealed class FontBook : IDisposable
         return bytes;
     }
 
-    private static Texture2D Premultiplied(Texture2D atlas)
-    {
-        var image = Raylib.LoadImageFromTexture(atlas);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.UnloadTexture(atlas);
-        return texture;
-    }
-
     public void Dispose()
     {
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();
+        // Atlases still being made were made for the old glyph set: they are freed, not kept.
+        foreach (var job in _making.Values)
+        {
+            try { job.GetAwaiter().GetResult().Free(); }
+            catch (InvalidDataException) { }
+        }
+        _making.Clear();
     }
 }
 

@@ -24,7 +24,7 @@ public sealed class LensDrawer : IDisposable
 
     /// <summary>
     /// Starts drawing the magnified world into the lens's texture; the caller then draws what lies below the
-    /// lens through the returned view and calls <see cref="End"/>. False when the lens is too small to show.
+    /// lens through the returned view and calls <see cref="EndTexture"/>. False when the lens is too small to show.
     /// </summary>
     public bool Begin(Lens lens, ViewMapping window, EngineColor background, out ViewMapping view)
     {
@@ -45,13 +45,15 @@ public sealed class LensDrawer : IDisposable
         return true;
     }
 
-    /// <summary>Finishes the texture and shows it as a disc over the lens in the window.</summary>
-    public void End()
+    /// <summary>Finishes the texture.</summary>
+    public void EndTexture()
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
-        Disc(_target.Texture, _centre, _radius);
     }
+
+    /// <summary>Shows the finished texture as a disc over the lens in the window.</summary>
+    public void DrawDisc() => Disc(_target.Texture, _centre, _radius);
 
     // A fan of quads with a repeated corner (rlgl keeps the texture bound in quad mode). Render textures are
     // stored bottom row first, so v runs up.

@@ -3,7 +3,10 @@ using System.Runtime.InteropServices;
 
 namespace PlayRoom.Desktop.Drawing;
 
-/// <summary>Whether a picture has no transparent pixel at all, so it may be drawn without blending and hides what is under it.</summary>
+/// <summary>
+/// Whether a picture has no transparent pixel at all, so it may be drawn without blending and hides what is
+/// under it; and whether it is one flat colour.
+/// </summary>
 public static class Opacity
 {
     private const int PixelsPerChunk = 1 << 20;
@@ -29,6 +32,21 @@ public static class Opacity
             }
         });
         return opaque;
+    }
+
+    /// <summary>True when every pixel of the RGBA bytes is the same as the first, which is then given.</summary>
+    public static bool IsUniform(ReadOnlySpan<byte> rgba, out uint pixel)
+    {
+        var pixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        pixel = pixels.Length > 0 ? pixels[0] : 0;
+        if (pixels.Length == 0) return false;
+        var first = new Vector<uint>(pixel);
+        var vectors = MemoryMarshal.Cast<uint, Vector<uint>>(pixels);
+        foreach (var v in vectors)
+            if (!Vector.EqualsAll(v, first)) return false;
+        for (var i = vectors.Length * Vector<uint>.Count; i < pixels.Length; i++)
+            if (pixels[i] != pixel) return false;
+        return true;
     }
 
     private static bool AllOpaque(ReadOnlySpan<uint> pixels)

@@ -36,6 +36,9 @@ public sealed class SceneDrawer : IDisposable
     private readonly LensDrawer _lenses = new();
     private readonly TextureFilters _filters = new();
     private readonly List<SpriteRenderer> _overInterface = new();
+    private readonly Veils _veils = new();
+    // Stand-ins that name the overlay's veils, one per place in the sorted overlay.
+    private readonly List<object> _overlayKeys = new();
     private ViewMapping _view;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -55,15 +58,24 @@ public sealed class SceneDrawer : IDisposable
         _view = view;
         ItemsDrawn = 0;
         var box = view.Box;
-        _clip.Reset(box.X, box.Y, box.Width, box.Height);
         Quads.Premultiplied();
         _lines.BeginFrame();
+        SortCanvases(scenes);
+        SortOverlay(overlay);
+        FindVeils();
+        CollectWorld(scenes, layers);
+        // A lens's picture is made before the window's: going to its texture and back in the middle of the
+        // window would make a software rasterizer go over the window twice.
+        var lensAt = PrepareLens(background);
+        _clip.Reset(box.X, box.Y, box.Width, box.Height);
+        _veils.Begin();
 
-        DrawWorld(scenes, layers, background, layersOverInterface);
-        DrawCanvases(scenes);
+        DrawWorld(scenes, background, layersOverInterface, lensAt);
+        DrawCanvases();
         foreach (var r in _overInterface) DrawOrdered(r, -1, uncoveredOnly: false);
         _overInterface.Clear();
-        DrawOverlay(overlay);
+        DrawOverlay();
+        _veils.End();
         _clip.End();
     }
 
@@ -82,15 +94,30 @@ public sealed class SceneDrawer : IDisposable
 
     // ---- world ----
 
-    private void DrawWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers, EngineColor background, IReadOnlyList<string>? layersOverInterface)
+    private void CollectWorld(IReadOnlyList<Scene> scenes, IReadOnlyList<string> layers)
     {
         _masks.Clear();
         _overInterface.Clear();
         for (var i = 0; i < scenes.Count; i++)
             foreach (var m in scenes[i].ComponentsOf<SpriteMask>().Live)
                 _masks.Add(m.WorldRect);
-
         _order.CollectInto(scenes, layers, _sprites);
+    }
+
+    /// <summary>Draws the first live lens's picture into its texture; its place in the sprite order, or -1.</summary>
+    private int PrepareLens(EngineColor background)
+    {
+        for (var i = 0; i < _sprites.Count; i++)
+        {
+            var r = _sprites[i];
+            if (r.Owner.GetComponent<Lens>() is not { IsLive: true } lens || !r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
+            return DrawLensTexture(lens, i, background) ? i : -1;
+        }
+        return -1;
+    }
+
+    private void DrawWorld(IReadOnlyList<Scene> scenes, EngineColor background, IReadOnlyList<string>? layersOverInterface, int lensAt)
+    {
         var first = CoverIndex();
         if (first < 0)
         {
@@ -104,7 +131,8 @@ public sealed class SceneDrawer : IDisposable
             var r = _sprites[i];
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
             // A lens shows, enlarged, what lies below its own picture.
-            if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, i, background);
+            if (i == lensAt) _lenses.DrawDisc();
+            else if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, i, background);
             if (layersOverInterface is { Count: > 0 } && layersOverInterface.Contains(r.SortingLayer)) _overInterface.Add(r);
             else DrawOrdered(r, i, uncoveredOnly: true);
         }
@@ -118,17 +146,28 @@ public sealed class SceneDrawer : IDisposable
 
     private void DrawLens(Lens lens, int below, EngineColor background)
     {
+        _veils.Suspend();
+        var drawn = DrawLensTexture(lens, below, background);
+        var box = _view.Box;
+        _clip.Reset(box.X, box.Y, box.Width, box.Height);
+        _veils.Resume();
+        if (drawn) _lenses.DrawDisc();
+    }
+
+    /// <summary>Draws what lies below sprite <paramref name="below"/> into the lens's texture, enlarged.</summary>
+    private bool DrawLensTexture(Lens lens, int below, EngineColor background)
+    {
         var window = _view;
-        if (!_lenses.Begin(lens, window, background, out var view)) return;
+        if (!_lenses.Begin(lens, window, background, out var view)) return false;
         _view = view;
         _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
         // The lens sees another view of the world, so what hides what in the window does not apply to it.
         for (var k = 0; k < below; k++)
             if (_sprites[k].Owner.ActiveInHierarchy && !InCanvas(_sprites[k].Owner)) DrawOrdered(_sprites[k], k, uncoveredOnly: false);
         _clip.End();
-        _lenses.End();
+        _lenses.EndTexture();
         _view = window;
-        _clip.Reset(window.Box.X, window.Box.Y, window.Box.Width, window.Box.Height);
+        return true;
     }
 
     private void DrawOrdered(SpriteRenderer r, int index, bool uncoveredOnly)
@@ -256,20 +295,26 @@ public sealed class SceneDrawer : IDisposable
         if (r.FlipX) (u0, u1) = (1 - u0, 1 - u1);
         var tl = P(x0, y1);
         var br = P(x1, y0);
+        var (bl, tr) = (P(x0, y0), P(x1, y1));
+        var snapped = Unrotated(m) && !mirrorX && !mirrorY && !r.FlipX && tl.X < br.X && tl.Y < br.Y
+            && PixelSnap.TrySnap(P(-hw, hh), P(hw, -hh), texture.Width, texture.Height, ref tl, ref br, ref u0, ref u1, ref v0, ref v1);
+        if (snapped) (bl, tr) = (new Vector2(tl.X, br.Y), new Vector2(br.X, tl.Y));
         // Switching blending off costs a draw of what is queued, so only large opaque pictures are worth it.
         var area = MathF.Abs((br.X - tl.X) * (br.Y - tl.Y));
         var opaque = IsSolid(r) && area * 8 >= _view.Box.Width * (float)_view.Box.Height;
         if (opaque) Quads.BeginOpaque();
-        _filters.Choose(texture, PixelForPixel(texture, tl, br, m, u1 - u0, v1 - v0));
-        Quads.Quad(texture, tl, P(x0, y0), br, P(x1, y1), Quads.Premul(r.Color), u0, v0, u1, v1);
+        _filters.Choose(texture, snapped || PixelForPixel(texture, tl, br, m, u1 - u0, v1 - v0));
+        Quads.Quad(texture, tl, bl, br, tr, Quads.Premul(r.Color), u0, v0, u1, v1);
         if (opaque) Quads.EndOpaque();
         ItemsDrawn++;
     }
 
+    private static bool Unrotated(Matrix4x4 m) => MathF.Abs(m.M12) < 1e-6f && MathF.Abs(m.M21) < 1e-6f;
+
     /// <summary>True when the picture lands texel on pixel: unrotated, at its own size, on whole pixels.</summary>
     private static bool PixelForPixel(Texture2D texture, Vector2 tl, Vector2 br, Matrix4x4 m, float uSpan, float vSpan)
     {
-        if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f) return false;
+        if (!Unrotated(m)) return false;
         static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < 0.01f;
         return MathF.Abs(MathF.Abs(br.X - tl.X) - MathF.Abs(uSpan) * texture.Width) < 0.01f
             && MathF.Abs(MathF.Abs(br.Y - tl.Y) - MathF.Abs(vSpan) * texture.Height) < 0.01f
@@ -314,7 +359,7 @@ public sealed class SceneDrawer : IDisposable
 
     // ---- interface ----
 
-    private void DrawCanvases(IReadOnlyList<Scene> scenes)
+    private void SortCanvases(IReadOnlyList<Scene> scenes)
     {
         _canvases.Clear();
         for (var i = 0; i < scenes.Count; i++)
@@ -325,8 +370,56 @@ public sealed class SceneDrawer : IDisposable
                 while (at > 0 && _canvases[at - 1].SortOrder > c.SortOrder) at--;
                 _canvases.Insert(at, c);
             }
+    }
+
+    private void DrawCanvases()
+    {
         foreach (var canvas in _canvases) DrawNode(canvas.Owner);
         _canvases.Clear();
+    }
+
+    // ---- veils ----
+
+    /// <summary>Finds, in drawing order, the interface images and overlay pictures that are veils over the whole scene.</summary>
+    private void FindVeils()
+    {
+        _veils.Clear();
+        foreach (var canvas in _canvases) FindVeils(canvas.Owner);
+        var box = _view.Box;
+        for (var i = 0; i < _overlay.Count; i++)
+        {
+            var cmd = _overlay[i];
+            if (cmd.Color.A <= 0 || cmd.Color.A >= 1 || !_textures.TryGetFlatColour(cmd.Texture, out var flat) || !_textures.TryGet(cmd.Texture, out _)) continue;
+            if (cmd.X > 0.5f || cmd.Y > 0.5f || cmd.X + cmd.Width < box.Width - 0.5f || cmd.Y + cmd.Height < box.Height - 0.5f) continue;
+            while (_overlayKeys.Count <= i) _overlayKeys.Add(new object());
+            _veils.Add(_overlayKeys[i], flat, cmd.Color);
+        }
+    }
+
+    private void FindVeils(SceneObject o)
+    {
+        // Mirrors DrawNode: what it would not reach, or would clip, is no veil.
+        if (!o.ActiveSelf || o.IsDestroyed || o.GetComponent<RectMask>() is { Enabled: true }) return;
+        foreach (var c in o.Components)
+            if (c is Image image && image.Enabled && IsVeil(image, out var flat)) _veils.Add(image, flat, image.Color);
+        foreach (var child in o.Children) FindVeils(child);
+    }
+
+    /// <summary>A flat, partly transparent, unrotated picture that covers the whole scene rectangle.</summary>
+    private bool IsVeil(Image image, out EngineColor flat)
+    {
+        flat = EngineColor.White;
+        var colour = image.Color;
+        if (colour.A <= 0 || colour.A >= 1 || image.Owner.GetComponent<Button>() is not null || (image.Filled && image.FillAmount < 1f)) return false;
+        if (image.Sprite is not null && !(_textures.TryGetFlatColour(image.Sprite, out flat) && _textures.TryGet(image.Sprite, out _))) return false;
+        var m = image.Owner.WorldMatrix;
+        if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f) return false;
+        var size = image.DrawnSize;
+        var a = _view.CanvasToWindow(Vector3.Transform(new Vector3(-size.X / 2, size.Y / 2, 0), m));
+        var b = _view.CanvasToWindow(Vector3.Transform(new Vector3(size.X / 2, -size.Y / 2, 0), m));
+        var (min, max) = (Vector2.Min(a, b), Vector2.Max(a, b));
+        var box = _view.Box;
+        return min.X <= box.X + 0.5f && min.Y <= box.Y + 0.5f && max.X >= box.X + box.Width - 0.5f && max.Y >= box.Y + box.Height - 0.5f;
     }
 
     private void DrawNode(SceneObject o)
@@ -367,6 +460,11 @@ public sealed class SceneDrawer : IDisposable
 
     private void DrawImage(Image image)
     {
+        if (_veils.IsNext(image))
+        {
+            _veils.Pass();
+            return;
+        }
         var colour = image.Color;
         if (image.Owner.GetComponent<Button>() is { } button)
         {
@@ -386,9 +484,24 @@ public sealed class SceneDrawer : IDisposable
             Span<Vector2> triangles = stackalloc Vector2[FillShape.MaxPoints];
             var count = FillShape.Fill(image.FillMethod, image.FillAmount, triangles);
             if (count == 0) return;
+            _filters.Choose(texture, false);
             Quads.Triangles(texture, triangles[..count], Local(-hw, hh), Local(hw, hh), Local(-hw, -hh), tint);
         }
-        else Quads.Quad(texture, Local(-hw, hh), Local(-hw, -hh), Local(hw, -hh), Local(hw, hh), tint);
+        else
+        {
+            var (tl, br) = (Local(-hw, hh), Local(hw, -hh));
+            float u0 = 0, u1 = 1, v0 = 0, v1 = 1;
+            if (Unrotated(m) && tl.X < br.X && tl.Y < br.Y && PixelSnap.TrySnap(tl, br, texture.Width, texture.Height, ref tl, ref br, ref u0, ref u1, ref v0, ref v1))
+            {
+                _filters.Choose(texture, true);
+                Quads.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint, u0, v0, u1, v1);
+            }
+            else
+            {
+                _filters.Choose(texture, false);
+                Quads.Quad(texture, tl, Local(-hw, -hh), br, Local(hw, hh), tint);
+            }
+        }
         ItemsDrawn++;
     }
 
@@ -457,10 +570,8 @@ public sealed class SceneDrawer : IDisposable
 
     // ---- overlay ----
 
-    private void DrawOverlay(IReadOnlyList<GuiCommand> commands)
+    private void SortOverlay(IReadOnlyList<GuiCommand> commands)
     {
-        if (commands.Count == 0) return;
-        var box = _view.Box;
         // Lower depths are in front, so they are drawn last; equal depths keep their call order.
         _overlay.Clear();
         for (var i = 0; i < commands.Count; i++)
@@ -470,8 +581,19 @@ public sealed class SceneDrawer : IDisposable
             while (at > 0 && _overlay[at - 1].Depth < cmd.Depth) at--;
             _overlay.Insert(at, cmd);
         }
-        foreach (var cmd in _overlay)
+    }
+
+    private void DrawOverlay()
+    {
+        var box = _view.Box;
+        for (var i = 0; i < _overlay.Count; i++)
         {
+            var cmd = _overlay[i];
+            if (i < _overlayKeys.Count && _veils.IsNext(_overlayKeys[i]))
+            {
+                _veils.Pass();
+                continue;
+            }
             if (cmd.Color.A <= 0 || !_textures.TryGet(cmd.Texture, out var texture)) continue;
             float x0 = box.X + cmd.X, y0 = box.Y + cmd.Y, x1 = x0 + cmd.Width, y1 = y0 + cmd.Height;
             Quads.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), Quads.Premul(cmd.Color));
@@ -480,5 +602,9 @@ public sealed class SceneDrawer : IDisposable
         _overlay.Clear();
     }
 
-    public void Dispose() => _lenses.Dispose();
+    public void Dispose()
+    {
+        _lenses.Dispose();
+        _veils.Dispose();
+    }
 }

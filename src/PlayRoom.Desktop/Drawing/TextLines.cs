@@ -19,6 +19,7 @@ public sealed class TextLines
         internal string? Value;
         internal bool Wrap, Bold;
         internal int FontSize;
+        internal int FontBase;
         internal float WidthPerPixel;
         internal long LastFrame;
         public List<string> Lines { get; } = new();
@@ -43,19 +44,22 @@ public sealed class TextLines
         var value = text.Value;
         var fontSize = FontBook.SizeStep(pixels);
         var widthPerPixel = MathF.Round(maxWidth / pixels * 1000f) / 1000f;
-        if (ReferenceEquals(e.Value, value) && e.Wrap == text.WordWrap && e.Bold == text.Bold && e.FontSize == fontSize && e.WidthPerPixel == widthPerPixel)
+        // A size still being made is measured with a stand-in; the lines are measured again once it is up.
+        var fontBase = fonts.Get(text.Bold, pixels).BaseSize;
+        if (ReferenceEquals(e.Value, value) && e.Wrap == text.WordWrap && e.Bold == text.Bold && e.FontSize == fontSize && e.WidthPerPixel == widthPerPixel
+            && e.FontBase == fontBase)
             return e;
         e.Value = value;
         e.Wrap = text.WordWrap;
         e.Bold = text.Bold;
         e.FontSize = fontSize;
         e.WidthPerPixel = widthPerPixel;
-        LayOut(e, maxWidth, pixels, fonts);
+        e.FontBase = LayOut(e, maxWidth, pixels, fonts);
         return e;
     }
 
     // Apart from the lookup: the measuring lambda's captured values would otherwise be made on every call.
-    private static void LayOut(Entry e, float maxWidth, float pixels, FontBook fonts)
+    private static int LayOut(Entry e, float maxWidth, float pixels, FontBook fonts)
     {
         e.Lines.Clear();
         e.UnitWidths.Clear();
@@ -66,5 +70,6 @@ public sealed class TextLines
             e.Lines.Add(line);
             e.UnitWidths.Add(fonts.Measure(font, line, pixels).X / pixels);
         }
+        return font.BaseSize;
     }
 }

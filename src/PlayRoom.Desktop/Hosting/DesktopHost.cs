@@ -34,6 +34,7 @@ public sealed class DesktopHost
     // Uploads of sharp pictures per frame while the scene plays, and while the window waits for its art.
     private const double UploadBudgetMs = 6;
     private const double WaitingUploadBudgetMs = 14;
+    private const double IndicatorFrameSeconds = 1.0 / 20;
 
     private readonly DesktopOptions _options;
     private bool _pointerDown;
@@ -55,12 +56,16 @@ public sealed class DesktopHost
         var warmUp = Task.Run(SvgRasterizer.WarmUp);
         var contentDir = GameApp.DefaultContentDirectory;
         var firstScene = _options.Scene ?? GameApp.FirstSceneName;
-        // The content is read and checked once, before any window opens; the app start below reuses it.
-        var (assets, scenes) = GameApp.LoadContent(contentDir);
-        CheckSceneExists(scenes, firstScene);
-        // Which sprites the scenes show, and how large, is worked out while the window opens.
-        var uses = Task.Run(() => (Densities: SpriteUses.Densities(SpriteUses.Build(scenes, scenes.SceneNames.ToArray())),
-            First: SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene))));
+        // The content is read and checked once, and which sprites the scenes show and how large is worked
+        // out, while the data folder and the window open; the app start below reuses it.
+        var content = Task.Run(() =>
+        {
+            var (assets, scenes) = GameApp.LoadContent(contentDir);
+            CheckSceneExists(scenes, firstScene);
+            return (Assets: assets, Scenes: scenes,
+                Densities: SpriteUses.Densities(SpriteUses.Build(scenes, scenes.SceneNames.ToArray())),
+                First: SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene)));
+        });
 
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         if (_options.AdsReady) services.Advertising.Initialise();
@@ -88,7 +93,8 @@ public sealed class DesktopHost
             // The art is made in the background from here on, what the first scene shows first; the window
             // shows a progress indicator until that is on screen.
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DefaultAspect);
-            var (densities, firstSprites) = uses.GetAwaiter().GetResult();
+            // A fault in the content (a broken scene file) comes out here as itself.
+            var (assets, _, densities, firstSprites) = content.GetAwaiter().GetResult();
             textures.UseDensities(densities);
             textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
             textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
@@ -179,6 +185,7 @@ public sealed class DesktopHost
         Scene? shownScene = null;
         List<string> sceneSprites = [];
         var madeIncluded = 0;
+        var lastIndicatorAt = double.NegativeInfinity;
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
@@ -254,8 +261,16 @@ public sealed class DesktopHost
             }
             if (!artReady)
             {
-                // The game waits, unseen and untouched, until the pictures of its first scene are up.
+                // The game waits, unseen and untouched, until the pictures of its first scene are up. The
+                // indicator needs few frames; the time between them goes to the pictures.
                 _buttons?.Discard();
+                if (now - lastIndicatorAt < IndicatorFrameSeconds)
+                {
+                    Raylib.PollInputEvents();
+                    Thread.Sleep(1);
+                    continue;
+                }
+                lastIndicatorAt = now;
                 Raylib.BeginDrawing();
                 LoadingIndicator.Draw(ww, wh, textures.Progress, now);
                 Rlgl.DrawRenderBatchActive();
@@ -288,9 +303,10 @@ public sealed class DesktopHost
             box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
             view = ViewOf(box, camera);
             Raylib.BeginDrawing();
-            SceneDrawer.DrawBars(box, ww, wh, BarColour);
             Quads.BeginFrame();
             drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
+            // After the scene: a lens's texture drawn first then starts the window's drawing, not the bars.
+            SceneDrawer.DrawBars(box, ww, wh, BarColour);
             adverts.Draw(box, ww, wh);
             Quads.EndFrame();
             Rlgl.DrawRenderBatchActive();
@@ -302,6 +318,7 @@ public sealed class DesktopHost
             {
                 LogFirstFrame(log, "first scene frame drawn");
                 firstSceneFrameAt = now;
+                fonts.MakeInBackground = true;
             }
             if (script is not null)
             {
