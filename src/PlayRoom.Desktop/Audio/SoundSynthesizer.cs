@@ -97,9 +97,12 @@ public static class SoundSynthesizer
     {
         var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)
-            pcm[i] = (short)Math.Clamp(Math.Round(samples[i] * 32767.0), short.MinValue, short.MaxValue);
+            pcm[i] = ToPcm16(samples[i]);
         return pcm;
     }
+
+    /// <summary>One sample of <see cref="ToPcm16(float[])"/>.</summary>
+    public static short ToPcm16(float sample) => (short)Math.Clamp(Math.Round(sample * 32767.0), short.MinValue, short.MaxValue);
 
     private sealed record ScheduledNote(VoiceDescription Voice, int Midi, double Velocity, double StartSeconds, double GateSeconds, double ReleaseSeconds, uint Seed);
 

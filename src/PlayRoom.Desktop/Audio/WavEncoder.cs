@@ -12,8 +12,8 @@ public static class WavEncoder
     public static byte[] Encode(float[] samples, int sampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
-        var pcm = SoundSynthesizer.ToPcm16(samples);
-        var dataBytes = pcm.Length * 2;
+        // Converted straight into the file: a music clip's samples are megabytes, and start-up renders many at once.
+        var dataBytes = samples.Length * 2;
         var bytes = new byte[HeaderBytes + dataBytes];
         var span = bytes.AsSpan();
         "RIFF"u8.CopyTo(span);
@@ -29,8 +29,8 @@ public static class WavEncoder
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        for (var i = 0; i < pcm.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + i * 2)..], pcm[i]);
+        for (var i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + i * 2)..], SoundSynthesizer.ToPcm16(samples[i]));
         return bytes;
     }
 
