@@ -12,7 +12,9 @@ namespace PlayRoom.Desktop.Audio;
 /// </summary>
 public sealed class SoundCache
 {
+    private const int RendersAtOnce = 2;
     private readonly string _cacheDir;
+    private readonly SemaphoreSlim _rendering = new(RendersAtOnce);
     private int _synthesizedCount;
 
     /// <summary>Created once at start-up with the folder to keep WAVs in; the folder is made when first needed.</summary>
@@ -38,7 +40,12 @@ public sealed class SoundCache
             return cached;
 
         var description = SoundDescription.Parse(yamlText, sourcePath ?? name + ".yaml");
-        var wav = WavEncoder.Encode(SoundSynthesizer.Render(description), SoundDescription.SampleRate);
+        byte[] wav;
+        // Each clip already renders its notes on all cores; two clips at a time keep the cores busy without
+        // holding the buffers of a dozen clips at once at the start, when the art is being made as well.
+        _rendering.Wait();
+        try { wav = WavEncoder.Encode(SoundSynthesizer.Render(description), SoundDescription.SampleRate); }
+        finally { _rendering.Release(); }
         Interlocked.Increment(ref _synthesizedCount);
         Store(name, path, wav);
         return wav;

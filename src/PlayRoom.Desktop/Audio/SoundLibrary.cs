@@ -15,7 +15,6 @@ namespace PlayRoom.Desktop.Audio;
 /// </summary>
 public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
 {
-    private const int ClipsAtOnce = 2;
     private readonly SortedDictionary<string, RenderedSound> _sounds;
     private readonly string _soundsDir;
 
@@ -34,7 +33,7 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
 
     /// <summary>
     /// Called once while the game starts, before any clip is played. Clips not in the cache are
-    /// synthesized, two clips at a time and each clip's notes on all cores, and stored for the next start. A broken file stops
+    /// synthesized (two at a time, each clip's notes on all cores) and stored for the next start. A broken file stops
     /// loading with a <see cref="SoundFormatException"/> (a description) or an <see cref="InvalidDataException"/> (a recording) naming it (an <see cref="AggregateException"/>
     /// listing them all when several are broken); a missing folder with a <see cref="DirectoryNotFoundException"/>.
     /// </summary>
@@ -50,9 +49,7 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
         var cache = new SoundCache(cacheDir);
         var sounds = new ConcurrentDictionary<string, RenderedSound>();
         var errors = new ConcurrentBag<(string File, Exception Error)>();
-        // Each clip already renders its notes on all cores; two clips at a time keep the cores busy without
-        // holding the buffers of a dozen clips at once at the start, when the art is being made as well.
-        Parallel.ForEach(files, new ParallelOptions { MaxDegreeOfParallelism = ClipsAtOnce }, file =>
+        Parallel.ForEach(files, file =>
         {
             try
             {
