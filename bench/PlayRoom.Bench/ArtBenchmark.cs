@@ -19,7 +19,7 @@ public static class ArtBenchmark
 
     public static string Run()
     {
-        var desktop = Path.Combine(AppContext.BaseDirectory, "PlayRoom.Desktop.dll");
+        var desktop = DesktopBenchmark.DesktopDll();
         if (!File.Exists(desktop)) return $"art: skipped, {desktop} is not built";
         var wrapper = DesktopBenchmark.DisplayWrapper();
         var large = DesktopBenchmark.DisplayWrapper("2600x1500x24");

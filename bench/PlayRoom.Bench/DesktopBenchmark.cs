@@ -22,7 +22,7 @@ public static class DesktopBenchmark
 
     public static string Run()
     {
-        var desktop = Path.Combine(AppContext.BaseDirectory, "PlayRoom.Desktop.dll");
+        var desktop = DesktopBenchmark.DesktopDll();
         if (!File.Exists(desktop)) return $"desktop: skipped, {desktop} is not built";
         var wrapper = DisplayWrapper();
         if (wrapper is null) return "desktop: skipped, no display (set DISPLAY or install xvfb-run)";
@@ -74,6 +74,15 @@ public static class DesktopBenchmark
         {
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    /// <summary>The desktop build to measure: the one in the desktop project's own output folder, else the copy beside the bench.</summary>
+    internal static string DesktopDll()
+    {
+        var own = typeof(DesktopBenchmark).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "DesktopOutput")?.Value;
+        var path = own is null ? null : Path.GetFullPath(Path.Combine(own, "PlayRoom.Desktop.dll"));
+        return path is not null && File.Exists(path) ? path : Path.Combine(AppContext.BaseDirectory, "PlayRoom.Desktop.dll");
     }
 
     /// <summary>How to start the desktop on a screen: nothing on a real display, else xvfb-run with a virtual screen of <paramref name="screen"/>.</summary>
