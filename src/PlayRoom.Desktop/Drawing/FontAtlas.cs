@@ -36,8 +36,7 @@ public sealed unsafe class FontAtlas
         Rectangle* recs = null;
         atlas._image = Raylib.GenImageFontAtlas(atlas._glyphs, &recs, atlas._count, size, Padding, 0);
         atlas._recs = recs;
-        // Texts share the art's premultiplied blend mode.
-        Raylib.ImageAlphaPremultiply(ref atlas._image);
+        Premultiply(ref atlas._image);
         return atlas;
     }
 
@@ -52,6 +51,22 @@ public sealed unsafe class FontAtlas
         _recs = null;
         _image = default;
         return font;
+    }
+
+    /// <summary>
+    /// Texts share the art's premultiplied blend mode. The atlas is white with coverage as alpha, two bytes a
+    /// pixel; premultiplied, its grey equals its alpha, so it stays two bytes a pixel instead of four.
+    /// </summary>
+    private static void Premultiply(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.ImageAlphaPremultiply(ref image);
+            return;
+        }
+        var pixels = new Span<byte>(image.Data, image.Width * image.Height * 2);
+        for (var i = 0; i + 1 < pixels.Length; i += 2)
+            pixels[i] = (byte)((pixels[i] * pixels[i + 1] + 127) / 255);
     }
 
     /// <summary>Frees an atlas that will not be uploaded.</summary>

@@ -40,8 +40,6 @@ public sealed class SceneDrawer : IDisposable
     // Stand-ins that name the overlay's veils, one per place in the sorted overlay.
     private readonly List<object> _overlayKeys = new();
     private ViewMapping _view;
-    // Drawing into the lens's texture, not the window.
-    private bool _intoLens;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
     {
@@ -162,14 +160,12 @@ public sealed class SceneDrawer : IDisposable
         var window = _view;
         if (!_lenses.Begin(lens, window, background, out var view)) return false;
         _view = view;
-        _intoLens = true;
         _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
         // The lens sees another view of the world, so what hides what in the window does not apply to it.
         for (var k = 0; k < below; k++)
             if (_sprites[k].Owner.ActiveInHierarchy && !InCanvas(_sprites[k].Owner)) DrawOrdered(_sprites[k], k, uncoveredOnly: false);
         _clip.End();
         _lenses.EndTexture();
-        _intoLens = false;
         _view = window;
         return true;
     }
@@ -306,13 +302,6 @@ public sealed class SceneDrawer : IDisposable
         // Switching blending off costs a draw of what is queued, so only large opaque pictures are worth it.
         var area = MathF.Abs((br.X - tl.X) * (br.Y - tl.Y));
         var opaque = IsSolid(r) && area * 8 >= _view.Box.Width * (float)_view.Box.Height;
-        if (opaque && snapped && !_intoLens && !_veils.Active && r.Color == EngineColor.White
-            && BackdropBlit.TryCopy(texture, (int)MathF.Round(u0 * texture.Width), (int)MathF.Round(v0 * texture.Height), (int)(br.X - tl.X), (int)(br.Y - tl.Y),
-                (int)tl.X, (int)tl.Y, Raylib.GetRenderHeight()))
-        {
-            ItemsDrawn++;
-            return;
-        }
         if (opaque) Quads.BeginOpaque();
         _filters.Choose(texture, snapped || PixelForPixel(texture, tl, br, m, u1 - u0, v1 - v0));
         Quads.Quad(texture, tl, bl, br, tr, Quads.Premul(r.Color), u0, v0, u1, v1);

@@ -39,9 +39,6 @@ public sealed class Veils : IDisposable
     private bool _active;
     private bool _suspended;
 
-    /// <summary>True while what is drawn goes through the veils' shader.</summary>
-    public bool Active => _active && !_suspended;
-
     /// <summary>Forgets the last frame's veils.</summary>
     public void Clear()
     {
