@@ -71,11 +71,22 @@ public sealed class DesktopHost
         if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
         var cacheDir = Path.Combine(services.DataDir, "cache");
-        // Sounds are synthesized while the window opens and the art is rasterized.
+        // Sounds are synthesized, and the sound device opened with them, while the window opens and the art
+        // is rasterized.
         var soundsDir = Path.Combine(contentDir, "sounds");
-        var sounds = Task.Run<IReadOnlyDictionary<string, byte[]>>(() => Directory.Exists(soundsDir)
-            ? SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
-            : new Dictionary<string, byte[]>());
+        var sounds = Task.Run(() =>
+        {
+            IReadOnlyDictionary<string, byte[]> clips = Directory.Exists(soundsDir)
+                ? SoundLibrary.LoadAll(soundsDir, Path.Combine(cacheDir, "sounds"))
+                : new Dictionary<string, byte[]>();
+            // Synthesizing left its working buffers on the heap; given back now, they do not add to the
+            // heap the art is still growing.
+            if (clips is SoundLibrary { SynthesizedCount: > 0 })
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // The device holds its own copy of every clip (without one only their lengths count): the WAV
+            // files in memory go with the next collection.
+            return new RaylibMixer(clips, log);
+        });
 
         OpenWindow(_options.WindowWidth ?? StartWidth, _options.WindowHeight ?? StartHeight, fitMonitor: _options.WindowWidth is null);
         _buttons = MouseButtonEvents.TryAttach(log);
@@ -99,15 +110,7 @@ public sealed class DesktopHost
             textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
             textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 
-            var soundClips = WaitFor(sounds);
-            // Synthesizing left its working buffers on the heap; given back now, they do not add to the
-            // heap the art is still growing.
-            if (soundClips is SoundLibrary { SynthesizedCount: > 0 })
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            mixer = new RaylibMixer(soundClips, log);
-            // The device holds its own copy of every clip (without one only their lengths count): the WAV
-            // files in memory go with the next collection.
-            (sounds, soundClips) = (null!, null!);
+            mixer = WaitFor(sounds);
             var runtime = GameApp.Start(new GameAppOptions
             {
                 Store = services.Store,
@@ -135,7 +138,7 @@ public sealed class DesktopHost
         }
     }
 
-    private static IReadOnlyDictionary<string, byte[]> WaitFor(Task<IReadOnlyDictionary<string, byte[]>> task)
+    private static T WaitFor<T>(Task<T> task)
     {
         try { return task.GetAwaiter().GetResult(); }
         catch (AggregateException e) when (e.InnerExceptions.Count == 1) { throw e.InnerExceptions[0]; }
