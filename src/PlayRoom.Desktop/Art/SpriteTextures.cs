@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using PlayRoom.Desktop.Drawing;
 using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Rendering;
-using PlayRoom.Desktop.Drawing;
 using Raylib_cs;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 

@@ -74,10 +74,7 @@ public sealed class FontBook : IDisposable
         var size = SizeStep(pixels);
         if (_fonts.TryGetValue((bold, size), out var font)) return font;
         if (_making.TryGetValue((bold, size), out var job))
-        {
-            if (!job.IsCompleted) return StandIn(bold, size, out font) ? font : Wait(bold, size, job);
-            return Wait(bold, size, job);
-        }
+            return job.IsCompleted || !StandIn(bold, size, out font) ? Wait(bold, size, job) : font;
         if (MakeInBackground && StandIn(bold, size, out font))
         {
             StartMaking(bold, size);

@@ -195,10 +195,9 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>The frontmost sprite that hides the whole scene rectangle, or -1: nothing behind it needs drawing.</summary>
     private int CoverIndex()
     {
-        var box = _view.Box;
         for (var i = _sprites.Count - 1; i >= 0; i--)
         {
-            if (SolidRect(_sprites[i], out var min, out var max) && min.X <= box.X + 0.5f && min.Y <= box.Y + 0.5f && max.X >= box.X + box.Width - 0.5f && max.Y >= box.Y + box.Height - 0.5f)
+            if (SolidRect(_sprites[i], out var min, out var max) && CoversBox(min, max))
                 return i;
         }
         return -1;
@@ -390,7 +389,7 @@ public sealed class SceneDrawer : IDisposable
         {
             var cmd = _overlay[i];
             if (cmd.Color.A <= 0 || cmd.Color.A >= 1 || !_textures.TryGetFlatColour(cmd.Texture, out var flat) || !_textures.TryGet(cmd.Texture, out _)) continue;
-            if (cmd.X > 0.5f || cmd.Y > 0.5f || cmd.X + cmd.Width < box.Width - 0.5f || cmd.Y + cmd.Height < box.Height - 0.5f) continue;
+            if (!CoversBox(new Vector2(box.X + cmd.X, box.Y + cmd.Y), new Vector2(box.X + cmd.X + cmd.Width, box.Y + cmd.Y + cmd.Height))) continue;
             while (_overlayKeys.Count <= i) _overlayKeys.Add(new object());
             _veils.Add(_overlayKeys[i], flat, cmd.Color);
         }
@@ -413,11 +412,16 @@ public sealed class SceneDrawer : IDisposable
         if (colour.A <= 0 || colour.A >= 1 || image.Owner.GetComponent<Button>() is not null || (image.Filled && image.FillAmount < 1f)) return false;
         if (image.Sprite is not null && !(_textures.TryGetFlatColour(image.Sprite, out flat) && _textures.TryGet(image.Sprite, out _))) return false;
         var m = image.Owner.WorldMatrix;
-        if (MathF.Abs(m.M12) > 1e-6f || MathF.Abs(m.M21) > 1e-6f) return false;
+        if (!Unrotated(m)) return false;
         var size = image.DrawnSize;
         var a = _view.CanvasToWindow(Vector3.Transform(new Vector3(-size.X / 2, size.Y / 2, 0), m));
         var b = _view.CanvasToWindow(Vector3.Transform(new Vector3(size.X / 2, -size.Y / 2, 0), m));
-        var (min, max) = (Vector2.Min(a, b), Vector2.Max(a, b));
+        return CoversBox(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>Whether a window rectangle covers the whole scene rectangle (to half a pixel).</summary>
+    private bool CoversBox(Vector2 min, Vector2 max)
+    {
         var box = _view.Box;
         return min.X <= box.X + 0.5f && min.Y <= box.Y + 0.5f && max.X >= box.X + box.Width - 0.5f && max.Y >= box.Y + box.Height - 0.5f;
     }
