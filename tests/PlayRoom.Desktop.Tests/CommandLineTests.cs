@@ -43,6 +43,13 @@ public class CommandLineTests
     [Fact]
     public void Parse_AdsReady() => Assert.True(CommandLine.Parse(["--scene", "RoomDecoration", "--ads-ready"]).AdsReady);
 
+    [Fact]
+    public void Parse_CheckRedraw()
+    {
+        Assert.True(CommandLine.Parse(["--check-redraw"]).CheckRedraw);
+        Assert.False(CommandLine.Parse([]).CheckRedraw);
+    }
+
     [Theory]
     [InlineData("--fullscreen", "Unknown option --fullscreen")]
     [InlineData("stray", "Unexpected argument 'stray'")]

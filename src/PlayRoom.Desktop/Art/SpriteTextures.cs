@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using PlayRoom.Desktop.Drawing;
+using PlayRoom.Desktop.Drawing.Damage;
 using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Rendering;
 using Raylib_cs;
@@ -142,7 +143,7 @@ public sealed class SpriteTextures : IDisposable
         _keep = new HashSet<string>(names, StringComparer.Ordinal);
         foreach (var name in _textures.Keys.Where(n => !_keep.Contains(n)).ToList())
         {
-            Raylib.UnloadTexture(_textures[name]);
+            Unload(_textures[name]);
             _textures.Remove(name);
         }
         var missing = _keep.Where(n => !_textures.ContainsKey(n)).ToList();
@@ -176,7 +177,7 @@ public sealed class SpriteTextures : IDisposable
                     pixels?.Dispose();
                     _dropped.Add(sprite.Name);
                     wantedAfterAll |= _keep is not { } keep || keep.Contains(sprite.Name);
-                    if (_textures.Remove(sprite.Name, out var stale)) Raylib.UnloadTexture(stale);
+                    if (_textures.Remove(sprite.Name, out var stale)) Unload(stale);
                     _uploaded++;
                     continue;
                 }
@@ -235,7 +236,9 @@ public sealed class SpriteTextures : IDisposable
     private void Finish(Upload upload)
     {
         var name = upload.Sprite.Name;
-        if (_textures.Remove(name, out var old)) Raylib.UnloadTexture(old);
+        if (_textures.Remove(name, out var old)) Unload(old);
+        // The picture drawn under this name changes.
+        FrameSurvey.TexturesChanged();
         if (_keep is null || _keep.Contains(name))
         {
             _textures[name] = upload.Texture;
@@ -248,7 +251,7 @@ public sealed class SpriteTextures : IDisposable
         }
         else
         {
-            Raylib.UnloadTexture(upload.Texture);
+            Unload(upload.Texture);
             _dropped.Add(name);
         }
         upload.Pixels.Dispose();
@@ -285,15 +288,22 @@ public sealed class SpriteTextures : IDisposable
         _job?.Dispose();
         _job = null;
         if (_upload is null) return;
-        Raylib.UnloadTexture(_upload.Texture);
+        Unload(_upload.Texture);
         _upload.Pixels.Dispose();
         _upload = null;
+    }
+
+    // A texture name freed here may come back for another picture: kept frames must not trust it.
+    private static void Unload(Texture2D texture)
+    {
+        Raylib.UnloadTexture(texture);
+        FrameSurvey.TexturesChanged();
     }
 
     public void Dispose()
     {
         DropJob();
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _textures.Values) Unload(t);
         _textures.Clear();
     }
 }

@@ -20,6 +20,8 @@ public static class CommandLine
           --size WIDTHxHEIGHT    open the window at this size in pixels (default 1360x768)
           --script FILE          play a script of input steps (wait, click, hold, down, move, up, key,
                                  screenshot, size, quit)
+          --check-redraw         compare every frame that drew only what changed with the whole frame
+                                 drawn afresh, and log how many differed (slow; for checking)
           --seed N               start the game's random choices from N, so a run can be repeated
           --help                 show this text
         """;
@@ -61,6 +63,7 @@ public static class CommandLine
                 case "--offline": NoValue(); o = o with { Offline = true }; break;
                 case "--no-ads": NoValue(); o = o with { NoAds = true }; break;
                 case "--ads-ready": NoValue(); o = o with { AdsReady = true }; break;
+                case "--check-redraw": NoValue(); o = o with { CheckRedraw = true }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
                 case "--script": o = o with { ScriptPath = Value() }; break;

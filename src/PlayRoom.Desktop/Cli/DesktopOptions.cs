@@ -19,5 +19,7 @@ public sealed record DesktopOptions
     public int? WindowHeight { get; init; }
     /// <summary>The start of the game's random source, for repeatable runs; null for a fresh one.</summary>
     public int? Seed { get; init; }
+    /// <summary>Compare each frame drawn from the kept frame with a whole redraw, and log the differences.</summary>
+    public bool CheckRedraw { get; init; }
     public bool Help { get; init; }
 }

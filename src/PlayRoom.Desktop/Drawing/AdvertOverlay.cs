@@ -48,6 +48,17 @@ public sealed class AdvertOverlay
         return true;
     }
 
+    /// <summary>The window rectangle this frame's advert covers (x, y, width, height), or null when none shows.</summary>
+    public (float X, float Y, float W, float H)? Covers(Letterbox box, int windowWidth, int windowHeight)
+    {
+        if (Blocking) return (0, 0, windowWidth, windowHeight);
+        if (!_ads.BannerShowing) return null;
+        var h = BannerHeight(box);
+        return (box.X, box.Y + box.Height - h, box.Width, h);
+    }
+
+    private static float BannerHeight(Letterbox box) => 90 * (box.Height / 768f);
+
     public void Draw(Letterbox box, int windowWidth, int windowHeight)
     {
         var k = box.Height / 768f;
@@ -118,7 +129,7 @@ public sealed class AdvertOverlay
 
     private void DrawBanner(Letterbox box, float k)
     {
-        var h = 90 * k;
+        var h = BannerHeight(box);
         var strip = new Rectangle(box.X, box.Y + box.Height - h, box.Width, h);
         Quads.Premultiplied();
         Raylib.DrawRectangleRec(strip, Quads.Premul(new EngineColor(1f, 0.91f, 0.66f, 0.97f)));

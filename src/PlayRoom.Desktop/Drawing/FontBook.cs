@@ -104,6 +104,7 @@ public sealed class FontBook : IDisposable
     {
         var font = atlas.Upload();
         _fonts[(bold, size)] = font;
+        Damage.FrameSurvey.TexturesChanged();
         return font;
     }
 

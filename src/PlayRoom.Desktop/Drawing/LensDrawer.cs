@@ -29,12 +29,9 @@ public sealed class LensDrawer : IDisposable
     public bool Begin(Lens lens, ViewMapping window, EngineColor background, out ViewMapping view)
     {
         view = default;
-        var radiusPx = lens.Radius * window.PixelsPerWorldUnit;
-        if (radiusPx < 2) return false;
-        var pixels = Math.Clamp((int)MathF.Ceiling(radiusPx * 2), 4, 4096);
+        if (!Place(lens, window)) return false;
+        var pixels = Math.Clamp((int)MathF.Ceiling(_radius * 2), 4, 4096);
         Ensure(pixels);
-        _centre = window.WorldToWindow(new Vector3(lens.WorldCentre, 0));
-        _radius = radiusPx;
 
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
@@ -45,6 +42,14 @@ public sealed class LensDrawer : IDisposable
         return true;
     }
 
+    /// <summary>Places the lens's disc in the window without drawing anything; false when it is too small to show.</summary>
+    public bool Place(Lens lens, ViewMapping window)
+    {
+        _radius = lens.Radius * window.PixelsPerWorldUnit;
+        _centre = window.WorldToWindow(new Vector3(lens.WorldCentre, 0));
+        return _radius >= 2;
+    }
+
     /// <summary>Finishes the texture.</summary>
     public void EndTexture()
     {
@@ -53,7 +58,12 @@ public sealed class LensDrawer : IDisposable
     }
 
     /// <summary>Shows the finished texture as a disc over the lens in the window.</summary>
-    public void DrawDisc() => Disc(_target.Texture, _centre, _radius);
+    public void DrawDisc()
+    {
+        // The texture is drawn anew every frame, so the disc's pixels are never known to be the same.
+        if (Quads.Survey is { } survey) survey.Changing(_centre - new Vector2(_radius + 1), _centre + new Vector2(_radius + 1));
+        else Disc(_target.Texture, _centre, _radius);
+    }
 
     // A fan of quads with a repeated corner (rlgl keeps the texture bound in quad mode). Render textures are
     // stored bottom row first, so v runs up.

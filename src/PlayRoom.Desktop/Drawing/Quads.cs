@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlayRoom.Desktop.Drawing.Damage;
 using Raylib_cs;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -13,12 +14,16 @@ namespace PlayRoom.Desktop.Drawing;
 public static class Quads
 {
     private static bool _premultiplied;
+
+    /// <summary>While set, quads are only surveyed for what they would change, and nothing is drawn.</summary>
+    public static FrameSurvey? Survey { get; set; }
     private static bool _inMode;
 
     public static void BeginFrame() { _inMode = false; }
 
     public static void Premultiplied()
     {
+        if (Survey is not null) return;
         if (_inMode && _premultiplied) return;
         if (_inMode) Raylib.EndBlendMode();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -59,6 +64,11 @@ public static class Quads
     public static void Quad(Texture2D texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RlColor tint,
         float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
     {
+        if (Survey is { } survey)
+        {
+            survey.Quad(texture.Id, tl, bl, br, tr, tint, u0, v0, u1, v1);
+            return;
+        }
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -78,6 +88,11 @@ public static class Quads
     /// </summary>
     public static void Triangles(Texture2D texture, ReadOnlySpan<Vector2> uvTriangles, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, RlColor tint)
     {
+        if (Survey is { } survey)
+        {
+            survey.Triangles(texture.Id, uvTriangles, topLeft, topRight, bottomLeft, tint);
+            return;
+        }
         var across = topRight - topLeft;
         var down = bottomLeft - topLeft;
         Rlgl.SetTexture(texture.Id);
@@ -109,6 +124,7 @@ public static class Quads
     /// </summary>
     public static void BeginOpaque()
     {
+        if (Survey is not null) return;
         // rlgl queues vertices and sets blending directly: what is queued must be drawn under the old state.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -116,6 +132,7 @@ public static class Quads
 
     public static void EndOpaque()
     {
+        if (Survey is not null) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlayRoom.Desktop.Art;
+using PlayRoom.Desktop.Drawing.Damage;
 using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Particles;
@@ -40,12 +41,48 @@ public sealed class SceneDrawer : IDisposable
     // Stand-ins that name the overlay's veils, one per place in the sorted overlay.
     private readonly List<object> _overlayKeys = new();
     private ViewMapping _view;
+    // What was drawn over each tile of the last frame: where the back buffer keeps the frame, a frame draws
+    // again only the tiles that changed.
+    private readonly DamageGrid _grid = new();
+    private readonly FrameSurvey _survey;
+    private readonly List<(int X, int Y, int W, int H)> _changed = new();
+    private (int X, int Y, int W, int H) _limit;
+    private int _generation = -1;
+    private RedrawCheck? _check;
+    // The whole frame drawn afresh, for the check; made once so a frame allocates nothing.
+    private readonly Action _drawWhole;
+    private (IReadOnlyList<Scene> Scenes, EngineColor Background, IReadOnlyList<string>? OverInterface, int LensAt) _frame;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
     {
         _textures = textures;
         _fonts = fonts;
+        _survey = new FrameSurvey(_grid, _clip, _veils);
+        _drawWhole = () => Walk(_frame.Scenes, _frame.Background, _frame.OverInterface, _frame.LensAt, WholeBox);
     }
+
+    /// <summary>
+    /// Whether the window's back buffer keeps each frame until the next, so only what changed is drawn again;
+    /// off, every frame draws everything.
+    /// </summary>
+    public bool KeepsFrames { get; set; }
+
+    /// <summary>For checking the kept frames: every frame that drew only what changed is compared with the whole frame drawn afresh.</summary>
+    public bool CheckRedraw { get; set; }
+
+    /// <summary>How many frames were compared with a whole redraw, how many of them differed, and the first difference.</summary>
+    public (int Compared, int Differed, string? First) RedrawCheck => _check is { } c ? (c.Compared, c.Differed, c.First) : (0, 0, null);
+
+    /// <summary>How many of the scene's pixels the last frame drew.</summary>
+    public long PixelsDrawn { get; private set; }
+
+    /// <summary>Something else drew over the back buffer, or it was swapped: the next frame draws everything.</summary>
+    public void Invalidate() => _grid.Invalidate();
+
+    /// <summary>This frame, something is drawn after the scene over this window rectangle: what lies under it is drawn again.</summary>
+    public void RedrawUnder(float x, float y, float width, float height) => _drawnOver = (true, new Vector2(x, y), new Vector2(x + width, y + height));
+
+    private (bool On, Vector2 Min, Vector2 Max) _drawnOver;
 
     /// <summary>How many pictures, texts and particles the last frame drew.</summary>
     public int ItemsDrawn { get; private set; }
@@ -56,20 +93,102 @@ public sealed class SceneDrawer : IDisposable
         IReadOnlyList<string>? layersOverInterface = null)
     {
         _view = view;
-        ItemsDrawn = 0;
-        var box = view.Box;
         Quads.Premultiplied();
         _lines.BeginFrame();
         SortCanvases(scenes);
         SortOverlay(overlay);
         FindVeils();
         CollectWorld(scenes, layers);
+        var boxArea = (long)view.Box.Width * view.Box.Height;
+
+        _changed.Clear();
+        _changed.Add(WholeBox);
+        var partial = false;
+        if (KeepsFrames && boxArea > 0)
+        {
+            var generation = FrameSurvey.TextureGeneration;
+            var changedArea = Survey(background, layersOverInterface, scenes);
+            // A texture made while surveying (a font size come up) is drawn with from now on: all of it then.
+            partial = changedArea < boxArea && generation == FrameSurvey.TextureGeneration;
+            if (!partial)
+            {
+                _changed.Clear();
+                _changed.Add(WholeBox);
+            }
+        }
+
+        ItemsDrawn = 0;
+        PixelsDrawn = 0;
         // A lens's picture is made before the window's: going to its texture and back in the middle of the
         // window would make a software rasterizer go over the window twice.
-        var lensAt = PrepareLens(background);
-        _clip.Reset(box.X, box.Y, box.Width, box.Height);
-        _veils.Begin();
+        var lensAt = _changed.Count > 0 ? PrepareLens(background) : -1;
+        foreach (var r in _changed)
+        {
+            Walk(scenes, background, layersOverInterface, lensAt, r);
+            PixelsDrawn += (long)r.W * r.H;
+        }
+        if (CheckRedraw && partial)
+        {
+            _frame = (scenes, background, layersOverInterface, lensAt);
+            var items = ItemsDrawn;
+            (_check ??= new RedrawCheck()).Compare(_drawWhole, view.Box);
+            ItemsDrawn = items;
+        }
+        EndFrame();
+    }
 
+    private (int X, int Y, int W, int H) WholeBox => (_view.Box.X, _view.Box.Y, _view.Box.Width, _view.Box.Height);
+
+    /// <summary>Goes over the frame without drawing it; the pixels of the tiles that changed since the last frame.</summary>
+    private long Survey(EngineColor background, IReadOnlyList<string>? layersOverInterface, IReadOnlyList<Scene> scenes)
+    {
+        _grid.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // A texture made or deleted may have come back under another picture's name.
+        if (FrameSurvey.TextureGeneration != _generation) _grid.Invalidate();
+        _generation = FrameSurvey.TextureGeneration;
+        _survey.BeginFrame();
+        _survey.Nearest = false;
+        Quads.Survey = _survey;
+        var box = _view.Box;
+        try
+        {
+            var lensAt = PrepareLens(background);
+            Walk(scenes, background, layersOverInterface, lensAt, (box.X, box.Y, box.Width, box.Height));
+        }
+        finally { Quads.Survey = null; }
+        if (_drawnOver.On) _survey.ChangingAnywhere(_drawnOver.Min, _drawnOver.Max);
+        _drawnOver = default;
+        var area = _grid.Finish(_changed, RectCost(box));
+        // Only the scene's rectangle is drawn here; the bars around it are drawn every frame.
+        long inBox = 0;
+        for (var i = _changed.Count - 1; i >= 0; i--)
+        {
+            var r = Intersect(_changed[i], (box.X, box.Y, box.Width, box.Height));
+            if (r.W <= 0 || r.H <= 0) { _changed.RemoveAt(i); continue; }
+            _changed[i] = r;
+            inBox += (long)r.W * r.H;
+        }
+        return Math.Min(area, inBox);
+    }
+
+    // Every pass over the frame's drawing costs about what drawing this many more pixels would: rectangles
+    // closer than that are drawn as one.
+    private static long RectCost(Letterbox box) => (long)box.Width * box.Height / 12;
+
+    private static (int X, int Y, int W, int H) Intersect((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.W, b.X + b.W), y1 = Math.Min(a.Y + a.H, b.Y + b.H);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>One pass over the frame's drawing, everything outside <paramref name="limit"/> cut away.</summary>
+    private void Walk(IReadOnlyList<Scene> scenes, EngineColor background, IReadOnlyList<string>? layersOverInterface, int lensAt,
+        (int X, int Y, int W, int H) limit)
+    {
+        _limit = limit;
+        ResetWindowClip();
+        _veils.Begin();
         DrawWorld(scenes, background, layersOverInterface, lensAt);
         DrawCanvases();
         foreach (var r in _overInterface) DrawOrdered(r, -1, uncoveredOnly: false);
@@ -77,6 +196,21 @@ public sealed class SceneDrawer : IDisposable
         DrawOverlay();
         _veils.End();
         _clip.End();
+    }
+
+    private void ResetWindowClip()
+    {
+        var box = Intersect(_limit, (_view.Box.X, _view.Box.Y, _view.Box.Width, _view.Box.Height));
+        _clip.Reset(box.X, box.Y, box.W, box.H);
+    }
+
+    private void EndFrame()
+    {
+        _solids.Clear();
+        _sprites.Clear();
+        _canvases.Clear();
+        _overlay.Clear();
+        _overInterface.Clear();
     }
 
     /// <summary>
@@ -122,7 +256,8 @@ public sealed class SceneDrawer : IDisposable
         if (first < 0)
         {
             var box = _view.Box;
-            Raylib.DrawRectangle(box.X, box.Y, box.Width, box.Height, Quads.Premul(background with { A = 1 }));
+            Vector2 tl = new(box.X, box.Y), br = new(box.X + box.Width, box.Y + box.Height);
+            Quads.Quad(White, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), Quads.Premul(background with { A = 1 }));
             first = 0;
         }
         FindSolids(first);
@@ -137,7 +272,6 @@ public sealed class SceneDrawer : IDisposable
             else DrawOrdered(r, i, uncoveredOnly: true);
         }
         _solids.Clear();
-        _sprites.Clear();
 
         for (var i = 0; i < scenes.Count; i++)
             foreach (var c in scenes[i].ComponentsOf<ParticleEffect>().Live)
@@ -148,8 +282,7 @@ public sealed class SceneDrawer : IDisposable
     {
         _veils.Suspend();
         var drawn = DrawLensTexture(lens, below, background);
-        var box = _view.Box;
-        _clip.Reset(box.X, box.Y, box.Width, box.Height);
+        ResetWindowClip();
         _veils.Resume();
         if (drawn) _lenses.DrawDisc();
     }
@@ -158,6 +291,7 @@ public sealed class SceneDrawer : IDisposable
     private bool DrawLensTexture(Lens lens, int below, EngineColor background)
     {
         var window = _view;
+        if (Quads.Survey is not null) return _lenses.Place(lens, window);
         if (!_lenses.Begin(lens, window, background, out var view)) return false;
         _view = view;
         _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
@@ -374,7 +508,6 @@ public sealed class SceneDrawer : IDisposable
     private void DrawCanvases()
     {
         foreach (var canvas in _canvases) DrawNode(canvas.Owner);
-        _canvases.Clear();
     }
 
     // ---- veils ----
@@ -560,6 +693,15 @@ public sealed class SceneDrawer : IDisposable
                 TextAlignment.Right => max.X - width,
                 _ => (min.X + max.X) / 2 - width / 2,
             };
+            if (Quads.Survey is { } survey)
+            {
+                // Glyphs may reach a little past their advance and the line's height.
+                var pad = o + px * 0.3f;
+                survey.Text(font.Texture.Id, lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), px, colour, outline ? outlineColour : default,
+                    new Vector2(x - pad, y - pad), new Vector2(x + width + pad, y + lineHeight + pad));
+                y += lineHeight;
+                continue;
+            }
             if (outline)
                 for (var k = 0; k < 8; k++)
                 {
@@ -603,7 +745,6 @@ public sealed class SceneDrawer : IDisposable
             Quads.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), Quads.Premul(cmd.Color));
             ItemsDrawn++;
         }
-        _overlay.Clear();
     }
 
     public void Dispose()

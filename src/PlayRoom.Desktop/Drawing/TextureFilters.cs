@@ -12,6 +12,11 @@ public sealed class TextureFilters
 
     public void Choose(Texture2D texture, bool pixelForPixel)
     {
+        if (Quads.Survey is { } survey)
+        {
+            survey.Nearest = pixelForPixel;
+            return;
+        }
         if (pixelForPixel == _nearest.Contains(texture.Id)) return;
         // The filter is read when queued quads are drawn: those still waiting keep the one they were queued with.
         Rlgl.DrawRenderBatchActive();

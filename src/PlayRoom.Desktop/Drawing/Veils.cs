@@ -59,6 +59,12 @@ public sealed class Veils : IDisposable
     /// <summary>True when <paramref name="key"/> is the next veil: it is then folded, not drawn.</summary>
     public bool IsNext(object key) => _next < _keys.Count && ReferenceEquals(_keys[_next], key);
 
+    /// <summary>What the veils do to what is drawn now, as (c, k); (0, 0, 0, 1) when nothing is veiled.</summary>
+    public (float R, float G, float B, float K) Current => _active && !_suspended ? _under[_next] : (0, 0, 0, 1);
+
+    // While a frame is only surveyed, the veils keep their place but touch no GL state.
+    private static bool Surveying => Quads.Survey is not null;
+
     /// <summary>Starts the frame's drawing under the veils found, if any.</summary>
     public void Begin()
     {
@@ -66,10 +72,14 @@ public sealed class Veils : IDisposable
         for (var i = 0; i < _veils.Count; i++) _under.Add(Combine(_veils, i));
         _next = 0;
         _active = false;
+        _suspended = false;
         if (_veils.Count == 0) return;
-        Load();
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_shader);
+        if (!Surveying)
+        {
+            Load();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(_shader);
+        }
         _active = true;
         Apply();
     }
@@ -94,7 +104,7 @@ public sealed class Veils : IDisposable
     {
         _next++;
         if (!_active) return;
-        Rlgl.DrawRenderBatchActive();
+        if (!Surveying) Rlgl.DrawRenderBatchActive();
         if (_next >= _veils.Count) End();
         else Apply();
     }
@@ -103,8 +113,11 @@ public sealed class Veils : IDisposable
     public void Suspend()
     {
         if (!_active) return;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
+        if (!Surveying)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
         _suspended = true;
     }
 
@@ -112,22 +125,29 @@ public sealed class Veils : IDisposable
     {
         if (!_suspended) return;
         _suspended = false;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_shader);
+        if (!Surveying)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(_shader);
+        }
         Apply();
     }
 
     public void End()
     {
         if (!_active) return;
-        Rlgl.DrawRenderBatchActive();
-        if (!_suspended) Raylib.EndShaderMode();
+        if (!Surveying)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (!_suspended) Raylib.EndShaderMode();
+        }
         _active = false;
         _suspended = false;
     }
 
     private void Apply()
     {
+        if (Surveying) return;
         var u = _under[_next];
         Span<float> value = [u.R, u.G, u.B, u.K];
         Raylib.SetShaderValue(_shader, _location, value, ShaderUniformDataType.Vec4);

@@ -35,6 +35,7 @@ public sealed class DesktopHost
     private const double UploadBudgetMs = 6;
     private const double WaitingUploadBudgetMs = 14;
     private const double IndicatorFrameSeconds = 1.0 / 20;
+    private const int TargetFps = 60;
 
     private readonly DesktopOptions _options;
     private bool _pointerDown;
@@ -165,7 +166,7 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(TargetFps);
         // Mirrored objects (a 180 degree turn about y) reverse the winding of their quads.
         Rlgl.DisableBackfaceCulling();
     }
@@ -173,11 +174,17 @@ public sealed class DesktopHost
     private int Loop(Runtime runtime, DesktopServices services, SpriteTextures textures, FontBook fonts, RaylibMixer mixer,
         ScriptPlayer? script, Action<string> log)
     {
-        using var drawer = new SceneDrawer(textures, fonts);
+        using var drawer = new SceneDrawer(textures, fonts) { CheckRedraw = _options.CheckRedraw };
         var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
         var keyboard = new KeyboardInput();
         var stats = new DrawStats();
         var drawWatch = new Stopwatch();
+        // Under a software rasterizer the back buffer is kept from frame to frame, so only what changed is drawn.
+        drawer.KeepsFrames = KeptBackBuffer.Find();
+        log(drawer.KeepsFrames
+            ? $"{KeptBackBuffer.RendererName}: frames shown by copying the back buffer, only what changed is drawn again"
+            : $"{(KeptBackBuffer.RendererName.Length > 0 ? KeptBackBuffer.RendererName : "the GL")}: every frame drawn whole and swapped");
+        var lastShown = Raylib.GetTime();
         if (!GlFinish.Available) log("no glFinish in the GL library: drawing times leave out the GL's own work");
         var last = Raylib.GetTime();
         double? firstSceneFrameAt = null;
@@ -284,6 +291,9 @@ public sealed class DesktopHost
                     script.Screenshots.Clear();
                 }
                 Raylib.EndDrawing();
+                // A swap leaves the back buffer undefined.
+                KeptBackBuffer.Swapped();
+                drawer.Invalidate();
                 resize.Drawn(Raylib.GetTime(), ww, wh);
                 continue;
             }
@@ -305,8 +315,10 @@ public sealed class DesktopHost
             camera = Camera.MainOf(runtime.Scene);
             box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
             view = ViewOf(box, camera);
+            KeptBackBuffer.FrameStarts();
             Raylib.BeginDrawing();
             Quads.BeginFrame();
+            if (adverts.Covers(box, ww, wh) is { } covered) drawer.RedrawUnder(covered.X, covered.Y, covered.W, covered.H);
             drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
             // After the scene: a lens's texture drawn first then starts the window's drawing, not the bars.
             SceneDrawer.DrawBars(box, ww, wh, BarColour);
@@ -330,7 +342,13 @@ public sealed class DesktopHost
             }
             var done = _options.ScreenshotPath is { } shot && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
             if (done) SaveScreenshot(_options.ScreenshotPath!, log);
-            Raylib.EndDrawing();
+            if (drawer.KeepsFrames && KeptBackBuffer.CanShow(ww, wh)) lastShown = ShowKept(ww, wh, lastShown);
+            else
+            {
+                Raylib.EndDrawing();
+                KeptBackBuffer.Swapped();
+                drawer.Invalidate();
+            }
             stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld);
             resize.Drawn(Raylib.GetTime(), ww, wh);
             if (done) break;
@@ -339,6 +357,11 @@ public sealed class DesktopHost
         // The store is still open here: a coin change still animating is written now, not lost.
         runtime.Shutdown();
         foreach (var line in stats.Lines()) log(line);
+        if (_options.CheckRedraw)
+        {
+            var (compared, differed, first) = drawer.RedrawCheck;
+            log($"redraw check: {compared} frames drawn from the kept frame compared with a whole redraw, {differed} differed{(first is null ? "" : "; " + first)}");
+        }
         if (ProcessMemory.PeakMegabytes() is { } peak) log(FormattableString.Invariant($"peak memory {peak:0} MB"));
         return exitCode;
     }
@@ -351,6 +374,20 @@ public sealed class DesktopHost
 
     private static ViewMapping ViewOf(Letterbox box, Camera? camera) =>
         new(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
+
+    /// <summary>
+    /// Ends a frame as <see cref="Raylib.EndDrawing"/> does, but shows it by copying the back buffer, which
+    /// then still holds it: waits for the 60 frames a second, then reads the input. Gives the time it ended.
+    /// </summary>
+    private static double ShowKept(int width, int height, double lastShown)
+    {
+        Rlgl.DrawRenderBatchActive();
+        KeptBackBuffer.Present(width, height);
+        var wait = lastShown + 1.0 / TargetFps - Raylib.GetTime();
+        if (wait > 0) Raylib.WaitTime(wait);
+        Raylib.PollInputEvents();
+        return Raylib.GetTime();
+    }
 
     private void ReportPointer(Runtime runtime, Letterbox box, AdvertOverlay adverts)
     {
