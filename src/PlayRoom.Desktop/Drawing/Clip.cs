@@ -13,7 +13,7 @@ public sealed class Clip
     {
         _stack.Clear();
         _stack.Push((x, y, w, h));
-        if (Quads.Survey is null) Raylib.BeginScissorMode(x, y, w, h);
+        if (Quads.Survey is null) Scissor(x, y, w, h);
     }
 
     public void Push(float minX, float minY, float maxX, float maxY)
@@ -25,14 +25,20 @@ public sealed class Clip
         var y1 = Math.Min(c.Y + c.H, (int)MathF.Ceiling(maxY));
         var r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _stack.Push(r);
-        if (Quads.Survey is null) Raylib.BeginScissorMode(r.x0, r.y0, r.Item3, r.Item4);
+        if (Quads.Survey is null) Scissor(r.x0, r.y0, r.Item3, r.Item4);
     }
 
     public void Pop()
     {
         _stack.Pop();
         var c = Current;
-        if (Quads.Survey is null) Raylib.BeginScissorMode(c.X, c.Y, c.W, c.H);
+        if (Quads.Survey is null) Scissor(c.X, c.Y, c.W, c.H);
+    }
+
+    private static void Scissor(int x, int y, int w, int h)
+    {
+        Raylib.BeginScissorMode(x, y, w, h);
+        Quads.CullOutside(x, y, w, h);
     }
 
     public bool IsEmpty => Current.W <= 0 || Current.H <= 0;
@@ -40,6 +46,8 @@ public sealed class Clip
     public void End()
     {
         _stack.Clear();
-        if (Quads.Survey is null) Raylib.EndScissorMode();
+        if (Quads.Survey is not null) return;
+        Raylib.EndScissorMode();
+        Quads.NoCull();
     }
 }

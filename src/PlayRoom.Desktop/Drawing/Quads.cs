@@ -17,6 +17,21 @@ public static class Quads
 
     /// <summary>While set, quads are only surveyed for what they would change, and nothing is drawn.</summary>
     public static FrameSurvey? Survey { get; set; }
+
+    // The scissor rectangle: a quad wholly outside it is not sent at all, so a pass over a small part of the
+    // frame costs little more than that part.
+    private static bool _culling;
+    private static float _cullX0, _cullY0, _cullX1, _cullY1;
+
+    /// <summary>From now on quads outside this window rectangle are dropped (the scissor would cut them away).</summary>
+    public static void CullOutside(int x, int y, int width, int height) =>
+        (_culling, _cullX0, _cullY0, _cullX1, _cullY1) = (true, x, y, x + width, y + height);
+
+    public static void NoCull() => _culling = false;
+
+    private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        _culling && (MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) <= _cullX0 || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) >= _cullX1
+            || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) <= _cullY0 || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) >= _cullY1);
     private static bool _inMode;
 
     public static void BeginFrame() { _inMode = false; }
@@ -69,6 +84,7 @@ public static class Quads
             survey.Quad(texture.Id, tl, bl, br, tr, tint, u0, v0, u1, v1);
             return;
         }
+        if (Outside(tl, bl, br, tr)) return;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -95,6 +111,7 @@ public static class Quads
         }
         var across = topRight - topLeft;
         var down = bottomLeft - topLeft;
+        if (Outside(topLeft, topRight, bottomLeft, topLeft + across + down)) return;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);

@@ -693,12 +693,18 @@ public sealed class SceneDrawer : IDisposable
                 TextAlignment.Right => max.X - width,
                 _ => (min.X + max.X) / 2 - width / 2,
             };
+            // Glyphs may reach a little past their advance and the line's height.
+            var pad = o + px * 0.3f;
             if (Quads.Survey is { } survey)
             {
-                // Glyphs may reach a little past their advance and the line's height.
-                var pad = o + px * 0.3f;
                 survey.Text(font.Texture.Id, lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), px, colour, outline ? outlineColour : default,
                     new Vector2(x - pad, y - pad), new Vector2(x + width + pad, y + lineHeight + pad));
+                y += lineHeight;
+                continue;
+            }
+            var clip = _clip.Current;
+            if (x + width + pad <= clip.X || x - pad >= clip.X + clip.W || y + lineHeight + pad <= clip.Y || y - pad >= clip.Y + clip.H)
+            {
                 y += lineHeight;
                 continue;
             }

@@ -309,13 +309,14 @@ public sealed class DesktopHost
             runtime.Tick(dt);
             mixer.Update();
 
+            // Asks the X server for the window's size: part of showing the frame, as the swap is, not of drawing it.
+            KeptBackBuffer.FrameStarts();
             drawWatch.Restart();
             // The view is built after the frame has moved everything, the following camera included,
             // so the camera never lags a frame behind what it follows.
             camera = Camera.MainOf(runtime.Scene);
             box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
             view = ViewOf(box, camera);
-            KeptBackBuffer.FrameStarts();
             Raylib.BeginDrawing();
             Quads.BeginFrame();
             if (adverts.Covers(box, ww, wh) is { } covered) drawer.RedrawUnder(covered.X, covered.Y, covered.W, covered.H);
