@@ -43,8 +43,10 @@ public static unsafe partial class KeptBackBuffer
     }
 
     // The back buffer takes the window's size only when drawing starts after a swap: copying never resizes it.
+    // And a copy shows stale pixels until a frame has been swapped at the buffer's size (the X image behind
+    // the copy is only made anew by a swap), so after a new size two frames are swapped.
     private static bool _swapped = true;
-    private static (int W, int H) _bufferSize, _sizeAtStart;
+    private static (int W, int H) _bufferSize, _sizeAtStart, _swappedAt;
 
     /// <summary>A frame's drawing starts.</summary>
     public static void FrameStarts()
@@ -61,10 +63,14 @@ public static unsafe partial class KeptBackBuffer
     /// the process; otherwise the frame is swapped (and <see cref="Swapped"/> called).
     /// </summary>
     public static bool CanShow(int width, int height) =>
-        Available && _bufferSize == (width, height) && _sizeAtStart == (width, height) && WindowSize() == (width, height);
+        Available && _bufferSize == (width, height) && _swappedAt == (width, height) && _sizeAtStart == (width, height) && WindowSize() == (width, height);
 
     /// <summary>The frame was swapped: the back buffer is undefined, and the next frame makes it at the window's size.</summary>
-    public static void Swapped() => _swapped = true;
+    public static void Swapped()
+    {
+        _swapped = true;
+        _swappedAt = _bufferSize;
+    }
 
     /// <summary>The window's size as the X server has it; (0, 0) when it cannot be asked.</summary>
     public static (int Width, int Height) WindowSize()
