@@ -15,12 +15,15 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
     private readonly Dictionary<string, (Sound Sound, double Seconds)> _clips = new();
     private readonly Dictionary<AudioSource, Voice> _own = new();
     private readonly Dictionary<AudioSource, List<Voice>> _oneShots = new();
+    // Finished voices and emptied lists are kept for the next plays: a press's sound makes no garbage.
+    private readonly Stack<Voice> _spareVoices = new();
+    private readonly Stack<List<Voice>> _spareLists = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly bool _deviceReady;
 
     private sealed class Voice
     {
-        public required string Clip;
+        public string Clip = "";
         public Sound Alias;
         public bool HasAlias;
         public double StartedAt;
@@ -49,12 +52,12 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
 
     public void Play(AudioSource source, SoundClip clip, bool oneShot)
     {
-        if (!oneShot) StopVoice(_own.GetValueOrDefault(source));
+        if (!oneShot && _own.Remove(source, out var old)) Release(old);
         var voice = Start(clip.Name, source.Volume);
-        if (voice is null) { if (!oneShot) _own.Remove(source); return; }
+        if (voice is null) return;
         if (oneShot)
         {
-            if (!_oneShots.TryGetValue(source, out var list)) _oneShots[source] = list = new List<Voice>();
+            if (!_oneShots.TryGetValue(source, out var list)) _oneShots[source] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Voice>();
             list.Add(voice);
         }
         else _own[source] = voice;
@@ -63,7 +66,8 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
     private Voice? Start(string clipName, float volume)
     {
         if (!_clips.TryGetValue(clipName, out var clip)) return null;
-        var voice = new Voice { Clip = clipName, StartedAt = Now, Seconds = clip.Seconds };
+        var voice = _spareVoices.Count > 0 ? _spareVoices.Pop() : new Voice();
+        (voice.Clip, voice.StartedAt, voice.Seconds, voice.HasAlias) = (clipName, Now, clip.Seconds, false);
         // An alias of an invalid sound crashes raylib; without a device there is nothing to alias.
         if (_deviceReady && Raylib.IsSoundValid(clip.Sound))
         {
@@ -77,10 +81,21 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
 
     public void Stop(AudioSource source)
     {
-        StopVoice(_own.GetValueOrDefault(source));
-        _own.Remove(source);
-        if (_oneShots.Remove(source, out var list))
-            foreach (var v in list) StopVoice(v);
+        if (_own.Remove(source, out var own)) Release(own);
+        if (_oneShots.Remove(source, out var list)) ReleaseAll(list);
+    }
+
+    private void Release(Voice voice)
+    {
+        StopVoice(voice);
+        _spareVoices.Push(voice);
+    }
+
+    private void ReleaseAll(List<Voice> list)
+    {
+        foreach (var v in list) Release(v);
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     private static void StopVoice(Voice? voice)
@@ -117,8 +132,8 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
             }
             else if (!source.Loop)
             {
-                StopVoice(voice);
                 _own.Remove(source);
+                Release(voice);
             }
         }
         foreach (var (source, list) in _oneShots)
@@ -126,10 +141,12 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
             for (var i = list.Count - 1; i >= 0; i--)
             {
                 if (now - list[i].StartedAt < list[i].Seconds) continue;
-                StopVoice(list[i]);
+                Release(list[i]);
                 list.RemoveAt(i);
             }
-            if (list.Count == 0) _oneShots.Remove(source);
+            if (list.Count > 0) continue;
+            _oneShots.Remove(source);
+            _spareLists.Push(list);
         }
     }
 

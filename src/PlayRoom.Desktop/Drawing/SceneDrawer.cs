@@ -73,9 +73,6 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>How many frames were compared with a whole redraw, how many of them differed, and the first difference.</summary>
     public (int Compared, int Differed, string? First) RedrawCheck => _check is { } c ? (c.Compared, c.Differed, c.First) : (0, 0, null);
 
-    /// <summary>How many of the scene's pixels the last frame drew.</summary>
-    public long PixelsDrawn { get; private set; }
-
     /// <summary>Something else drew over the back buffer, or it was swapped: the next frame draws everything.</summary>
     public void Invalidate() => _grid.Invalidate();
 
@@ -118,15 +115,10 @@ public sealed class SceneDrawer : IDisposable
         }
 
         ItemsDrawn = 0;
-        PixelsDrawn = 0;
         // A lens's picture is made before the window's: going to its texture and back in the middle of the
         // window would make a software rasterizer go over the window twice.
         var lensAt = _changed.Count > 0 ? PrepareLens(background) : -1;
-        foreach (var r in _changed)
-        {
-            Walk(scenes, background, layersOverInterface, lensAt, r);
-            PixelsDrawn += (long)r.W * r.H;
-        }
+        foreach (var r in _changed) Walk(scenes, background, layersOverInterface, lensAt, r);
         if (CheckRedraw && partial)
         {
             _frame = (scenes, background, layersOverInterface, lensAt);
