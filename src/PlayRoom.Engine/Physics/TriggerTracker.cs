@@ -49,9 +49,11 @@ internal sealed class TriggerTracker
     private static void Notify(BoxCollider trigger, BoxCollider other, bool enter)
     {
         if (trigger.Owner.IsDestroyed) return;
-        foreach (var b in trigger.Owner.Components.OfType<Behaviour>().ToArray())
+        // A copy: a behaviour told of the contact may add or remove components.
+        using var all = trigger.Owner.ComponentsSnapshot();
+        foreach (var c in all)
         {
-            if (!b.IsLive) continue;
+            if (c is not Behaviour { IsLive: true } b) continue;
             if (enter) b.OnTriggerEnter(other); else b.OnTriggerExit(other);
         }
     }

@@ -29,6 +29,9 @@ public sealed class SceneObject
     public ListView<SceneObject> Children => new(_children);
     public int ChildCount => _children.Count;
     public ListView<Component> Components => new(_components);
+
+    /// <summary>A pooled copy of the components, to walk while calls may add or remove some.</summary>
+    internal Snapshot<Component> ComponentsSnapshot() => new(_components);
     public bool IsDestroyed { get; internal set; }
     /// <summary>True when the object outlives scene changes.</summary>
     public bool KeptAcrossScenes { get; internal set; }
@@ -174,8 +177,9 @@ public sealed class SceneObject
     public bool SendMessage(string operation, object? argument = null)
     {
         var received = false;
-        foreach (var b in _components.OfType<Behaviour>().ToArray())
-            received |= OperationDispatcher.TryInvoke(b, operation, argument);
+        using var all = ComponentsSnapshot();
+        foreach (var c in all)
+            if (c is Behaviour b) received |= OperationDispatcher.TryInvoke(b, operation, argument);
         if (!received)
             Core.Log.Error($"SendMessage {operation} has no receiver! (object '{Path}')");
         return received;

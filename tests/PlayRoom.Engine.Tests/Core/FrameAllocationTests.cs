@@ -56,6 +56,13 @@ public sealed class FrameAllocationTests
         protected internal override void OnTriggerEnter(BoxCollider other) => Entered++;
     }
 
+    /// <summary>Steps in and out of the trigger at the origin every few frames.</summary>
+    private sealed class Shuttle : Behaviour
+    {
+        private int _frames;
+        protected internal override void OnFrame() => Object.LocalPosition = new Vector3(++_frames / 5 % 2 == 0 ? 0 : 30, 0, 0);
+    }
+
     private static void Build(Scene scene)
     {
         var camera = new SceneObject("Camera");
@@ -130,6 +137,28 @@ public sealed class FrameAllocationTests
         Assert.Equal((0L, 0L), (idle, dragging));
         Assert.True(runtime.Scene.Find("Sprite0")!.GetComponent<Busy>()!.Frames > 700);
         Assert.True(runtime.Scene.Scheduler.RunningCount == 40 && runtime.Scene.Tweens.RunningCount == 20);
+    }
+
+    [Fact]
+    public void Contacts_with_a_trigger_coming_and_going_allocate_nothing()
+    {
+        var runtime = new CodeScenes().Add("Contacts", scene =>
+        {
+            var trigger = new SceneObject("Trigger");
+            scene.AddRoot(trigger);
+            trigger.AddComponent<BoxCollider>().IsTrigger = true;
+            trigger.AddComponent<Sensor>();
+            var visitor = new SceneObject("Visitor");
+            scene.AddRoot(visitor);
+            visitor.AddComponent<BoxCollider>();
+            visitor.AddComponent<Shuttle>();
+        }).Start("Contacts");
+        var sensor = runtime.Scene.Find("Trigger")!.GetComponent<Sensor>()!;
+        CodeScenes.Frames(runtime, 60);
+        var entered = sensor.Entered;
+
+        Assert.Equal(0, AllocatedOver(runtime, 300, _ => { }));
+        Assert.True(sensor.Entered - entered > 20, $"{sensor.Entered - entered} contacts");
     }
 
     private static long AllocatedOver(Runtime runtime, int frames, Action<int> beforeFrame)
