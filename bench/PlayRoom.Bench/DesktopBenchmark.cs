@@ -114,17 +114,26 @@ public static class DesktopBenchmark
         catch (InvalidOperationException e) { return "runner level scrolling: could not be played (" + e.Message.Split('\n')[0] + ")"; }
     }
 
+    // The same drag once while the scene settles, so what a first press makes once (a sound's voice, the
+    // input queue growing) is not counted as what every dragged frame makes; then the measured one.
     private static IEnumerable<string> DragScript()
     {
-        yield return "wait 7";
+        yield return "wait 2.5";
+        foreach (var step in Drag(40)) yield return step;
+        yield return "wait 3.5";
+        foreach (var step in Drag(120)) yield return step;
+        yield return "quit";
+    }
+
+    private static IEnumerable<string> Drag(int steps)
+    {
         yield return "down 1 2";
-        for (var i = 1; i <= 120; i++)
+        for (var i = 1; i <= steps; i++)
         {
             yield return "wait 0.025";
             yield return FormattableString.Invariant($"move {1 + 0.8 * Math.Sin(i * 0.1):0.###} {2 - 0.8 + 0.8 * Math.Cos(i * 0.1):0.###}");
         }
         yield return "up";
-        yield return "quit";
     }
 
     /// <summary>Runs the desktop once: to a screenshot <paramref name="afterSeconds"/> after the first scene frame, or with the <paramref name="extra"/> arguments (a script) instead.</summary>

@@ -8,8 +8,11 @@ namespace PlayRoom.Desktop.Hosting;
 /// </summary>
 public sealed class DrawStats
 {
-    /// <summary>Frames of a scene not counted for allocations: the opening ones load fonts and run the entry animations.</summary>
-    public const int SettlingFrames = 240;
+    /// <summary>
+    /// Frames of a scene not counted for allocations: the opening six seconds load fonts, run the entry
+    /// animations and a round's opening dialogue (the runner's round starts after five).
+    /// </summary>
+    public const int SettlingFrames = 360;
 
     private const double BucketMilliseconds = 0.05;
     private const int Buckets = 4000;
