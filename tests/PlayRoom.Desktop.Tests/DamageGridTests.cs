@@ -75,24 +75,21 @@ public sealed class DamageGridTests
     [Fact]
     public void RectanglesCloserThanTheirCostAreDrawnAsOne()
     {
-        var grid = new DamageGrid();
-        Frame(grid);
-        grid.Begin(10 * T, 6 * T);
-        grid.Add(1, 0, 0, 10 * T, 6 * T);
-        grid.Add(2, 0, 0, 10, 10);
-        grid.Add(2, 3 * T, 0, 3 * T + 10, 10);
-        var rects = new List<(int X, int Y, int W, int H)>();
-        grid.Finish(rects);
-        Assert.Equal(2, rects.Count);
-
-        var again = new DamageGrid();
-        Frame(again);
-        again.Begin(10 * T, 6 * T);
-        again.Add(1, 0, 0, 10 * T, 6 * T);
-        again.Add(2, 0, 0, 10, 10);
-        again.Add(2, 3 * T, 0, 3 * T + 10, 10);
-        again.Finish(rects, rectCost: 3L * T * T);
-        Assert.Equal([(0, 0, 4 * T, T)], rects);
+        // Two changed tiles three apart in the top row.
+        static List<(int X, int Y, int W, int H)> TwoSpots(long rectCost)
+        {
+            var grid = new DamageGrid();
+            Frame(grid);
+            grid.Begin(10 * T, 6 * T);
+            grid.Add(1, 0, 0, 10 * T, 6 * T);
+            grid.Add(2, 0, 0, 10, 10);
+            grid.Add(2, 3 * T, 0, 3 * T + 10, 10);
+            var rects = new List<(int X, int Y, int W, int H)>();
+            grid.Finish(rects, rectCost);
+            return rects;
+        }
+        Assert.Equal(2, TwoSpots(0).Count);
+        Assert.Equal([(0, 0, 4 * T, T)], TwoSpots(3L * T * T));
     }
 
     [Theory]

@@ -14,6 +14,7 @@ namespace PlayRoom.Desktop.Drawing;
 public static class Quads
 {
     private static bool _premultiplied;
+    private static bool _inMode;
 
     /// <summary>While set, quads are only surveyed for what they would change, and nothing is drawn.</summary>
     public static FrameSurvey? Survey { get; set; }
@@ -32,7 +33,6 @@ public static class Quads
     private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
         _culling && (MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) <= _cullX0 || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) >= _cullX1
             || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) <= _cullY0 || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) >= _cullY1);
-    private static bool _inMode;
 
     public static void BeginFrame() { _inMode = false; }
 

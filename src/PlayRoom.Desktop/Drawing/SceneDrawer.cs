@@ -49,16 +49,12 @@ public sealed class SceneDrawer : IDisposable
     private (int X, int Y, int W, int H) _limit;
     private int _generation = -1;
     private RedrawCheck? _check;
-    // The whole frame drawn afresh, for the check; made once so a frame allocates nothing.
-    private readonly Action _drawWhole;
-    private (IReadOnlyList<Scene> Scenes, EngineColor Background, IReadOnlyList<string>? OverInterface, int LensAt) _frame;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
     {
         _textures = textures;
         _fonts = fonts;
         _survey = new FrameSurvey(_grid, _clip, _veils);
-        _drawWhole = () => Walk(_frame.Scenes, _frame.Background, _frame.OverInterface, _frame.LensAt, WholeBox);
     }
 
     /// <summary>
@@ -98,8 +94,6 @@ public sealed class SceneDrawer : IDisposable
         CollectWorld(scenes, layers);
         var boxArea = (long)view.Box.Width * view.Box.Height;
 
-        _changed.Clear();
-        _changed.Add(WholeBox);
         var partial = false;
         if (KeepsFrames && boxArea > 0)
         {
@@ -107,11 +101,11 @@ public sealed class SceneDrawer : IDisposable
             var changedArea = Survey(background, layersOverInterface, scenes);
             // A texture made while surveying (a font size come up) is drawn with from now on: all of it then.
             partial = changedArea < boxArea && generation == FrameSurvey.TextureGeneration;
-            if (!partial)
-            {
-                _changed.Clear();
-                _changed.Add(WholeBox);
-            }
+        }
+        if (!partial)
+        {
+            _changed.Clear();
+            _changed.Add(WholeBox);
         }
 
         ItemsDrawn = 0;
@@ -121,9 +115,11 @@ public sealed class SceneDrawer : IDisposable
         foreach (var r in _changed) Walk(scenes, background, layersOverInterface, lensAt, r);
         if (CheckRedraw && partial)
         {
-            _frame = (scenes, background, layersOverInterface, lensAt);
+            var check = _check ??= new RedrawCheck();
             var items = ItemsDrawn;
-            (_check ??= new RedrawCheck()).Compare(_drawWhole, view.Box);
+            check.ReadKept();
+            Walk(scenes, background, layersOverInterface, lensAt, WholeBox);
+            check.CompareWithKept(view.Box);
             ItemsDrawn = items;
         }
         EndFrame();
@@ -141,26 +137,25 @@ public sealed class SceneDrawer : IDisposable
         _survey.BeginFrame();
         _survey.Nearest = false;
         Quads.Survey = _survey;
-        var box = _view.Box;
         try
         {
             var lensAt = PrepareLens(background);
-            Walk(scenes, background, layersOverInterface, lensAt, (box.X, box.Y, box.Width, box.Height));
+            Walk(scenes, background, layersOverInterface, lensAt, WholeBox);
         }
         finally { Quads.Survey = null; }
         if (_drawnOver.On) _survey.ChangingAnywhere(_drawnOver.Min, _drawnOver.Max);
         _drawnOver = default;
-        var area = _grid.Finish(_changed, RectCost(box));
+        _grid.Finish(_changed, RectCost(_view.Box));
         // Only the scene's rectangle is drawn here; the bars around it are drawn every frame.
         long inBox = 0;
         for (var i = _changed.Count - 1; i >= 0; i--)
         {
-            var r = Intersect(_changed[i], (box.X, box.Y, box.Width, box.Height));
+            var r = Intersect(_changed[i], WholeBox);
             if (r.W <= 0 || r.H <= 0) { _changed.RemoveAt(i); continue; }
             _changed[i] = r;
             inBox += (long)r.W * r.H;
         }
-        return Math.Min(area, inBox);
+        return inBox;
     }
 
     // Every pass over the frame's drawing costs about what drawing this many more pixels would: rectangles
@@ -190,11 +185,8 @@ public sealed class SceneDrawer : IDisposable
         _clip.End();
     }
 
-    private void ResetWindowClip()
-    {
-        var box = Intersect(_limit, (_view.Box.X, _view.Box.Y, _view.Box.Width, _view.Box.Height));
-        _clip.Reset(box.X, box.Y, box.W, box.H);
-    }
+    // The pass's rectangle always lies within the scene's.
+    private void ResetWindowClip() => _clip.Reset(_limit.X, _limit.Y, _limit.W, _limit.H);
 
     private void EndFrame()
     {

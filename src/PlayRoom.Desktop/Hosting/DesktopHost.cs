@@ -290,10 +290,7 @@ public sealed class DesktopHost
                     foreach (var path in script.Screenshots) SaveScreenshot(path, log);
                     script.Screenshots.Clear();
                 }
-                Raylib.EndDrawing();
-                // A swap leaves the back buffer undefined.
-                KeptBackBuffer.Swapped();
-                drawer.Invalidate();
+                Swap(drawer);
                 resize.Drawn(Raylib.GetTime(), ww, wh);
                 continue;
             }
@@ -344,12 +341,7 @@ public sealed class DesktopHost
             var done = _options.ScreenshotPath is { } shot && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
             if (done) SaveScreenshot(_options.ScreenshotPath!, log);
             if (drawer.KeepsFrames && KeptBackBuffer.CanShow(ww, wh)) lastShown = ShowKept(ww, wh, lastShown);
-            else
-            {
-                Raylib.EndDrawing();
-                KeptBackBuffer.Swapped();
-                drawer.Invalidate();
-            }
+            else Swap(drawer);
             stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld);
             resize.Drawn(Raylib.GetTime(), ww, wh);
             if (done) break;
@@ -375,6 +367,14 @@ public sealed class DesktopHost
 
     private static ViewMapping ViewOf(Letterbox box, Camera? camera) =>
         new(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
+
+    /// <summary>Ends a frame with a swap, which leaves the back buffer undefined: the next frame draws everything.</summary>
+    private static void Swap(SceneDrawer drawer)
+    {
+        Raylib.EndDrawing();
+        KeptBackBuffer.Swapped();
+        drawer.Invalidate();
+    }
 
     /// <summary>
     /// Ends a frame as <see cref="Raylib.EndDrawing"/> does, but shows it by copying the back buffer, which

@@ -59,11 +59,12 @@ public static unsafe partial class KeptBackBuffer
 
     /// <summary>
     /// Whether a frame drawn at <paramref name="width"/> by <paramref name="height"/> can be shown by copying:
-    /// the back buffer and the window have that size. A copy past the buffer's edge is an X error that ends
-    /// the process; otherwise the frame is swapped (and <see cref="Swapped"/> called).
+    /// the back buffer and the window (when the frame started) have that size. A copy past the buffer's edge
+    /// is an X error that ends the process; otherwise the frame is swapped (and <see cref="Swapped"/> called).
+    /// A window resized while the frame is drawn is seen when the next one starts.
     /// </summary>
     public static bool CanShow(int width, int height) =>
-        Available && _bufferSize == (width, height) && _swappedAt == (width, height) && _sizeAtStart == (width, height) && WindowSize() == (width, height);
+        Available && _bufferSize == (width, height) && _swappedAt == (width, height) && _sizeAtStart == (width, height);
 
     /// <summary>The frame was swapped: the back buffer is undefined, and the next frame makes it at the window's size.</summary>
     public static void Swapped()

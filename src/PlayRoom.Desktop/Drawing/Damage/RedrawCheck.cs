@@ -10,18 +10,28 @@ namespace PlayRoom.Desktop.Drawing.Damage;
 /// </summary>
 public sealed unsafe class RedrawCheck
 {
+    private byte* _kept;
+    private int _width, _height;
+
     public int Compared { get; private set; }
     public int Differed { get; private set; }
     public string? First { get; private set; }
 
-    public void Compare(Action drawWhole, Letterbox box)
+    /// <summary>Reads what the back buffer kept; the whole frame is then drawn over it.</summary>
+    public void ReadKept()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        (_width, _height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Rlgl.DrawRenderBatchActive();
-        var kept = (byte*)Rlgl.ReadScreenPixels(w, h);
-        drawWhole();
+        _kept = (byte*)Rlgl.ReadScreenPixels(_width, _height);
+    }
+
+    /// <summary>Reads the frame drawn afresh and compares it with what was kept.</summary>
+    public void CompareWithKept(Letterbox box)
+    {
         Rlgl.DrawRenderBatchActive();
-        var fresh = (byte*)Rlgl.ReadScreenPixels(w, h);
+        var kept = _kept;
+        var fresh = (byte*)Rlgl.ReadScreenPixels(_width, _height);
+        _kept = null;
         try
         {
             if (kept == null || fresh == null) return;
@@ -30,7 +40,7 @@ public sealed unsafe class RedrawCheck
             (int X, int Y) first = (-1, -1);
             for (var y = box.Y; y < box.Y + box.Height; y++)
             {
-                var row = (long)y * w * 4;
+                var row = (long)y * _width * 4;
                 for (var x = box.X; x < box.X + box.Width; x++)
                 {
                     byte* a = kept + row + x * 4, b = fresh + row + x * 4;
