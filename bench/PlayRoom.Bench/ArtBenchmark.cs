@@ -68,6 +68,7 @@ public static class ArtBenchmark
                         $"first frame at the new size {m.Groups[2].Value} ms after it, sharp art {m.Groups[4].Value} ms after it")
                     : $"  resize ({label} cache): no resize line in the log");
             }
+            lines.Add($"  resize to 2560x1440, a bare window that only clears and swaps: longest frame {BareWindowResize.Measure(large, 2560, 1440)} (the GL's own share of the figures above)");
             return "art:\n" + string.Join("\n", lines);
         }
         finally

@@ -15,6 +15,7 @@ var all = new (string Name, Func<string> Run)[]
     ("soak", SoakBenchmark.Run),
     ("art", ArtBenchmark.Run),
 };
+if (args.Length > 0 && args[0] == BareWindowResize.ChildArgument) return BareWindowResize.Run(args);
 var wanted = args.Length == 0 ? all.Select(b => b.Name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 var unknown = wanted.Except(all.Select(b => b.Name), StringComparer.OrdinalIgnoreCase).ToList();
 if (unknown.Count > 0)
