@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PlayRoom.Desktop.Hosting;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Raylib_cs;
@@ -21,26 +22,11 @@ public static class BareWindowResize
     public static string Measure(string[] wrapper, int width, int height)
     {
         var self = Path.Combine(AppContext.BaseDirectory, "PlayRoom.Bench.dll");
-        var info = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in wrapper.Skip(1)) info.ArgumentList.Add(a);
-        if (wrapper.Length > 0) info.ArgumentList.Add("dotnet");
-        foreach (var a in new[] { self, ChildArgument, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture) })
-            info.ArgumentList.Add(a);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("The bare window could not be started.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
-        {
-            process.Kill(entireProcessTree: true);
-            return "no result within a minute";
-        }
-        var m = Result.Match(stdout.Result);
-        return m.Success ? m.Groups[1].Value + " ms" : "no result (" + (stdout.Result + stderr.Result).Trim().Split('\n')[^1] + ")";
+        var run = DesktopBenchmark.RunOnScreen(wrapper,
+            [self, ChildArgument, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromMinutes(1));
+        if (run is not { } done) return "no result within a minute";
+        var m = Result.Match(done.Output);
+        return m.Success ? m.Groups[1].Value + " ms" : "no result (" + done.Output.Trim().Split('\n')[^1] + ")";
     }
 
     /// <summary>The child: opens the window at the game's start size, settles, asks for the new size and times the frames after.</summary>
@@ -49,7 +35,7 @@ public static class BareWindowResize
         int width = int.Parse(args[1], CultureInfo.InvariantCulture), height = int.Parse(args[2], CultureInfo.InvariantCulture);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1360, 768, "bare window");
+        Raylib.InitWindow(DesktopHost.StartWidth, DesktopHost.StartHeight, "bare window");
         try
         {
             for (var i = 0; i < 30; i++) Frame(i);

@@ -22,7 +22,7 @@ public static class DesktopBenchmark
 
     public static string Run()
     {
-        var desktop = DesktopBenchmark.DesktopDll();
+        var desktop = DesktopDll();
         if (!File.Exists(desktop)) return $"desktop: skipped, {desktop} is not built";
         var wrapper = DisplayWrapper();
         if (wrapper is null) return "desktop: skipped, no display (set DISPLAY or install xvfb-run)";
@@ -140,34 +140,44 @@ public static class DesktopBenchmark
     internal static (long FirstFrameMs, string Art, string Output) Start(string desktop, string[] wrapper, string dataDir, string? scene, double afterSeconds, string[]? extra = null)
     {
         var shot = Path.Combine(dataDir, "bench-shot.png");
-        var args = new List<string>(wrapper.Skip(1));
-        if (wrapper.Length > 0) args.Add("dotnet");
-        args.AddRange([desktop, "--data-dir", dataDir]);
+        var args = new List<string> { desktop, "--data-dir", dataDir };
         if (extra is null) args.AddRange(["--screenshot", shot, "--after", afterSeconds.ToString(CultureInfo.InvariantCulture)]);
         else args.AddRange(extra);
         if (scene is not null) args.AddRange(["--scene", scene]);
+        var (exitCode, output) = RunOnScreen(wrapper, args, TimeSpan.FromMinutes(2))
+            ?? throw new TimeoutException($"The desktop did not finish within 2 minutes ({string.Join(' ', args)}).");
+        if (exitCode != 0)
+            throw new InvalidOperationException($"The desktop ended with exit code {exitCode}:\n{output}");
+        var first = FirstFrame.Match(output);
+        var art = Art.Match(output);
+        return (first.Success ? long.Parse(first.Groups[1].Value) : -1,
+            art.Success ? $"{art.Groups[2].Value} sprites rasterized, {art.Groups[1].Value} from the cache, {art.Groups[3].Value} ms" : "no art line",
+            output);
+    }
+
+    /// <summary>
+    /// Runs a .NET program (<paramref name="args"/>: its dll, then its arguments) on <paramref name="wrapper"/>'s
+    /// screen and gives its exit code and everything it printed; null when it did not end within <paramref name="timeout"/>.
+    /// </summary>
+    internal static (int ExitCode, string Output)? RunOnScreen(string[] wrapper, IEnumerable<string> args, TimeSpan timeout)
+    {
         var info = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        foreach (var a in wrapper.Skip(1)) info.ArgumentList.Add(a);
+        if (wrapper.Length > 0) info.ArgumentList.Add("dotnet");
         foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("The desktop could not be started.");
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"{info.FileName} could not be started.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The desktop did not finish within 2 minutes ({string.Join(' ', args)}).");
+            return null;
         }
-        var output = stdout.Result + stderr.Result;
-        if (process.ExitCode != 0)
-            throw new InvalidOperationException($"The desktop ended with exit code {process.ExitCode}:\n{output}");
-        var first = FirstFrame.Match(output);
-        var art = Art.Match(output);
-        return (first.Success ? long.Parse(first.Groups[1].Value) : -1,
-            art.Success ? $"{art.Groups[2].Value} sprites rasterized, {art.Groups[1].Value} from the cache, {art.Groups[3].Value} ms" : "no art line",
-            output);
+        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

@@ -49,6 +49,8 @@ public sealed class SceneDrawer : IDisposable
     private (int X, int Y, int W, int H) _limit;
     private int _generation = -1;
     private RedrawCheck? _check;
+    // What is drawn after the scene this frame (an advert), whose pixels the survey cannot see.
+    private (bool On, Vector2 Min, Vector2 Max) _drawnOver;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
     {
@@ -74,8 +76,6 @@ public sealed class SceneDrawer : IDisposable
 
     /// <summary>This frame, something is drawn after the scene over this window rectangle: what lies under it is drawn again.</summary>
     public void RedrawUnder(float x, float y, float width, float height) => _drawnOver = (true, new Vector2(x, y), new Vector2(x + width, y + height));
-
-    private (bool On, Vector2 Min, Vector2 Max) _drawnOver;
 
     /// <summary>How many pictures, texts and particles the last frame drew.</summary>
     public int ItemsDrawn { get; private set; }
