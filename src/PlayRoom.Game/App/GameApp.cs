@@ -53,7 +53,7 @@ public static class GameApp
             Seed = options.Seed,
             RethrowExceptions = options.RethrowExceptions,
             GamePaused = static () => GameManager.gamePaused,
-            SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
+            Overlays = options.Overlays,
         });
         ButtonSounds.Attach(runtime);
         if (!scenes.Has(options.FirstScene))
