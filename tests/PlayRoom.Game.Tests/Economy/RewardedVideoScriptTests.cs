@@ -4,7 +4,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Economy;
 
-[Collection("Game")]
 public sealed class RewardedVideoScriptTests : IDisposable
 {
     private readonly RoomSession _room = new();
