@@ -10,7 +10,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Economy;
 
-[Collection("Game")]
 public sealed class UnlockingScriptTests : IDisposable
 {
     private static readonly Color LockedLook = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
