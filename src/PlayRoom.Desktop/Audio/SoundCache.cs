@@ -74,6 +74,8 @@ public sealed class SoundCache
     // The cache only saves time: a folder that cannot be written leaves the game playing the fresh render.
     private void Store(string name, string path, byte[] wav)
     {
+        // Room on the disk goes to the store first; the sound plays from memory all the same.
+        if (!DiskSpace.LeavesCacheFloor(_cacheDir, wav.Length)) return;
         try
         {
             PrivateFiles.WriteWhole(path, wav);
