@@ -22,6 +22,8 @@ public sealed class RuntimeOptions
     public int? Seed { get; init; }
     /// <summary>The game's own pause flag, read by <see cref="Pause"/> (null: only the time scale pauses).</summary>
     public Func<bool>? GamePaused { get; init; }
+    /// <summary>The game's state of this run, made anew for each app start; the runtime only holds it.</summary>
+    public object? Session { get; init; }
     /// <summary>Tests let faults of game code surface; play logs them and carries on.</summary>
     public bool RethrowExceptions { get; init; }
 }

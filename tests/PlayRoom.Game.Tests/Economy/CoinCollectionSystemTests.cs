@@ -8,7 +8,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Economy;
 
-[Collection("Game")]
 public sealed class CoinCollectionSystemTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("playroom-wallet-").FullName;

@@ -5,7 +5,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Economy;
 
-[Collection("Game")]
 public sealed class RewardedVideoScriptTests : IDisposable
 {
     private readonly RoomSession _room = new();
