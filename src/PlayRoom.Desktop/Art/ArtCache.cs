@@ -1,6 +1,6 @@
 using System.IO.Hashing;
 using System.Text.RegularExpressions;
-using PlayRoom.Engine.Storage;
+using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop.Art;
 

@@ -1,7 +1,7 @@
 using System.IO.Hashing;
 using System.Text;
 using System.Text.RegularExpressions;
-using PlayRoom.Engine.Storage;
+using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop.Audio;
 

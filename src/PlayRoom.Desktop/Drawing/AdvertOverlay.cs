@@ -2,8 +2,8 @@ using System.Numerics;
 using PlayRoom.Desktop.Art;
 using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Content;
-using PlayRoom.Engine.Services;
 using Raylib_cs;
+using PlayRoom.Platform.Services;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 
 namespace PlayRoom.Desktop.Drawing;

@@ -9,10 +9,11 @@ using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
-using PlayRoom.Engine.Services;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Shell;
 using Raylib_cs;
+using PlayRoom.Platform.Interface;
+using PlayRoom.Platform.Services;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 
 namespace PlayRoom.Desktop.Hosting;
@@ -119,6 +120,7 @@ public sealed class DesktopHost
                 Advertising = services.Advertising,
                 Device = services.Device,
                 Mixer = mixer,
+                Overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)],
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
                 Seed = _options.Seed,

@@ -53,7 +53,7 @@ public static class GameApp
             RethrowExceptions = options.RethrowExceptions,
             Session = session,
             GamePaused = () => session.gamePaused,
-            SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
+            Overlays = options.Overlays,
         });
         ButtonSounds.Attach(runtime);
         if (!scenes.Has(options.FirstScene))
