@@ -179,6 +179,13 @@ public sealed class DesktopHost
         using var drawer = new SceneDrawer(textures, fonts) { CheckRedraw = _options.CheckRedraw };
         var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
         var keyboard = new KeyboardInput();
+        // An advert card is on top of every popup: the back key closes it as its close button does.
+        Func<PlayRoom.Engine.Input.Key, bool> backClosesAdvert = key =>
+        {
+            if (key != PlayRoom.Engine.Input.Key.Back || !adverts.Close()) return false;
+            ButtonSounds.Click(runtime);
+            return true;
+        };
         var stats = new DrawStats();
         var drawWatch = new Stopwatch();
         // Under a software rasterizer the back buffer is kept from frame to frame, so only what changed is drawn.
@@ -206,7 +213,7 @@ public sealed class DesktopHost
             var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
-            keyboard.Report(runtime.Input);
+            keyboard.Report(runtime.Input, backClosesAdvert);
             if (keyboard.WasPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
             if (script?.RequestedWindowSize is { } wanted)
             {

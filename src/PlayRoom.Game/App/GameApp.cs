@@ -59,6 +59,7 @@ public static class GameApp
         if (!scenes.Has(options.FirstScene))
             throw new InvalidOperationException($"The first scene '{options.FirstScene}' is not among the scenes in '{Path.Combine(options.ContentDirectory, "scenes")}'.");
         runtime.LoadSceneNow(options.FirstScene);
+        BackKeyDispatch.Attach(runtime);
         return runtime;
     }
 }
