@@ -1,7 +1,7 @@
 using System.IO.Hashing;
 using System.Text.RegularExpressions;
 using PlayRoom.Desktop.Caching;
-using PlayRoom.Engine.Storage;
+using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop.Art;
 

@@ -260,6 +260,20 @@ public sealed class YamlSceneSourceTests : IDisposable
         Assert.Same(scene.Find("Room"), room.panel!.back);
     }
 
+    [Theory]
+    [InlineData("sortingLayers: [Back, Front]\n", "Back")]
+    [InlineData("", Scene.DefaultSortingLayer)]
+    public void SpriteRenderer_WithoutALayerOfItsOwn_IsInTheScenesFirst(string layers, string expected)
+    {
+        var scene = Build(Load(layers + """
+            objects:
+              - name: Picture
+                components:
+                  - SpriteRenderer: { sprite: coin }
+            """));
+        Assert.Equal(expected, scene.Find("Picture")!.GetComponent<SpriteRenderer>()!.SortingLayer);
+    }
+
     [Fact]
     public void Values_OfEveryKindAreSet()
     {

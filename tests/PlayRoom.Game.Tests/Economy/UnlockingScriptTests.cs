@@ -2,7 +2,6 @@ using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
-using PlayRoom.Engine.Services;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Room;
 using PlayRoom.Game.Shell;
