@@ -11,7 +11,6 @@ using PlayRoom.Game.Tests.Shell;
 
 namespace PlayRoom.Game.Tests.Minigames;
 
-[Collection("Game")]
 public sealed class RunnerTests : IDisposable
 {
     private const float Frame = 1f / 60;
