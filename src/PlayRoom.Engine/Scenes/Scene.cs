@@ -39,8 +39,11 @@ public sealed class Scene
     public ListView<SceneObject> Roots => new(_roots);
     public Scheduler Scheduler { get; }
     public TweenManager Tweens { get; }
-    /// <summary>Sorting layers from back to front, as the scene declares them.</summary>
-    public List<string> SortingLayers { get; } = new() { "Default_Layer", "Drag_Layer" };
+    /// <summary>The one sorting layer of a scene that declares none.</summary>
+    public const string DefaultSortingLayer = "Default";
+
+    /// <summary>Sorting layers from back to front, as the scene declares them; the first is a sprite's own unless it names one.</summary>
+    public List<string> SortingLayers { get; } = new() { DefaultSortingLayer };
     public bool HasEnded { get; private set; }
     public ListView<Behaviour> Behaviours => new(_behaviours);
 

@@ -7,7 +7,6 @@ using PlayRoom.Engine.Tweens;
 
 namespace PlayRoom.Engine.Tests.Core;
 
-[Collection("Runtime")]
 public sealed class RuntimeTimingTests
 {
     public sealed class Recorder : Behaviour

@@ -4,7 +4,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public class SceneFlowTests
 {
     private const double Frame = 1.0 / 60;

@@ -6,7 +6,6 @@ using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public class SettingsPanelTests : IDisposable
 {
     private const string Panel = "Canvas/SettingsPanel";
