@@ -34,16 +34,20 @@ public class SpriteUsesTests
     [Fact]
     public void Build_LooksAtEveryScene_WithoutRunningAnyBehaviour()
     {
-        // Built on a worker while the game starts: a behaviour created here would set its static instance
-        // to an object no scene holds.
-        SoundManager.instance = null;
-        EnableDisableItems.instance = null;
-        CoinCollectionSystem.instance = null;
+        // Built on a worker while the game starts: a behaviour created here would take the running game's
+        // place for its kind with an object no scene holds.
+        using var data = new TempFolder();
+        using var game = GameDriver.StartAt(data.Path, "RoomDecoration");
+        game.Advance(0.1);
+        var (sounds, items, wallet) = (SoundManager.instance, EnableDisableItems.instance, CoinCollectionSystem.instance);
+        Assert.NotNull(sounds);
+        Assert.NotNull(items);
+        Assert.NotNull(wallet);
         var scenes = SpriteUses.Build(Scenes, Scenes.SceneNames.ToArray()).ToList();
 
         Assert.Contains(scenes.SelectMany(s => s.AllObjects), o => o.GetComponent<SoundManager>() is not null);
-        Assert.Null(SoundManager.instance);
-        Assert.Null(EnableDisableItems.instance);
-        Assert.Null(CoinCollectionSystem.instance);
+        Assert.Same(sounds, SoundManager.instance);
+        Assert.Same(items, EnableDisableItems.instance);
+        Assert.Same(wallet, CoinCollectionSystem.instance);
     }
 }

@@ -16,7 +16,8 @@ namespace PlayRoom.Engine.Core;
 /// <summary>
 /// One run of the app: the clock, the input, the services, the current scene and the objects kept across
 /// scenes. <see cref="Tick"/> runs one frame; hosts call it once per displayed frame, tests with 1/60 s.
-/// Creating a runtime makes it <see cref="Current"/>: a new app start with fresh engine state.
+/// Creating a runtime makes it <see cref="Current"/> on its thread (a new app start with fresh engine state), and
+/// each frame makes it so again: runtimes on different threads (tests running side by side) never meet.
 /// </summary>
 public sealed class Runtime
 {
@@ -26,11 +27,10 @@ public sealed class Runtime
     private readonly Scene _kept;
     private readonly Scene[] _scenes = new Scene[2];
     private int _physicsStepsThisFrame;
-    private readonly SaveFailedNotice _saveNotice;
 
-    private static Runtime? _current;
+    [ThreadStatic] private static Runtime? _current;
 
-    /// <summary>The running app; throws when none was started.</summary>
+    /// <summary>The app running on this thread; throws when none was started.</summary>
     public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime has been started.");
     public static Runtime? CurrentOrNull => _current;
 
@@ -42,11 +42,12 @@ public sealed class Runtime
         _kept = new Scene("DontDestroyOnLoad", Clock);
         Scene = new Scene("", Clock);
         Store = new ResilientSettingsStore(options.Store, WriteLog, () => Clock.RealSeconds);
-        _saveNotice = new SaveFailedNotice(options.SaveFailedNotice);
-        _current = this;
+        MakeCurrent();
     }
 
     public RuntimeOptions Options { get; }
+    /// <summary>The game's state of this run (<see cref="RuntimeOptions.Session"/>).</summary>
+    public object? Session => Options.Session;
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
     public InterfaceInput InterfaceInput { get; } = new();
@@ -81,12 +82,16 @@ public sealed class Runtime
         LogWritten?.Invoke(line);
     }
 
+    /// <summary>Makes this the app the engine's static accessors answer for on the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
     /// <summary>Asks for a scene to replace the current one at the end of this frame.</summary>
     public void RequestScene(string name) => _pendingScene = name;
 
     /// <summary>Replaces the current scene at once (app start, the test driver and the end of a frame).</summary>
     public void LoadSceneNow(string name)
     {
+        MakeCurrent();
         _pendingScene = null;
         if (!Options.Scenes.Has(name))
         {
@@ -111,6 +116,7 @@ public sealed class Runtime
     public void Shutdown()
     {
         if (HasShutDown) return;
+        MakeCurrent();
         HasShutDown = true;
         _pendingScene = null;
         Guarded(Scene.End);
@@ -131,12 +137,14 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time.</summary>
     public void Tick(double realSeconds)
     {
+        MakeCurrent();
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
         // The static lambdas below capture nothing, so a frame makes no delegates.
         var scenes = Scenes;
 
         for (var i = 0; i < scenes.Count; i++) Guarded(scenes[i], static s => s.StartPending());
+        Scene.HasRunFrame = true;
         Guarded(this, static r => r.InterfaceInput.Process(r.Input, r.Scenes));
 
         Clock.PhysicsAccumulator += Clock.Delta;
@@ -158,7 +166,7 @@ public sealed class Runtime
 
         GuiState.BeginRedraw();
         for (var i = 0; i < scenes.Count; i++) Each(scenes[i], static b => b.OnInterfaceRedraw());
-        _saveNotice.Draw(Store, GuiState, Screen, Clock.RealSeconds);
+        for (var i = 0; i < Options.Overlays.Count; i++) Options.Overlays[i].Draw(this);
 
         Guarded(this, static r => r.Advertising.Tick(r.Clock.UnscaledDelta));
 

@@ -4,8 +4,8 @@ using PlayRoom.Game.Shell;
 namespace PlayRoom.Game.App;
 
 /// <summary>
-/// One app start: the game's statics take their start values, the content is read and checked, the runtime
-/// is created and the first scene opens. Desktop and the headless driver start the game the same way.
+/// One app start: the content is read and checked, a new session and the runtime that owns it are created
+/// and the first scene opens. Desktop and the headless driver start the game the same way.
 /// </summary>
 public static class GameApp
 {
@@ -18,7 +18,6 @@ public static class GameApp
 
     private static readonly object CacheLock = new();
     // Read once per process: every app start after the first uses what the first one read.
-    [ProcessWide]
     private static (string Dir, AssetLibrary Assets, YamlSceneSource Scenes)? _cache;
 
     /// <summary>Reads the content folder; a broken scene or sprite throws with the file named. A folder is read once per process.</summary>
@@ -39,8 +38,8 @@ public static class GameApp
 
     public static Runtime Start(GameAppOptions options)
     {
-        AppStatics.Reset();
         var (assets, scenes) = LoadContent(options.ContentDirectory);
+        var session = new GameSession();
         var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = scenes,
@@ -52,13 +51,15 @@ public static class GameApp
             Mixer = options.Mixer,
             Seed = options.Seed,
             RethrowExceptions = options.RethrowExceptions,
-            GamePaused = static () => GameManager.gamePaused,
-            SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
+            Session = session,
+            GamePaused = () => session.gamePaused,
+            Overlays = options.Overlays,
         });
         ButtonSounds.Attach(runtime);
         if (!scenes.Has(options.FirstScene))
             throw new InvalidOperationException($"The first scene '{options.FirstScene}' is not among the scenes in '{Path.Combine(options.ContentDirectory, "scenes")}'.");
         runtime.LoadSceneNow(options.FirstScene);
+        BackKeyDispatch.Attach(runtime);
         return runtime;
     }
 }

@@ -1,3 +1,4 @@
+using PlayRoom.Game.App;
 using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Economy;
@@ -17,7 +18,7 @@ public class CoinCollectionSystem : Behaviour
     private static readonly Color AddColor = new(0.13333334f, 0.6901961f, 0.07450981f, 0f);
     private static readonly Color SubtractColor = new(0.5686275f, 0.007843138f, 0.007843138f, 0f);
 
-    public static CoinCollectionSystem? instance;
+    public static CoinCollectionSystem? instance { get => GameSession.Current.CoinCollectionSystem; set => GameSession.Current.CoinCollectionSystem = value; }
 
     public int coinGivenToUseAtStart;
     public SceneObject? coinTextObject;

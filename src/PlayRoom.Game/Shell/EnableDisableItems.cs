@@ -1,3 +1,5 @@
+using PlayRoom.Game.App;
+
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace PlayRoom.Game.Shell;
 /// </summary>
 public class EnableDisableItems : Behaviour
 {
-    public static EnableDisableItems? instance;
+    public static EnableDisableItems? instance { get => GameSession.Current.EnableDisableItems; set => GameSession.Current.EnableDisableItems = value; }
 
     public List<SceneObject> buttonsToDisable = new();
 

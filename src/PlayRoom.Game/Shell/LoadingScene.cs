@@ -1,3 +1,4 @@
+using PlayRoom.Game.App;
 using System.Globalization;
 
 namespace PlayRoom.Game.Shell;
@@ -21,7 +22,7 @@ public class LoadingScene : Behaviour
     /// <summary>Shown while an interstitial is due.</summary>
     public SceneObject? adsTextObject;
     /// <summary>The destination scene number; kept until the next <see cref="LoadScene"/>.</summary>
-    public static int SceneNumber;
+    public static int SceneNumber { get => GameSession.Current.LoadingSceneNumber; set => GameSession.Current.LoadingSceneNumber = value; }
 
     /// <summary>Remembers the destination and opens the loading screen in place of the current scene.</summary>
     public static void LoadScene(int sceneNumber)

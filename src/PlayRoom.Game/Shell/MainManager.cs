@@ -1,3 +1,5 @@
+using PlayRoom.Game.App;
+
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
@@ -17,7 +19,7 @@ public class MainManager : Behaviour
     public SceneObject? title;
     public SceneObject? playButton;
     /// <summary>The music object that outlives scene changes, left by the latest visit to the main menu.</summary>
-    public static SceneObject? bgMusic;
+    public static SceneObject? bgMusic { get => GameSession.Current.BgMusic; set => GameSession.Current.BgMusic = value; }
     public SceneObject? bgMusicInstance;
     public SceneObject? exit;
     public SceneObject? ppButton;

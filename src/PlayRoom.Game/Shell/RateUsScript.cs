@@ -1,3 +1,5 @@
+using PlayRoom.Game.App;
+
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
@@ -11,9 +13,9 @@ public class RateUsScript : Behaviour
     private static readonly Color Dim = new(1, 1, 1, 0.5f);
     private static readonly Color Clear = new(1, 1, 1, 0);
 
-    public static RateUsScript? instance;
+    public static RateUsScript? instance { get => GameSession.Current.RateUsScript; set => GameSession.Current.RateUsScript = value; }
     /// <summary>Scene starts left before the popup is shown; counts across scenes for the whole run.</summary>
-    public static int iterationCounter = 2;
+    public static int iterationCounter { get => GameSession.Current.RateUsIterationCounter; set => GameSession.Current.RateUsIterationCounter = value; }
 
     public Image? blackTexture;
     public SceneObject? rateUsPopUp;

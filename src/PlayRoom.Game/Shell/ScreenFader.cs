@@ -1,3 +1,5 @@
+using PlayRoom.Game.App;
+
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace PlayRoom.Game.Shell;
 /// </summary>
 public class ScreenFader : Behaviour
 {
-    public static ScreenFader? instance;
+    public static ScreenFader? instance { get => GameSession.Current.ScreenFader; set => GameSession.Current.ScreenFader = value; }
 
     public Sprite? FadingTexture;
     /// <summary>Opacity change per real second; also the real seconds a scene change waits after starting a fade-out.</summary>

@@ -1,3 +1,5 @@
+using PlayRoom.Game.App;
+
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace PlayRoom.Game.Shell;
 /// </summary>
 public class SoundManager : Behaviour
 {
-    public static SoundManager? instance;
+    public static SoundManager? instance { get => GameSession.Current.SoundManager; set => GameSession.Current.SoundManager = value; }
 
     public AudioSource? effectSource;
     public AudioSource? loopSource;

@@ -5,7 +5,6 @@ using PlayRoom.Engine.Scenes;
 
 namespace PlayRoom.Engine.Tests.Audio;
 
-[Collection("Runtime")]
 public class RecordedClipTests
 {
     // A RIFF file as recording tools write them: optional extra chunk before the samples.

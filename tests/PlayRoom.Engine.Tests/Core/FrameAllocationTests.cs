@@ -12,7 +12,6 @@ using PlayRoom.Engine.Tweens;
 
 namespace PlayRoom.Engine.Tests.Core;
 
-[Collection("Runtime")]
 public sealed class FrameAllocationTests
 {
     private static readonly Sprite Dot = new("dot", 50, 50, "");

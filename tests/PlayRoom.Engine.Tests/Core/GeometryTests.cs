@@ -5,7 +5,6 @@ using PlayRoom.Engine.Scenes;
 
 namespace PlayRoom.Engine.Tests.Core;
 
-[Collection("Runtime")]
 public sealed class GeometryTests
 {
     [Theory]

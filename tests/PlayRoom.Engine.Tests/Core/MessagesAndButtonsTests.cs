@@ -6,7 +6,6 @@ using PlayRoom.Engine.Scenes;
 
 namespace PlayRoom.Engine.Tests.Core;
 
-[Collection("Runtime")]
 public sealed class MessagesAndButtonsTests
 {
     public sealed class Target : Behaviour

@@ -10,7 +10,6 @@ using PlayRoom.Engine.Tweens;
 namespace PlayRoom.Engine.Tests.Core;
 
 /// <summary>Walks the pause rule: a pause (time scale 0, or the game's flag) hides world input; time scale 0 also stops game time.</summary>
-[Collection("Runtime")]
 public sealed class PauseRuleTests
 {
     public sealed class Probe : Behaviour

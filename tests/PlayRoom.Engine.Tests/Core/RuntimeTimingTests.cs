@@ -7,7 +7,6 @@ using PlayRoom.Engine.Tweens;
 
 namespace PlayRoom.Engine.Tests.Core;
 
-[Collection("Runtime")]
 public sealed class RuntimeTimingTests
 {
     public sealed class Recorder : Behaviour
@@ -122,5 +121,18 @@ public sealed class RuntimeTimingTests
         Assert.Same(kept, runtime.KeptScene.Find("Music"));
         Assert.Null(runtime.Scene.Find("Holder"));
         Assert.NotNull(runtime.Scene.Find("Other"));
+    }
+
+    [Fact]
+    public void A_scene_loaded_at_the_end_of_a_frame_has_run_no_frame_until_the_next_one()
+    {
+        var (runtime, _) = Start();
+        Assert.True(runtime.Scene.HasRunFrame);
+        runtime.RequestScene("B");
+        CodeScenes.Frames(runtime, 1);
+        Assert.Equal("B", runtime.Scene.Name);
+        Assert.False(runtime.Scene.HasRunFrame);
+        CodeScenes.Frames(runtime, 1);
+        Assert.True(runtime.Scene.HasRunFrame);
     }
 }

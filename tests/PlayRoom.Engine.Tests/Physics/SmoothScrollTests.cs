@@ -9,7 +9,6 @@ using PlayRoom.Engine.Scenes;
 namespace PlayRoom.Engine.Tests.Physics;
 
 /// <summary>The pieces a scrolling level stands on: the main camera, casts, drawn positions, a following camera, on-screen controls.</summary>
-[Collection("Runtime")]
 public sealed class SmoothScrollTests
 {
     private static SceneObject Add(Scene s, string name, float x, float y, int layer = 0, Vector2? box = null)

@@ -5,7 +5,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Engine.Tests.Scenes;
 
-[Collection("Runtime")]
 public sealed class ReparentTests
 {
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -1,48 +1,50 @@
-using PlayRoom.Engine.Rendering;
 using PlayRoom.Game.App;
+using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Tests.App;
 
-[Collection("Game")]
 public class AppStartTests
 {
-    private static class Sample
+    [Fact]
+    public void EveryStart_BeginsANewSession_AtItsStartValues()
     {
-        public static Dictionary<string, int> Counts = new(StringComparer.OrdinalIgnoreCase) { ["a"] = 1 };
-        public static readonly Dictionary<string, int> Fixed = new() { ["b"] = 2 };
-        public static List<int> Items = new() { 1 };
-        public static readonly HashSet<string> Seen = new(StringComparer.OrdinalIgnoreCase);
-        public static int[] Slots = { 1, 2 };
-        public static int Number = 3;
+        using var data = new TempFolder();
+        using (var first = GameDriver.Start(data.Path))
+        {
+            first.Advance(0.5);
+            Assert.NotNull(SoundManager.instance);
+            GameManager.sceneToReturnTo = 5;
+            GameManager.gamePaused = true;
+            RateUsScript.iterationCounter = 0;
+            LoadingScene.SceneNumber = 7;
+        }
+        using var second = GameDriver.StartAt(data.Path, "LoadingScene");
+        Assert.Equal(0, GameManager.sceneToReturnTo);
+        Assert.False(GameManager.gamePaused);
+        Assert.Equal(2, RateUsScript.iterationCounter);
+        Assert.Equal(0, LoadingScene.SceneNumber);
+        Assert.Null(MainManager.bgMusic);
+        Assert.Null(RateUsScript.instance);
     }
 
     [Fact]
-    public void StaticsReset_PutsDictionariesListsSetsAndArraysBack_AndKeepsTheirComparers()
+    public async Task RunsOnTwoThreads_KeepTheirOwnSessions()
     {
-        var snapshot = StaticsSnapshot.Capture(new[] { typeof(Sample) });
-        Sample.Counts["b"] = 2;
-        Sample.Fixed.Clear();
-        Sample.Items.Add(2);
-        Sample.Seen.Add("x");
-        Sample.Slots[0] = 9;
-        Sample.Number = 4;
-
-        snapshot.Restore();
-
-        Assert.Equal(new Dictionary<string, int> { ["a"] = 1 }, Sample.Counts);
-        Assert.True(Sample.Counts.ContainsKey("A"));
-        Assert.Equal(new Dictionary<string, int> { ["b"] = 2 }, Sample.Fixed);
-        Assert.Equal(new[] { 1 }, Sample.Items);
-        Assert.Empty(Sample.Seen);
-        Assert.Equal(new[] { 1, 2 }, Sample.Slots);
-        Assert.Equal(3, Sample.Number);
-
-        // The start values are copies: a second round of changes is undone as well.
-        Sample.Counts["c"] = 3;
-        Sample.Seen.Add("y");
-        snapshot.Restore();
-        Assert.Single(Sample.Counts);
-        Assert.Empty(Sample.Seen);
+        using var a = new TempFolder();
+        using var b = new TempFolder();
+        using var barrier = new Barrier(2);
+        int Run(string dir, int returnTo)
+        {
+            using var game = GameDriver.Start(dir);
+            GameManager.buttonIndex = returnTo;
+            barrier.SignalAndWait();
+            game.Advance(0.2);
+            barrier.SignalAndWait();
+            return GameManager.buttonIndex;
+        }
+        var first = Task.Factory.StartNew(() => Run(a.Path, 3), TaskCreationOptions.LongRunning);
+        var second = Task.Factory.StartNew(() => Run(b.Path, 6), TaskCreationOptions.LongRunning);
+        Assert.Equal(new[] { 3, 6 }, await Task.WhenAll(first, second));
     }
 
     [Fact]

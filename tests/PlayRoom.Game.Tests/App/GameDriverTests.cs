@@ -3,7 +3,6 @@ using PlayRoom.Game.Tests.Shell;
 
 namespace PlayRoom.Game.Tests.App;
 
-[Collection("Game")]
 public class GameDriverTests
 {
     // A test must not press what a child cannot see: the screen is the window's letterbox of the camera's aspect.

@@ -1,14 +1,13 @@
 using Microsoft.Data.Sqlite;
 using PlayRoom.Engine.Interface;
-using PlayRoom.Engine.Storage;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Economy;
 using PlayRoom.Game.Shell;
+using PlayRoom.Platform.Storage;
 using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Economy;
 
-[Collection("Game")]
 public sealed class CoinCollectionSystemTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("playroom-wallet-").FullName;

@@ -1,11 +1,9 @@
 using PlayRoom.Engine.Interface;
-using PlayRoom.Engine.Services;
 using PlayRoom.Game.Economy;
 using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Economy;
 
-[Collection("Game")]
 public sealed class RewardedVideoScriptTests : IDisposable
 {
     private readonly RoomSession _room = new();

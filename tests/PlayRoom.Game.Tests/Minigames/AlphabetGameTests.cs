@@ -8,7 +8,6 @@ using PlayRoom.Game.Tests.Shell;
 
 namespace PlayRoom.Game.Tests.Minigames;
 
-[Collection("Game")]
 public class AlphabetGameTests : IDisposable
 {
     private const string CoinKey = "CurrentCoinAmount";

@@ -8,7 +8,6 @@ using PlayRoom.Game.Shell;
 namespace PlayRoom.Game.Tests.Minigames;
 
 /// <summary>The cleaning corner of the washroom: the mop, the brush and the sponge on the puddle, the cobweb and the dirt.</summary>
-[Collection("Game")]
 public sealed class CleaningSoundTests : IDisposable
 {
     private readonly TempFolder _data = new();

@@ -7,7 +7,6 @@ using PlayRoom.Game.Tests.Shell;
 
 namespace PlayRoom.Game.Tests.Minigames;
 
-[Collection("Game")]
 public class PictureGameTests : IDisposable
 {
     private const string CoinKey = "CurrentCoinAmount";

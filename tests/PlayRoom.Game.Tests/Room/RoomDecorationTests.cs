@@ -9,7 +9,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Room;
 
-[Collection("Game")]
 public sealed class RoomDecorationTests : IDisposable
 {
     private const double Frame = 1 / 60.0;

@@ -8,7 +8,6 @@ using PlayRoom.Testing;
 namespace PlayRoom.Game.Tests.Shell;
 
 /// <summary>What every scene file owes a small child's finger: big targets, and a sound on every press.</summary>
-[Collection("Game")]
 public sealed class ButtonContentTests : IDisposable
 {
     private const float SmallestTarget = 96f;

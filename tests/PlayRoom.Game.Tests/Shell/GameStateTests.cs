@@ -5,7 +5,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public sealed class GameStateTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public class InterfaceHelperTests
 {
     public sealed class Receiver : Behaviour

@@ -3,7 +3,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public class LoadingSceneTests
 {
     // Intro next presses before one loading screen, and the interstitials that loading screen requests.

@@ -1,13 +1,12 @@
 using System.Numerics;
 using PlayRoom.Engine.Audio;
 using PlayRoom.Engine.Scenes;
-using PlayRoom.Engine.Services;
 using PlayRoom.Game.Shell;
+using PlayRoom.Platform.Services;
 using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public class MainMenuTests
 {
     [Fact]

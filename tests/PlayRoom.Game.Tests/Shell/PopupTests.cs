@@ -3,7 +3,6 @@ using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public class PopupTests : IDisposable
 {
     private const string Privacy = "Canvas/PrivacyPopUp";

@@ -3,7 +3,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public sealed class QuickTapTests : IDisposable
 {
     private readonly TempFolder _data = new();

@@ -4,7 +4,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public class ScreenFaderTests
 {
     [Fact]

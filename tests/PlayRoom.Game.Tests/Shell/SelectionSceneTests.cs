@@ -3,7 +3,6 @@ using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public class SelectionSceneTests
 {
     private static readonly string[] GameButtons =

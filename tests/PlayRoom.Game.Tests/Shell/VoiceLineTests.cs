@@ -4,7 +4,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
 
-[Collection("Game")]
 public sealed class VoiceLineTests : IDisposable
 {
     private readonly TempFolder _data = new();

@@ -3,7 +3,6 @@ using Xunit.Abstractions;
 
 namespace PlayRoom.Game.Tests.Soak;
 
-[Collection("Game")]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Seeds => new(Enumerable.Range(1, 20));

@@ -1,3 +1,4 @@
+using PlayRoom.Game.App;
 using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Minigames.Frame;
 using PlayRoom.Game.Shell;
@@ -17,7 +18,7 @@ public class AlphabetScript : RoundFrame
     private const float BounceScale = 1.25f;
     private const float WiggleDegrees = 5f;
 
-    public static AlphabetScript? instance;
+    public static AlphabetScript? instance { get => GameSession.Current.AlphabetScript; set => GameSession.Current.AlphabetScript = value; }
 
     /// <summary>The letter pictures; a sprite's name is what items are matched by.</summary>
     public List<Sprite> alphabets = new();

@@ -1,3 +1,4 @@
+using PlayRoom.Game.App;
 using static PlayRoom.Game.Shell.SceneLooks;
 using System.Numerics;
 using PlayRoom.Engine.Animation;
@@ -32,7 +33,7 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     /// <summary>Above the picture's foreground leaves and flowers, below the glass.</summary>
     private const int FoundSortingOrder = 10;
 
-    public static PictureGameScript? instance;
+    public static PictureGameScript? instance { get => GameSession.Current.PictureGameScript; set => GameSession.Current.PictureGameScript = value; }
 
     public SceneObject? itemBar;
     public List<SceneObject> arrayOfHiddenItems = new();

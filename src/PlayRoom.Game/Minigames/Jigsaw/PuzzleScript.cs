@@ -1,3 +1,4 @@
+using PlayRoom.Game.App;
 using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Minigames.Frame;
 using PlayRoom.Game.Shell;
@@ -15,7 +16,7 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     private const string DragLayer = "Drag_Layer";
     private const string DefaultLayer = "Default_Layer";
 
-    public static PuzzleScript? instance;
+    public static PuzzleScript? instance { get => GameSession.Current.PuzzleScript; set => GameSession.Current.PuzzleScript = value; }
 
     public SceneObject? puzzleSelectionObject;
     public SceneObject? puzzleSelectionTitle;

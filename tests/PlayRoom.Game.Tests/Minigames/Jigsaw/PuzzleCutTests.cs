@@ -5,7 +5,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Minigames.Jigsaw;
 
-[Collection("Game")]
 public sealed class PuzzleCutTests
 {
     private static SceneObject Holder(Scene s, string name, int children)

@@ -8,7 +8,6 @@ using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Minigames.Jigsaw;
 
-[Collection("Game")]
 public sealed class PuzzleScriptTests : IDisposable
 {
     private const double Frame = 1 / 60.0;
