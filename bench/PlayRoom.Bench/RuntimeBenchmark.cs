@@ -29,7 +29,7 @@ public static class RuntimeBenchmark
     private sealed class Swinger : Behaviour
     {
         private bool _out;
-        protected internal override void OnSceneStarted() => Next();
+        protected override void OnSceneStarted() => Next();
         private void Next()
         {
             _out = !_out;
@@ -40,7 +40,7 @@ public static class RuntimeBenchmark
     /// <summary>A sequence that never ends: waits a little, nudges its object, again.</summary>
     private sealed class Ticker : Behaviour
     {
-        protected internal override void OnSceneStarted() => StartSequence(Loop());
+        protected override void OnSceneStarted() => StartSequence(Loop());
         private IEnumerator<Wait?> Loop()
         {
             while (true)

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using PlayRoom.Engine.Storage;
+using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Bench;
 

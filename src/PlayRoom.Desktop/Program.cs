@@ -1,7 +1,7 @@
 using PlayRoom.Desktop.Audio;
 using PlayRoom.Desktop.Cli;
 using PlayRoom.Desktop.Hosting;
-using PlayRoom.Engine.Storage;
+using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop;
 

@@ -1,8 +1,7 @@
 using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Scenes;
-using PlayRoom.Engine.Services;
-using PlayRoom.Engine.Storage;
+using PlayRoom.Testing.Fakes;
 
 namespace PlayRoom.Testing;
 
@@ -28,6 +27,7 @@ public sealed class CodeScenes : ISceneSource
             Analytics = new RecordingAnalytics(),
             Advertising = new RecordingAdvertising(),
             Device = new HeadlessDevice(online: false),
+            Mixer = new RecordingMixer(),
             Seed = 7,
             RethrowExceptions = true,
             GamePaused = gamePaused,

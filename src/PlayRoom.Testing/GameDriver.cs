@@ -8,8 +8,10 @@ using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Services;
-using PlayRoom.Engine.Storage;
 using PlayRoom.Game.App;
+using PlayRoom.Platform.Interface;
+using PlayRoom.Platform.Storage;
+using PlayRoom.Testing.Fakes;
 
 namespace PlayRoom.Testing;
 
@@ -48,6 +50,7 @@ public sealed class GameDriver : IDisposable
                 Advertising = _advertising,
                 Device = Device,
                 Mixer = _mixer,
+                Overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)],
                 Seed = 12345,
                 RethrowExceptions = true,
                 FirstScene = firstScene ?? GameApp.FirstSceneName,

@@ -1,5 +1,5 @@
 using PlayRoom.Desktop.Cli;
-using PlayRoom.Engine.Storage;
+using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop.Tests;
 

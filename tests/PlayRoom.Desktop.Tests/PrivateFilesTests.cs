@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
 using PlayRoom.Desktop.Art;
 using PlayRoom.Desktop.Audio;
-using PlayRoom.Engine.Services;
-using PlayRoom.Engine.Storage;
+using PlayRoom.Platform.Services;
+using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop.Tests;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using PlayRoom.Desktop.Art;
 using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Content;
-using PlayRoom.Engine.Services;
 using Raylib_cs;
+using PlayRoom.Platform.Services;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 
 namespace PlayRoom.Desktop.Drawing;
@@ -44,6 +44,14 @@ public sealed class AdvertOverlay
     public bool Press(Vector2 window)
     {
         if (!Blocking || !Raylib.CheckCollisionPointRec(window, _close)) return false;
+        _ads.Close();
+        return true;
+    }
+
+    /// <summary>The back key while a card is up: the card closes as by its close button. True when one was up.</summary>
+    public bool Close()
+    {
+        if (!Blocking) return false;
         _ads.Close();
         return true;
     }

@@ -17,7 +17,7 @@ public sealed class SpriteOrder
         return result;
     }
 
-    /// <summary>Sorts renderers given in tree order; equal keys keep that order. A layer the scene does not declare sorts with the default layer.</summary>
+    /// <summary>Sorts renderers given in tree order; equal keys keep that order. A layer the scene does not declare sorts with its first one.</summary>
     public static List<SpriteRenderer> Sort(IReadOnlyList<SpriteRenderer> inTreeOrder, IReadOnlyList<string> layers)
     {
         var result = new List<SpriteRenderer>(inTreeOrder.Count);
@@ -46,14 +46,13 @@ public sealed class SpriteOrder
 
     private void SortInto(IReadOnlyList<SpriteRenderer> inTreeOrder, IReadOnlyList<string> layers, List<SpriteRenderer> into)
     {
-        var defaultRank = Math.Max(0, IndexOf(layers, "Default_Layer"));
         var count = inTreeOrder.Count;
         if (_keyed.Length < count) _keyed = new (int, int, int, SpriteRenderer)[Math.Max(count, _keyed.Length * 2)];
         for (var i = 0; i < count; i++)
         {
             var r = inTreeOrder[i];
             var rank = IndexOf(layers, r.SortingLayer);
-            _keyed[i] = (rank < 0 ? defaultRank : rank, r.SortingOrder, i, r);
+            _keyed[i] = (rank < 0 ? 0 : rank, r.SortingOrder, i, r);
         }
         var keyed = _keyed.AsSpan(0, count);
         keyed.Sort(static (a, b) =>

@@ -9,10 +9,11 @@ using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
-using PlayRoom.Engine.Services;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Shell;
 using Raylib_cs;
+using PlayRoom.Platform.Interface;
+using PlayRoom.Platform.Services;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 
 namespace PlayRoom.Desktop.Hosting;
@@ -119,6 +120,7 @@ public sealed class DesktopHost
                 Advertising = services.Advertising,
                 Device = services.Device,
                 Mixer = mixer,
+                Overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)],
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
                 Seed = _options.Seed,
@@ -177,6 +179,13 @@ public sealed class DesktopHost
         using var drawer = new SceneDrawer(textures, fonts) { CheckRedraw = _options.CheckRedraw };
         var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
         var keyboard = new KeyboardInput();
+        // An advert card is on top of every popup: the back key closes it as its close button does.
+        Func<PlayRoom.Engine.Input.Key, bool> backClosesAdvert = key =>
+        {
+            if (key != PlayRoom.Engine.Input.Key.Back || !adverts.Close()) return false;
+            ButtonSounds.Click(runtime);
+            return true;
+        };
         var stats = new DrawStats();
         var drawWatch = new Stopwatch();
         // Under a software rasterizer the back buffer is kept from frame to frame, so only what changed is drawn.
@@ -204,7 +213,7 @@ public sealed class DesktopHost
             var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
-            keyboard.Report(runtime.Input);
+            keyboard.Report(runtime.Input, backClosesAdvert);
             if (keyboard.WasPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
             if (script?.RequestedWindowSize is { } wanted)
             {
@@ -305,6 +314,9 @@ public sealed class DesktopHost
 
             runtime.Tick(dt);
             mixer.Update();
+            // A scene loaded at the end of this frame has not started: it would show popups and panels that its
+            // start hides. The last frame (the old scene under its fader) stays up until the new one has run.
+            if (!runtime.Scene.HasRunFrame) continue;
 
             // Asks the X server for the window's size: part of showing the frame, as the swap is, not of drawing it.
             KeptBackBuffer.FrameStarts();

@@ -71,7 +71,7 @@ internal sealed class ComponentCatalog
             if (f is not null)
             {
                 if (f.IsInitOnly) { problem = $"field '{key}' of {type.Name} is read-only"; return null; }
-                return new FieldSlot(f.Name, f.FieldType, f.SetValue);
+                return new FieldSlot(f.Name, f.FieldType, f.SetValue, f.GetCustomAttribute<SceneLimitAttribute>());
             }
             if (key == "enabled") return EnabledSlot;
             if (FindNonPublicField(type, key) is not null) { problem = $"field '{key}' of {type.Name} is not public, so it cannot be set"; return null; }
@@ -88,7 +88,7 @@ internal sealed class ComponentCatalog
         {
             if (p.SetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0)
             { problem = $"'{key}' of {type.Name} is not settable"; return null; }
-            return new FieldSlot(p.Name, p.PropertyType, p.SetValue);
+            return new FieldSlot(p.Name, p.PropertyType, p.SetValue, p.GetCustomAttribute<SceneLimitAttribute>());
         }
         var pascal = type.GetProperties(BindingFlags.Instance | BindingFlags.Public).FirstOrDefault(x => x.Name == key);
         problem = pascal is not null
@@ -110,4 +110,4 @@ internal sealed class ComponentCatalog
 }
 
 /// <summary>A settable member of a component or data object, with the type its value must have.</summary>
-internal sealed record FieldSlot(string Name, Type Type, Action<object, object?> Set);
+internal sealed record FieldSlot(string Name, Type Type, Action<object, object?> Set, SceneLimitAttribute? Limit = null);

@@ -14,6 +14,9 @@ public sealed class ContentCheck
         _lines = lines;
     }
 
+    /// <summary>Every object built for the check, so a component can look at what refers to it.</summary>
+    public IEnumerable<SceneObject> Objects => _lines.Keys;
+
     /// <summary>Stops the load: <c>FILE:LINE: object 'PATH': FIELD: problem</c>, with the line where <paramref name="at"/> is written.</summary>
     public Exception Fail(SceneObject at, string field, string problem) =>
         throw new SceneLoadException(_file, _lines.TryGetValue(at, out var line) ? line : 1, at.Path, field, problem);

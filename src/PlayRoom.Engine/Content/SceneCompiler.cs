@@ -15,6 +15,7 @@ internal sealed class SceneCompiler
     private readonly ValueCompiler _values;
     private readonly Dictionary<string, SceneNode> _templates = new(StringComparer.Ordinal);
     private readonly IReadOnlyDictionary<string, SceneNode> _shared;
+    private int _objectsMade;
 
     private SceneCompiler(string file, string sceneName, AssetLibrary assets, ComponentCatalog catalog, IReadOnlyDictionary<string, SceneNode> shared)
     {
@@ -120,6 +121,7 @@ internal sealed class SceneCompiler
 
         var plan = new ObjectPlan(name, parent, node.Line);
         var path = plan.Path;
+        SceneLimits.CheckObject(++_objectsMade, plan, problem => _values.Fault(node, path, null, problem));
         if (node.Get("tag") is { } tag) plan.Tag = _values.Text(tag, path, "tag");
         if (node.Get("layer") is { } layer)
         {
@@ -260,6 +262,7 @@ internal sealed class SceneCompiler
             var field = $"{typeName}.{key}";
             var slot = ComponentCatalog.FindSlot(component.Type, key, out var problem) ?? throw _values.Fault(p.Key, path, field, problem);
             var value = _values.Compile(slot.Type, p.Value, obj, field);
+            SceneLimits.CheckField(slot.Limit, () => _values.Number(p.Value, path, field), problem => _values.Fault(p.Value, path, field, problem));
             if (slot is { Name: "SortingLayer" } && slot.Type == typeof(string))
             {
                 var layer = _values.Text(p.Value, path, field);

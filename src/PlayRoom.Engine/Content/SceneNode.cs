@@ -59,10 +59,10 @@ public sealed class SceneNode
     /// </summary>
     public static SceneNode? ParseDocument(string file, string yaml, string? nodeFile)
     {
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(yaml));
+            stream = YamlGuard.Load(file, yaml);
         }
         catch (YamlException e)
         {

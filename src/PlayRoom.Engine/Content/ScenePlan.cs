@@ -1,3 +1,5 @@
+using PlayRoom.Engine.Scenes;
+
 namespace PlayRoom.Engine.Content;
 
 /// <summary>A checked scene description, ready to be built any number of times.</summary>
@@ -11,7 +13,7 @@ internal sealed class ScenePlan
 
     public string Name { get; }
     public string File { get; }
-    public List<string> SortingLayers { get; } = new() { "Default_Layer", "Drag_Layer" };
+    public List<string> SortingLayers { get; } = new() { Scene.DefaultSortingLayer };
     public List<ObjectPlan> Roots { get; } = new();
 
     public IEnumerable<ObjectPlan> AllObjects => Roots.SelectMany(r => r.SelfAndDescendants());

@@ -50,6 +50,7 @@ internal sealed partial class ValueCompiler
         var t = Text(node, path, field);
         if (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
             throw Fault(node, path, field, $"expected a whole number, got '{t}'");
+        SceneLimits.CheckNumber(v, problem => Fault(node, path, field, problem));
         return v;
     }
 
@@ -58,6 +59,7 @@ internal sealed partial class ValueCompiler
         var t = Text(node, path, field);
         if (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
             throw Fault(node, path, field, $"expected a number, got '{t}'");
+        SceneLimits.CheckNumber(v, problem => Fault(node, path, field, problem));
         return v;
     }
 
@@ -258,7 +260,11 @@ internal sealed partial class ValueCompiler
         if (argNode is not null && !argNode.IsNull)
         {
             var t = Text(argNode, path, field + ".argument");
-            if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) argument = i;
+            if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            {
+                SceneLimits.CheckNumber(i, problem => Fault(argNode, path, field + ".argument", problem));
+                argument = i;
+            }
             else if (t is "true" or "false") argument = t == "true";
             else throw Fault(argNode, path, field + ".argument", $"expected a whole number or true/false, got '{t}'");
         }

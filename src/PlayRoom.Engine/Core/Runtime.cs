@@ -27,7 +27,6 @@ public sealed class Runtime
     private readonly Scene _kept;
     private readonly Scene[] _scenes = new Scene[2];
     private int _physicsStepsThisFrame;
-    private readonly SaveFailedNotice _saveNotice;
 
     [ThreadStatic] private static Runtime? _current;
 
@@ -43,7 +42,6 @@ public sealed class Runtime
         _kept = new Scene("DontDestroyOnLoad", Clock);
         Scene = new Scene("", Clock);
         Store = new ResilientSettingsStore(options.Store, WriteLog, () => Clock.RealSeconds);
-        _saveNotice = new SaveFailedNotice(options.SaveFailedNotice);
         MakeCurrent();
     }
 
@@ -146,6 +144,7 @@ public sealed class Runtime
         var scenes = Scenes;
 
         for (var i = 0; i < scenes.Count; i++) Guarded(scenes[i], static s => s.StartPending());
+        Scene.HasRunFrame = true;
         Guarded(this, static r => r.InterfaceInput.Process(r.Input, r.Scenes));
 
         Clock.PhysicsAccumulator += Clock.Delta;
@@ -167,7 +166,7 @@ public sealed class Runtime
 
         GuiState.BeginRedraw();
         for (var i = 0; i < scenes.Count; i++) Each(scenes[i], static b => b.OnInterfaceRedraw());
-        _saveNotice.Draw(Store, GuiState, Screen, Clock.RealSeconds);
+        for (var i = 0; i < Options.Overlays.Count; i++) Options.Overlays[i].Draw(this);
 
         Guarded(this, static r => r.Advertising.Tick(r.Clock.UnscaledDelta));
 

@@ -1,6 +1,6 @@
 using PlayRoom.Engine.Audio;
 using PlayRoom.Engine.Content;
-using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Services;
 using PlayRoom.Engine.Storage;
 
@@ -15,9 +15,9 @@ public sealed class RuntimeOptions
     public required IAnalytics Analytics { get; init; }
     public required IAdvertising Advertising { get; init; }
     public required IDevice Device { get; init; }
-    public IAudioMixer Mixer { get; init; } = new RecordingMixer();
-    /// <summary>The card shown over every scene after a write the store refused; null draws none.</summary>
-    public Sprite? SaveFailedNotice { get; init; }
+    public required IAudioMixer Mixer { get; init; }
+    /// <summary>Drawn over every scene, in this order, after the interface redraw.</summary>
+    public IReadOnlyList<IScreenOverlay> Overlays { get; init; } = [];
     /// <summary>A fixed seed for the random source (tests); null for an unseeded one.</summary>
     public int? Seed { get; init; }
     /// <summary>The game's own pause flag, read by <see cref="Pause"/> (null: only the time scale pauses).</summary>

@@ -8,7 +8,14 @@ public sealed class SpriteRenderer : Component
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
-    public string SortingLayer { get; set; } = "Default_Layer";
+    private string? _sortingLayer;
+
+    /// <summary>The layer it is sorted in: the one given, else its scene's first.</summary>
+    public string SortingLayer
+    {
+        get => _sortingLayer ?? (Owner?.Scene?.SortingLayers is [var first, ..] ? first : Scene.DefaultSortingLayer);
+        set => _sortingLayer = value;
+    }
     public int SortingOrder { get; set; }
     public MaskInteraction MaskInteraction { get; set; }
     /// <summary>Draws the picture mirrored left to right.</summary>

@@ -39,9 +39,18 @@ public sealed class Scene
     public ListView<SceneObject> Roots => new(_roots);
     public Scheduler Scheduler { get; }
     public TweenManager Tweens { get; }
-    /// <summary>Sorting layers from back to front, as the scene declares them.</summary>
-    public List<string> SortingLayers { get; } = new() { "Default_Layer", "Drag_Layer" };
+    /// <summary>The one sorting layer of a scene that declares none.</summary>
+    public const string DefaultSortingLayer = "Default";
+
+    /// <summary>Sorting layers from back to front, as the scene declares them; the first is a sprite's own unless it names one.</summary>
+    public List<string> SortingLayers { get; } = new() { DefaultSortingLayer };
     public bool HasEnded { get; private set; }
+
+    /// <summary>
+    /// False from the load until the scene's first frame has run (its behaviours started): until then the scene
+    /// shows its objects as authored, before the start steps hide and place them, so the host does not draw it.
+    /// </summary>
+    public bool HasRunFrame { get; internal set; }
     public ListView<Behaviour> Behaviours => new(_behaviours);
 
     /// <summary>Every object of the scene, depth first from each root.</summary>

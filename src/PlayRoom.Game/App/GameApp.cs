@@ -63,12 +63,13 @@ public static class GameApp
             RethrowExceptions = options.RethrowExceptions,
             Session = session,
             GamePaused = () => session.gamePaused,
-            SaveFailedNotice = assets.GetSprite(SaveFailedNoticeSprite),
+            Overlays = options.Overlays,
         });
         ButtonSounds.Attach(runtime);
         if (!scenes.Has(options.FirstScene))
             throw new InvalidOperationException($"The first scene '{options.FirstScene}' is not among the scenes in '{Path.Combine(options.ContentDirectory, "scenes")}'.");
         runtime.LoadSceneNow(options.FirstScene);
+        BackKeyDispatch.Attach(runtime);
         return runtime;
     }
 }

@@ -11,7 +11,9 @@ public sealed class GameAppOptions
     public required IAnalytics Analytics { get; init; }
     public required IAdvertising Advertising { get; init; }
     public required IDevice Device { get; init; }
-    public IAudioMixer Mixer { get; init; } = new RecordingMixer();
+    public required IAudioMixer Mixer { get; init; }
+    /// <summary>What the host draws over every scene (the save notice).</summary>
+    public IReadOnlyList<IScreenOverlay> Overlays { get; init; } = [];
     public string ContentDirectory { get; init; } = GameApp.DefaultContentDirectory;
     public string FirstScene { get; init; } = GameApp.FirstSceneName;
     public int? Seed { get; init; }

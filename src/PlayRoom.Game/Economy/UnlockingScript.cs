@@ -260,5 +260,11 @@ public class UnlockingScript : Behaviour, IContentCheck
             if (!TryReadPrice(mark, out _))
                 throw check.Fail(mark, nameof(lockButton), $"the price text '{text.Value}' is not a plain decimal integer");
         }
+        // A lock mark's index picks from the lists above; one past them would open no popup at all.
+        foreach (var o in check.Objects)
+            foreach (var button in o.GetComponents<Button>())
+                foreach (var binding in button.OnClick)
+                    if (binding is { Operation: nameof(DisplayUnlockPopUp), Argument: int index } && binding.Target == Object && (index < 0 || index >= lockButton.Count))
+                        throw check.Fail(o, "Button.onClick", $"there is no lock {index}: lockButton holds {lockButton.Count}, numbered from 0");
     }
 }

@@ -3,7 +3,7 @@ using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
-using PlayRoom.Engine.Services;
+using PlayRoom.Testing.Fakes;
 
 namespace PlayRoom.Testing.Soak;
 

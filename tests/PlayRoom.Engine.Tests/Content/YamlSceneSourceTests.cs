@@ -89,6 +89,43 @@ public sealed class YamlSceneSourceTests : IDisposable
         Assert.StartsWith(prefix, e.Message);
     }
 
+    private static string Repeat(string text, int times) => string.Concat(Enumerable.Repeat(text, times));
+
+    // Templates T0 .. T<levels> where each holds <fan> objects made from the next: fan^levels objects in all.
+    private static string TemplateTree(int levels, int fan)
+    {
+        var text = new System.Text.StringBuilder("templates:\n");
+        for (var i = 0; i < levels; i++)
+            text.Append($"  T{i}:\n    children: [{string.Join(", ", Enumerable.Repeat($"{{ use: T{i + 1} }}", fan))}]\n");
+        return text.Append($"  T{levels}: {{ name: Leaf }}\nobjects:\n  - use: T0\n").ToString();
+    }
+
+    // Files made to exhaust the loader or the game: each refused quickly, naming the file and the line.
+    public static TheoryData<string, int, string> Bombs => new()
+    {
+        { "a: &a [x, x, x, x, x, x, x, x, x, x]\n" + string.Concat(Enumerable.Range(1, 8).Select(i => $"{(char)('a' + i)}: &{(char)('a' + i)} [{string.Join(", ", Enumerable.Repeat($"*{(char)('a' + i - 1)}", 10))}]\n")), 6, "nodes once its aliases are expanded" },
+        { "objects: " + Repeat("[", 20_000) + Repeat("]", 20_000) + "\n", 1, "nested more than 64 levels deep" },
+        { "objects:\n  - " + Repeat("{ name: A, children: [", 3_000) + Repeat("] }", 3_000) + "\n", 2, "nested more than 64 levels deep" },
+        { TemplateTree(40, 1), 65, "objects are nested more than 32 levels deep" },
+        { TemplateTree(6, 10), 13, "more than 20000 objects" },
+        { "objects:\n  - name: A\n    components:\n      - ParticleEffect: { burst: 100000000 }\n", 4, "past the largest number" },
+        { "objects:\n  - name: A\n    components:\n      - ParticleEffect:\n          rate: 50000\n", 5, "outside 0 to 10000" },
+        { "objects:\n  - name: A\n    components:\n      - Text: { value: Hi, fontSize: 5000 }\n", 4, "outside 1 to 512" },
+        { "objects:\n  - name: A\n    position: [1e30, 0]\n", 3, "past the largest number" },
+        { "objects:\n  - name: R\n    components: [TestRoom]\n  - name: A\n    components:\n      - Button:\n          onClick: [{ target: R, operation: RoomContentPressed, argument: 2000000000 }]\n", 7, "past the largest number" },
+        { "# " + Repeat("x", YamlGuard.MaxChars) + "\n", 1, "more than 4000000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bombs))]
+    public void Load_SceneFileBomb_RefusedWithFileAndLine(string yaml, int line, string reason)
+    {
+        var e = Assert.Throws<SceneLoadException>(() => Load(yaml));
+
+        Assert.StartsWith($"Main.yaml:{line}: ", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
     private const string Variants = """
         templates:
           VariantButton:
@@ -221,6 +258,20 @@ public sealed class YamlSceneSourceTests : IDisposable
         Assert.Same(scene.Find("Panel")!.GetComponent<TestPanel>(), room.panel);
         Assert.Equal(new[] { "Room", "Hi" }, room.labels.Select(t => t.Value));
         Assert.Same(scene.Find("Room"), room.panel!.back);
+    }
+
+    [Theory]
+    [InlineData("sortingLayers: [Back, Front]\n", "Back")]
+    [InlineData("", Scene.DefaultSortingLayer)]
+    public void SpriteRenderer_WithoutALayerOfItsOwn_IsInTheScenesFirst(string layers, string expected)
+    {
+        var scene = Build(Load(layers + """
+            objects:
+              - name: Picture
+                components:
+                  - SpriteRenderer: { sprite: coin }
+            """));
+        Assert.Equal(expected, scene.Find("Picture")!.GetComponent<SpriteRenderer>()!.SortingLayer);
     }
 
     [Fact]

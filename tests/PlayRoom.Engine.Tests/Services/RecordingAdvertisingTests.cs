@@ -1,4 +1,3 @@
-using PlayRoom.Engine.Services;
 
 namespace PlayRoom.Engine.Tests.Services;
 

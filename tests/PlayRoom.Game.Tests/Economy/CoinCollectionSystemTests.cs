@@ -1,9 +1,9 @@
 using Microsoft.Data.Sqlite;
 using PlayRoom.Engine.Interface;
-using PlayRoom.Engine.Storage;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Economy;
 using PlayRoom.Game.Shell;
+using PlayRoom.Platform.Storage;
 using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Economy;

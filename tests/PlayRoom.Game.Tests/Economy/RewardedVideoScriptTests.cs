@@ -1,5 +1,4 @@
 using PlayRoom.Engine.Interface;
-using PlayRoom.Engine.Services;
 using PlayRoom.Game.Economy;
 using PlayRoom.Testing;
 

@@ -2,7 +2,6 @@ using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
-using PlayRoom.Engine.Services;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Room;
 using PlayRoom.Game.Shell;
@@ -185,13 +184,8 @@ public sealed class UnlockingScriptTests : IDisposable
         Assert.Contains(Game.Log, l => l.Contains("BedLock3") && l.Contains("nothing is unlocked"));
     }
 
-    [Theory]
-    [InlineData("4O")]
-    [InlineData("-5")]
-    [InlineData("4.0")]
-    [InlineData(" 40")]
-    [InlineData("")]
-    public void APriceTextThatIsNotAPlainDecimalInteger_StopsTheLoad_NamingFileLockMarkAndText(string price)
+    // A shop of one lock mark, ChestLock (line 10), with the given button fields and price text; the load's fault.
+    private static SceneLoadException ShopLoadFault(string lockButtonFields, string price)
     {
         using var content = new TempFolder();
         var scenes = Directory.CreateDirectory(content.File("scenes")).FullName;
@@ -206,17 +200,39 @@ public sealed class UnlockingScriptTests : IDisposable
                   - name: Chest
                     components: [{ Image: {} }, { Button: {} }]
                   - name: ChestLock
-                    components: [{ Image: {} }, { Button: {} }]
+                    components: [{ Image: {} }, { Button: {{lockButtonFields}} }]
                     children:
                       - name: Price
                         components: [{ Text: { value: "{{price}}" } }]
             """);
 
-        var e = Assert.Throws<SceneLoadException>(() =>
+        return Assert.Throws<SceneLoadException>(() =>
             YamlSceneSource.Load(scenes, AssetLibrary.Load(content.Path), new[] { typeof(GameApp).Assembly }));
+    }
+
+    [Theory]
+    [InlineData("4O")]
+    [InlineData("-5")]
+    [InlineData("4.0")]
+    [InlineData(" 40")]
+    [InlineData("")]
+    public void APriceTextThatIsNotAPlainDecimalInteger_StopsTheLoad_NamingFileLockMarkAndText(string price)
+    {
+        var e = ShopLoadFault("{}", price);
+
         Assert.Equal("Shop.yaml", e.File);
         Assert.Equal(10, e.Line);
         Assert.Equal("Canvas/ChestLock", e.ObjectPath);
         Assert.Contains($"'{price}'", e.Message);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void ALockMarkIndexPastTheLocks_StopsTheLoad_NamingFileAndLockMark(int index)
+    {
+        var e = ShopLoadFault($"{{ onClick: [{{ target: Unlocking, operation: DisplayUnlockPopUp, argument: {index} }}] }}", "40");
+
+        Assert.Equal($"Shop.yaml:10: object 'Canvas/ChestLock': Button.onClick: there is no lock {index}: lockButton holds 1, numbered from 0", e.Message);
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using PlayRoom.Engine.Audio;
 using PlayRoom.Engine.Scenes;
-using PlayRoom.Engine.Services;
 using PlayRoom.Game.Shell;
+using PlayRoom.Platform.Services;
 using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Shell;
