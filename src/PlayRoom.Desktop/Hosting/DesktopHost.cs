@@ -316,6 +316,9 @@ public sealed class DesktopHost
 
             runtime.Tick(dt);
             mixer.Update();
+            // A scene loaded at the end of this frame has not started: it would show popups and panels that its
+            // start hides. The last frame (the old scene under its fader) stays up until the new one has run.
+            if (!runtime.Scene.HasRunFrame) continue;
 
             // Asks the X server for the window's size: part of showing the frame, as the swap is, not of drawing it.
             KeptBackBuffer.FrameStarts();

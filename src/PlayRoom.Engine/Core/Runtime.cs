@@ -144,6 +144,7 @@ public sealed class Runtime
         var scenes = Scenes;
 
         for (var i = 0; i < scenes.Count; i++) Guarded(scenes[i], static s => s.StartPending());
+        Scene.HasRunFrame = true;
         Guarded(this, static r => r.InterfaceInput.Process(r.Input, r.Scenes));
 
         Clock.PhysicsAccumulator += Clock.Delta;
