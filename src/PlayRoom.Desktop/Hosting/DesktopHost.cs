@@ -7,6 +7,7 @@ using PlayRoom.Desktop.Drawing;
 using PlayRoom.Desktop.Scripting;
 using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.App;
@@ -115,7 +116,8 @@ public sealed class DesktopHost
             // A fault in the content (a broken scene file) comes out here as itself.
             var (assets, _, densities, firstSprites) = content.GetAwaiter().GetResult();
             textures.UseDensities(densities);
-            textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
+            IScreenOverlay[] overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)];
+            textures.Keep(KeptSprites.For(firstSprites, overlays));
             textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 
             mixer = WaitFor(sounds);
@@ -126,7 +128,7 @@ public sealed class DesktopHost
                 Advertising = services.Advertising,
                 Device = services.Device,
                 Mixer = mixer,
-                Overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)],
+                Overlays = overlays,
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
                 Seed = _options.Seed,
@@ -290,7 +292,7 @@ public sealed class DesktopHost
             {
                 shownScene = runtime.Scene;
                 sceneSprites = SpriteUses.NamesIn(runtime.Scenes);
-                textures.Keep(sceneSprites.Concat(AdvertOverlay.SpriteNames));
+                textures.Keep(KeptSprites.For(sceneSprites, runtime.Options.Overlays));
             }
             var artReady = textures.HasAll(sceneSprites);
             if (textures.Loading && textures.Pump(artReady ? UploadBudgetMs : WaitingUploadBudgetMs))
