@@ -7,10 +7,13 @@ using PlayRoom.Desktop.Drawing;
 using PlayRoom.Desktop.Scripting;
 using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Shell;
+using PlayRoom.Platform.Awake;
+using PlayRoom.Platform.Native;
 using Raylib_cs;
 using PlayRoom.Platform.Interface;
 using PlayRoom.Platform.Services;
@@ -89,6 +92,8 @@ public sealed class DesktopHost
 
         OpenWindow(_options.WindowWidth ?? StartWidth, _options.WindowHeight ?? StartHeight, fitMonitor: _options.WindowWidth is null);
         _buttons = MouseButtonEvents.TryAttach(log);
+        // The game's wish to keep the screen on is applied every frame; the hold is given back at quit.
+        using var awake = new ScreenAwake(ScreenAwake.MethodsFor(Systems.Current, WindowId), log);
         // Something friendly is on screen at once, even before the first pictures are made.
         Raylib.BeginDrawing();
         LoadingIndicator.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, Raylib.GetTime());
@@ -106,7 +111,8 @@ public sealed class DesktopHost
             // A fault in the content (a broken scene file) comes out here as itself.
             var (assets, _, densities, firstSprites) = content.GetAwaiter().GetResult();
             textures.UseDensities(densities);
-            textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
+            IScreenOverlay[] overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)];
+            textures.Keep(KeptSprites.For(firstSprites, overlays));
             textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 
             mixer = WaitFor(sounds);
@@ -117,13 +123,13 @@ public sealed class DesktopHost
                 Advertising = services.Advertising,
                 Device = services.Device,
                 Mixer = mixer,
-                Overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)],
+                Overlays = overlays,
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
                 Seed = _options.Seed,
             });
             Started = true;
-            var exitCode = Loop(runtime, services, textures, fonts, mixer, script, log);
+            var exitCode = Loop(runtime, services, textures, fonts, mixer, script, awake, log);
             // A last try for writes the store refused during play.
             runtime.Store.Dispose();
             return exitCode;
@@ -137,6 +143,9 @@ public sealed class DesktopHost
             services.Analytics.Flush();
         }
     }
+
+    // The X window on Linux (raylib's GLFW is built for X11), for xdg-screensaver.
+    private static unsafe nint WindowId() => (nint)Raylib.GetWindowHandle();
 
     private static T WaitFor<T>(Task<T> task)
     {
@@ -173,7 +182,7 @@ public sealed class DesktopHost
     }
 
     private int Loop(Runtime runtime, DesktopServices services, SpriteTextures textures, FontBook fonts, RaylibMixer mixer,
-        ScriptPlayer? script, Action<string> log)
+        ScriptPlayer? script, ScreenAwake awake, Action<string> log)
     {
         using var drawer = new SceneDrawer(textures, fonts) { CheckRedraw = _options.CheckRedraw };
         var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
@@ -216,6 +225,7 @@ public sealed class DesktopHost
             var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
+            awake.Apply(services.Device.KeepingAwake);
             keyboard.Report(runtime.Input, backClosesAdvert);
             if (keyboard.WasPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
             if (script?.RequestedWindowSize is { } wanted)
@@ -269,7 +279,7 @@ public sealed class DesktopHost
             {
                 shownScene = runtime.Scene;
                 sceneSprites = SpriteUses.NamesIn(runtime.Scenes);
-                textures.Keep(sceneSprites.Concat(AdvertOverlay.SpriteNames));
+                textures.Keep(KeptSprites.For(sceneSprites, runtime.Options.Overlays));
             }
             var artReady = textures.HasAll(sceneSprites);
             if (textures.Loading && textures.Pump(artReady ? UploadBudgetMs : WaitingUploadBudgetMs))
@@ -388,6 +398,7 @@ public sealed class DesktopHost
 
         // The store is still open here: a coin change still animating is written now, not lost.
         runtime.Shutdown();
+        awake.Dispose();
         foreach (var line in stats.Lines()) log(line);
         if (_options.CheckRedraw)
         {
