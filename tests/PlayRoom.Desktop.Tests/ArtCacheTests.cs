@@ -54,6 +54,37 @@ public sealed class ArtCacheTests : IDisposable
         Assert.NotNull(Read(cache, "coin_big", newKey, 2, 1));
     }
 
+    [Theory]
+    [InlineData("swapped")]   // two sprites' pictures of the same size exchanged: a locked door drawn open
+    [InlineData("pixel")]     // a pixel changed
+    [InlineData("seal")]      // the seal's hash changed
+    public void Read_AFileNotMatchingItsSeal_Misses(string damage)
+    {
+        var cache = new ArtCache(_dir);
+        var door = ArtCache.KeyFor(Svg("red"), 2, 1);
+        var open = ArtCache.KeyFor(Svg("blue"), 2, 1);
+        cache.Write("door_locked", door, [1, 2, 3, 4, 5, 6, 7, 8]);
+        cache.Write("door_open", open, [8, 7, 6, 5, 4, 3, 2, 1]);
+        var path = cache.PathFor("door_locked", door);
+        var bytes = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case "swapped":
+                File.Move(path, path + ".x");
+                File.Move(cache.PathFor("door_open", open), path);
+                File.Move(path + ".x", cache.PathFor("door_open", open));
+                break;
+            default:
+                bytes[damage == "pixel" ? 3 : bytes.Length - 12] ^= 0x40;
+                File.WriteAllBytes(path, bytes);
+                break;
+        }
+
+        Assert.Null(Read(cache, "door_locked", door, 2, 1));
+        Assert.Equal(damage == "swapped" ? null : [8, 7, 6, 5, 4, 3, 2, 1], Read(cache, "door_open", open, 2, 1));
+        Assert.Equal(damage != "swapped", cache.Has("door_locked", door, 2, 1)); // Has reads only the name in the seal
+    }
+
     [Fact]
     public void Write_KeepsOnlyTheSizesUsedLast()
     {

@@ -1,5 +1,6 @@
 using System.IO.Hashing;
 using System.Text.RegularExpressions;
+using PlayRoom.Desktop.Caching;
 using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop.Art;
@@ -9,8 +10,9 @@ namespace PlayRoom.Desktop.Art;
 /// hash of its SVG file and the size. A changed file or a new size simply misses. Writing a picture removes
 /// the pictures of older versions of the same file, and keeps only the <see cref="SizesKept"/> sizes of a
 /// sprite used last (a read counts as a use), so a window that goes back and forth between two sizes is
-/// served from the cache while one tried at many sizes does not fill the disk. Safe to use from several
-/// threads for different sprites.
+/// served from the cache while one tried at many sizes does not fill the disk. Each file ends in a
+/// <see cref="CacheSeal"/> of its name and pixels, so a file swapped for another or damaged misses too.
+/// Safe to use from several threads for different sprites.
 /// </summary>
 public sealed class ArtCache
 {
@@ -42,27 +44,45 @@ public sealed class ArtCache
         return $"{Convert.ToHexStringLower(hash[..10])}-{width}x{height}";
     }
 
-    public string PathFor(string spriteName, string key) => Path.Combine(_dir, $"{spriteName}.{key}.rgba");
+    public string PathFor(string spriteName, string key) => Path.Combine(_dir, $"{Source(spriteName, key)}.rgba");
 
-    /// <summary>Whether the picture is on disk at the expected length, without reading it.</summary>
+    // What a file's seal names: the sprite, the hash of its SVG and the size.
+    private static string Source(string spriteName, string key) => $"{spriteName}.{key}";
+
+    /// <summary>Whether the picture is on disk at the expected length with a seal naming it, without reading its pixels.</summary>
     public bool Has(string spriteName, string key, int width, int height)
     {
-        var file = new FileInfo(PathFor(spriteName, key));
-        return file.Exists && file.Length == (long)width * height * 4;
+        try
+        {
+            using var file = Open(spriteName, key, width, height, out var seal);
+            if (file is null) return false;
+            file.Seek(-seal.Length, SeekOrigin.End);
+            file.ReadExactly(seal);
+            return CacheSeal.Names(seal, Source(spriteName, key));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
-    /// <summary>The cached pixels, or null when missing or not of the expected length (a torn write).</summary>
+    /// <summary>The cached pixels, or null when missing, not of the expected length (a torn write) or not matching their seal.</summary>
     public RasterPixels? TryRead(string spriteName, string key, int width, int height)
     {
-        var path = PathFor(spriteName, key);
         RasterPixels? pixels = null;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-            if (file.Length != (long)width * height * 4) return null;
+            using var file = Open(spriteName, key, width, height, out var seal);
+            if (file is null) return null;
             pixels = new RasterPixels(width, height);
             file.ReadExactly(pixels.Bytes);
-            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+            file.ReadExactly(seal);
+            if (!CacheSeal.Holds(seal, pixels.Bytes, Source(spriteName, key)))
+            {
+                pixels.Dispose();
+                return null;
+            }
+            File.SetLastWriteTimeUtc(PathFor(spriteName, key), DateTime.UtcNow);
             return pixels;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -70,6 +90,18 @@ public sealed class ArtCache
             pixels?.Dispose();
             return null;
         }
+    }
+
+    // The file when it has the length of the pixels and their seal, with a buffer for the seal; else null.
+    private FileStream? Open(string spriteName, string key, int width, int height, out byte[] seal)
+    {
+        seal = new byte[CacheSeal.Length(Source(spriteName, key))];
+        var path = PathFor(spriteName, key);
+        if (!File.Exists(path)) return null;
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        if (file.Length == (long)width * height * 4 + seal.Length) return file;
+        file.Dispose();
+        return null;
     }
 
     /// <summary>Stores pixels; the cache only saves time, so a folder that cannot be written is ignored.</summary>
@@ -80,7 +112,7 @@ public sealed class ArtCache
         try
         {
             var path = PathFor(spriteName, key);
-            PrivateFiles.WriteWhole(path, rgba);
+            PrivateFiles.WriteWhole(path, rgba, CacheSeal.For(rgba, Source(spriteName, key)));
             Trim(spriteName, key, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -1,6 +1,7 @@
 using System.IO.Hashing;
 using System.Text;
 using System.Text.RegularExpressions;
+using PlayRoom.Desktop.Caching;
 using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop.Audio;
@@ -8,7 +9,9 @@ namespace PlayRoom.Desktop.Audio;
 /// <summary>
 /// Keeps synthesized WAV files in a folder, named after the clip and a hash of its YAML text (and
 /// the synthesizer version), so a later start with unchanged text reads the file instead of
-/// rendering. Safe to call from several threads for different clip names.
+/// rendering. Each file ends in a <see cref="CacheSeal"/> of its name and samples, so a file swapped for
+/// another or damaged behind a valid header is rendered again. Safe to call from several threads for
+/// different clip names.
 /// </summary>
 public sealed class SoundCache
 {
@@ -34,8 +37,9 @@ public sealed class SoundCache
     /// </summary>
     public byte[] GetWav(string name, string yamlText, string? sourcePath = null)
     {
-        var path = Path.Combine(_cacheDir, $"{name}.{Key(yamlText)}.wav");
-        var cached = TryRead(path);
+        var source = $"{name}.{Key(yamlText)}";
+        var path = Path.Combine(_cacheDir, source + ".wav");
+        var cached = TryRead(path, source);
         if (cached is not null)
             return cached;
 
@@ -47,7 +51,7 @@ public sealed class SoundCache
         try { wav = WavEncoder.Encode(SoundSynthesizer.Render(description), SoundDescription.SampleRate); }
         finally { _rendering.Release(); }
         Interlocked.Increment(ref _synthesizedCount);
-        Store(name, path, wav);
+        Store(name, path, wav, source);
         return wav;
     }
 
@@ -58,12 +62,15 @@ public sealed class SoundCache
         return Convert.ToHexStringLower(hash, 0, 8);
     }
 
-    private static byte[]? TryRead(string path)
+    private static byte[]? TryRead(string path, string source)
     {
         try
         {
             var bytes = File.ReadAllBytes(path);
-            return WavEncoder.IsComplete(bytes) ? bytes : null;
+            var wavLength = bytes.Length - CacheSeal.Length(source);
+            if (wavLength < 0 || !CacheSeal.Holds(bytes.AsSpan(wavLength), bytes.AsSpan(0, wavLength), source)) return null;
+            var wav = bytes[..wavLength];
+            return WavEncoder.IsComplete(wav) ? wav : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -72,13 +79,13 @@ public sealed class SoundCache
     }
 
     // The cache only saves time: a folder that cannot be written leaves the game playing the fresh render.
-    private void Store(string name, string path, byte[] wav)
+    private void Store(string name, string path, byte[] wav, string source)
     {
         // Room on the disk goes to the store first; the sound plays from memory all the same.
         if (!DiskSpace.LeavesCacheFloor(_cacheDir, wav.Length)) return;
         try
         {
-            PrivateFiles.WriteWhole(path, wav);
+            PrivateFiles.WriteWhole(path, wav, CacheSeal.For(wav, source));
             var stale = new Regex("^" + Regex.Escape(name) + @"\.[0-9a-f]{16}\.wav$");
             foreach (var old in Directory.EnumerateFiles(_cacheDir, name + ".*.wav"))
             {

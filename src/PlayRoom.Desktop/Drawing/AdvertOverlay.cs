@@ -48,6 +48,14 @@ public sealed class AdvertOverlay
         return true;
     }
 
+    /// <summary>The back key while a card is up: the card closes as by its close button. True when one was up.</summary>
+    public bool Close()
+    {
+        if (!Blocking) return false;
+        _ads.Close();
+        return true;
+    }
+
     /// <summary>The window rectangle this frame's advert covers (x, y, width, height), or null when none shows.</summary>
     public (float X, float Y, float W, float H)? Covers(Letterbox box, int windowWidth, int windowHeight)
     {

@@ -21,7 +21,9 @@ public sealed class KeyboardInput
     /// <remarks>A quick tap can go down and up between two frames, leaving the key's state unchanged; raylib's queue of
     /// presses still holds it. Such a tap counts as held for one frame, so code that asks whether the key is held
     /// (the back key of the exit popup) sees it as well as code that asks whether it went down.</remarks>
-    public void Report(InputState input)
+    /// <param name="takenByHost">Asked when a key goes down; true keeps that press from the game (the back key closing an
+    /// advert card), and the key counts for the game only once it is let go and pressed again.</param>
+    public void Report(InputState input, Func<Key, bool>? takenByHost = null)
     {
         _pressed.Clear();
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
@@ -29,7 +31,10 @@ public sealed class KeyboardInput
         {
             bool down = false, tapped = false;
             foreach (var k in physical) { down |= Raylib.IsKeyDown(k); tapped |= _pressed.Contains(k); }
-            if ((down || tapped) && _held.Add(key)) input.ReportKeyDown(key);
+            if ((down || tapped) && _held.Add(key))
+            {
+                if (takenByHost?.Invoke(key) != true) input.ReportKeyDown(key);
+            }
             else if (!down && !tapped && _held.Remove(key)) input.ReportKeyUp(key);
         }
     }

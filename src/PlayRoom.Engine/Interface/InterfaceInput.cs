@@ -159,6 +159,16 @@ public sealed class InterfaceInput
             var (min, max) = graphic.CanvasRect;
             if (ButtonFor(HitTest(scenes, (min + max) / 2)) != button) return false;
         }
+        return PressWithoutPointer(button);
+    }
+
+    /// <summary>
+    /// Presses a button as a key standing for it does (the back key): with its press sound and click, wherever the
+    /// pointer is and whatever lies over it; false when it is hidden or not interactable.
+    /// </summary>
+    public static bool PressWithoutPointer(Button button)
+    {
+        if (!button.CanBePressed) return false;
         Runtime.CurrentOrNull?.InterfaceInput.ButtonPressed?.Invoke(button);
         button.Click();
         return true;

@@ -45,6 +45,12 @@ public sealed class Scene
     /// <summary>Sorting layers from back to front, as the scene declares them; the first is a sprite's own unless it names one.</summary>
     public List<string> SortingLayers { get; } = new() { DefaultSortingLayer };
     public bool HasEnded { get; private set; }
+
+    /// <summary>
+    /// False from the load until the scene's first frame has run (its behaviours started): until then the scene
+    /// shows its objects as authored, before the start steps hide and place them, so the host does not draw it.
+    /// </summary>
+    public bool HasRunFrame { get; internal set; }
     public ListView<Behaviour> Behaviours => new(_behaviours);
 
     /// <summary>Every object of the scene, depth first from each root.</summary>

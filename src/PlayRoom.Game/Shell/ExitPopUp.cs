@@ -1,8 +1,9 @@
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
-/// The back key asks before the game quits: the popup with its yes and no buttons. The key is watched every
-/// frame, also while the game is paused, as long as this object is active.
+/// The back key asks before the game quits: the popup with its yes and no buttons. The key itself is read by
+/// <see cref="BackKeyDispatch"/>, which opens this popup when nothing else is open (also while the game is
+/// paused) and closes it again as "no" does.
 /// </summary>
 public class ExitPopUp : Behaviour
 {
@@ -20,9 +21,10 @@ public class ExitPopUp : Behaviour
         blackTexture?.SetActive(false);
     }
 
-    protected override void OnFrame()
+    /// <summary>The back key with nothing open: the popup comes up and the listed buttons go.</summary>
+    public void ShowPopUp()
     {
-        if (!Input.GetKey(Key.Back) || ExitPopBg is null || ExitPopBg.ActiveSelf) return;
+        if (ExitPopBg is null || ExitPopBg.ActiveSelf) return;
         Log.Write(PressedLogLine);
         ExitPopBg.SetActive(true);
         blackTexture?.SetActive(true);

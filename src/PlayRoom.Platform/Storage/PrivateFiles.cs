@@ -73,17 +73,20 @@ public static class PrivateFiles
     private static string Octal(UnixFileMode mode) => "0" + Convert.ToString((int)mode & 0xfff, 8);
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> to a temporary file beside <paramref name="path"/> and moves it into place,
-    /// so a reader never sees half a file. A failed write removes the temporary file and throws.
+    /// Writes <paramref name="bytes"/>, then <paramref name="trailer"/>, to a temporary file beside <paramref name="path"/>
+    /// and moves it into place, so a reader never sees half a file. A failed write removes the temporary file and throws.
     /// </summary>
-    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteWhole(string path, ReadOnlySpan<byte> bytes, ReadOnlySpan<byte> trailer = default)
     {
         CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var temp = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
         {
             using (var stream = Open(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
                 stream.Write(bytes);
+                stream.Write(trailer);
+            }
             File.Move(temp, path, overwrite: true);
         }
         catch

@@ -1,4 +1,5 @@
 using PlayRoom.Desktop.Audio;
+using PlayRoom.Desktop.Caching;
 
 namespace PlayRoom.Desktop.Tests.Audio;
 
@@ -13,10 +14,10 @@ public class SoundCacheTests
         using var dir = new TempFolder();
         var first = new SoundCache(dir.Path).GetWav("beep", Beep);
         var stored = Assert.Single(Directory.GetFiles(dir.Path));
-        // Mark the stored samples: a fresh render could not give these bytes back.
+        // Mark the stored samples, sealed as the cache seals them: a fresh render could not give these bytes back.
         var marked = (byte[])first.Clone();
         marked[^1] ^= 0x55;
-        File.WriteAllBytes(stored, marked);
+        File.WriteAllBytes(stored, [.. marked, .. CacheSeal.For(marked, Path.GetFileNameWithoutExtension(stored))]);
 
         var laterStart = new SoundCache(dir.Path);
         var again = laterStart.GetWav("beep", Beep);
@@ -36,7 +37,7 @@ public class SoundCacheTests
 
         Assert.Equal(2, cache.SynthesizedCount);
         Assert.NotEqual(low, high);
-        Assert.Equal(high, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path))));
+        Assert.Equal(high, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path)))[..high.Length]);
     }
 
     [Fact]
@@ -51,6 +52,36 @@ public class SoundCacheTests
 
         Assert.Equal(wav, cache.GetWav("beep", Beep));
         Assert.Equal(1, cache.SynthesizedCount);
+    }
+
+    [Theory]
+    [InlineData(false)] // garbage samples behind the valid header
+    [InlineData(true)]  // two clips' files swapped
+    public void GetWav_StoredFileNotMatchingItsSeal_SynthesizesAgain(bool swapped)
+    {
+        using var dir = new TempFolder();
+        var beep = new SoundCache(dir.Path).GetWav("beep", Beep);
+        var stored = Assert.Single(Directory.GetFiles(dir.Path));
+        var other = new SoundCache(dir.Path).GetWav("chirp", Beep);
+        var otherFile = Directory.GetFiles(dir.Path).Single(f => f != stored);
+        var bytes = File.ReadAllBytes(stored);
+        if (swapped)
+        {
+            File.Move(stored, stored + ".x");
+            File.Move(otherFile, stored);
+            File.Move(stored + ".x", otherFile);
+        }
+        else
+        {
+            Random.Shared.NextBytes(bytes.AsSpan(WavEncoder.HeaderBytes, 64));
+            File.WriteAllBytes(stored, bytes);
+        }
+
+        var cache = new SoundCache(dir.Path);
+
+        Assert.Equal(beep, cache.GetWav("beep", Beep));
+        Assert.Equal(other, cache.GetWav("chirp", Beep));
+        Assert.Equal(swapped ? 2 : 1, cache.SynthesizedCount);
     }
 
     [Fact]

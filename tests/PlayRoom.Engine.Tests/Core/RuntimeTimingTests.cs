@@ -122,4 +122,17 @@ public sealed class RuntimeTimingTests
         Assert.Null(runtime.Scene.Find("Holder"));
         Assert.NotNull(runtime.Scene.Find("Other"));
     }
+
+    [Fact]
+    public void A_scene_loaded_at_the_end_of_a_frame_has_run_no_frame_until_the_next_one()
+    {
+        var (runtime, _) = Start();
+        Assert.True(runtime.Scene.HasRunFrame);
+        runtime.RequestScene("B");
+        CodeScenes.Frames(runtime, 1);
+        Assert.Equal("B", runtime.Scene.Name);
+        Assert.False(runtime.Scene.HasRunFrame);
+        CodeScenes.Frames(runtime, 1);
+        Assert.True(runtime.Scene.HasRunFrame);
+    }
 }

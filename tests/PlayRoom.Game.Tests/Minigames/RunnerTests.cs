@@ -138,6 +138,105 @@ public sealed class RunnerTests : IDisposable
         _game.PointerUp();
     }
 
+    [Theory]
+    [InlineData("Canvas/Controls/Right", 1)]
+    [InlineData("Canvas/Controls/Left", -1)]
+    public void TheJumpButton_LeapsOnTheWayTheGermLastRan_InTheFrameItIsPressed(string arrow, int way)
+    {
+        StartPlay();
+        var run = new OnePointerRunner(_game);
+        run.Hold(arrow);
+        _game.Advance(0.3);
+        _game.PointerUp();
+        _game.Advance(0.3);
+        Assert.Equal(0, Body.Velocity.X);
+
+        var before = Germ.Position;
+        run.Hold("Canvas/Controls/Jump");
+        Assert.Equal(way * Runner.leapSpeed, Body.Velocity.X, 3);
+        Assert.Equal(Runner.jumpForce, Body.Velocity.Y, 3);
+        _game.PointerUp();
+        _game.Advance(Frame);
+        Assert.True(way * (Germ.Position.X - before.X) > 0 && Germ.Position.Y > before.Y, "the germ goes up and on at once");
+
+        _game.Advance(0.2);
+        Assert.Equal(way * Runner.leapSpeed, Body.Velocity.X, 3); // carried on through the air, the pointer long up
+        Assert.True(_game.AdvanceUntil(() => Body.IsResting, 2));
+        _game.Advance(0.1);
+        Assert.Equal(0, Body.Velocity.X); // landed: the leap is over
+        Assert.Equal(1, Count("jump"));
+    }
+
+    [Fact]
+    public void TheFirstLeap_BeforeAnyRun_GoesTheWayTheLevelRuns()
+    {
+        StartPlay();
+        new OnePointerRunner(_game).Hold("Canvas/Controls/Jump");
+        Assert.True(Body.Velocity.X > 0 && Body.Velocity.Y > 0);
+        _game.Advance(Frame);
+        Assert.True(Quaternion.Dot(Euler.ToQuaternion(new Vector3(0, 180, 0)), Germ.Rotation) is > 0.9999f or < -0.9999f, "it turns to face the way it leaps");
+    }
+
+    // One pointer, one control at a time: run, stop, leap, as a mouse can.
+    [Fact]
+    public void OnePointer_RunsThroughTheLevel_TakesEverySweet_AndLeavesThroughTheDoor()
+    {
+        StartPlay();
+        var run = new OnePointerRunner(_game);
+        var route = new (float? runTo, bool leap)[]
+        {
+            (0.4f, false), (1.8f, false), (null, true), (9.0f, false), (11.4f, false), (null, true),
+            (17.8f, false), (null, true), (null, true), (23.8f, false), (null, true), (29.6f, false), (32.6f, false),
+        };
+        foreach (var (runTo, leap) in route)
+        {
+            var ok = leap ? run.Leap() : run.RunTo(runTo!.Value);
+            Assert.True(ok && Lives == 3, string.Join("\n", run.Trace) + $"\nsweets left {Runner.mushrooms.Count}, lives {Lives}");
+        }
+        Assert.True(Runner.mushrooms.Count == 0, string.Join("\n", run.Trace) + $"\nsweets left: {string.Join(",", Runner.mushrooms.Select(m => m.Name))}");
+        _game.Advance(1.1);
+        run.Hold("Canvas/Controls/Right");
+        Assert.True(_game.AdvanceUntil(() => _game.Analytics.Any(r => r.Key == "LevelCompleted"), 3), string.Join("\n", run.Trace));
+        _game.PointerUp();
+        Assert.Equal(3, Lives);
+    }
+
+    [Fact]
+    public void TheSweetsStillToFind_ShowAsPictures_OneGoingPerSweetTaken()
+    {
+        int Shown() => Enumerable.Range(0, 9).Count(i => _game.Find($"Canvas/SweetsToFind/Sweet{i}/Full")!.LocalScale.X > 0.01f);
+        Assert.Equal(9, Shown());
+        StartPlay();
+        PlaceGermOn("Sweets/Sweet0");
+        PlaceGermOn("Sweets/Sweet3");
+        _game.Advance(0.5);
+        Assert.Equal(7, Shown());
+        Assert.True(_game.IsShown("Canvas/SweetsToFind/Sweet8"), "a taken sweet leaves its empty place");
+    }
+
+    // With the camera at rest at the level's end, neither the door nor the sweet before it lies under a control.
+    [Theory]
+    [InlineData("Door")]
+    [InlineData("Sweets/Sweet8")]
+    public void AtTheLevelsEnd_NoControlCoversTheWayOut(string path)
+    {
+        StartPlay();
+        Germ.Position = new Vector3(33, -2.3f, 0);
+        _game.Advance(2);
+        var camera = _game.Find("Main Camera")!;
+        var perWorldUnit = Canvas.ReferenceHeight / (2 * camera.GetComponent<Camera>()!.HalfHeight);
+        var thing = _game.Find(path)!;
+        var half = thing.GetComponent<SpriteRenderer>()!.LocalSize / 2;
+        var centre = new Vector2(thing.Position.X - camera.Position.X, thing.Position.Y - camera.Position.Y) * perWorldUnit;
+        foreach (var control in new[] { "Left", "Right", "Jump" })
+        {
+            var (min, max) = _game.Find("Canvas/Controls/" + control)!.GetComponent<Image>()!.CanvasRect;
+            var apart = centre.X + half.X * perWorldUnit < min.X || centre.X - half.X * perWorldUnit > max.X
+                || centre.Y + half.Y * perWorldUnit < min.Y || centre.Y - half.Y * perWorldUnit > max.Y;
+            Assert.True(apart, $"{path} lies under {control}");
+        }
+    }
+
     private void HoldControl(string path)
     {
         var (min, max) = _game.Find(path)!.GetComponent<Image>()!.CanvasRect;
@@ -254,9 +353,10 @@ public sealed class RunnerTests : IDisposable
         Assert.True(Runner.IsPoweredUp && Runner.IsPlaying);
         Assert.True(_game.IsShown("Canvas/Timer"));
 
+        var enemies = Runner.enemies.Count;
         PlaceGermOn("Enemies/Walker1/Soap");
         Assert.False(_game.Find("Enemies/Walker1/Soap")!.ActiveSelf);
-        Assert.Equal(3, Runner.enemies.Count);
+        Assert.Equal(enemies - 1, Runner.enemies.Count);
         Assert.Equal(1, Count("hit"));
         Assert.True(Runner.IsPlaying);
         Assert.Equal(3, Lives);
@@ -288,6 +388,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Empty(Runner.health);
         Assert.False(_game.IsShown("Canvas/Controls/Left"));
         Assert.False(_game.IsShown("Canvas/BackButton"));
+        Assert.False(_game.IsShown("Canvas/Settings"), "the gear does not show under the panel");
         Assert.Equal("game_over", SoundManager.instance!.loopSource!.Clip!.Name);
         Assert.False(_game.Press("Canvas/GameOver/Restart"));
 
@@ -330,7 +431,7 @@ public sealed class RunnerTests : IDisposable
         StartPlay();
         Assert.True(_game.Press("Canvas/BackButton"));
         Assert.False(_game.Press("Canvas/BackButton"));
-        Assert.Contains("click", _game.Played);
+        Assert.Equal(1, Count("click")); // one click, not the button's and the controller's
         var x = Germ.Position.X;
         _game.KeyDown("Right");
         _game.Advance(0.3);
@@ -389,6 +490,9 @@ public sealed class RunnerTests : IDisposable
         CollectEverySweet();
         _game.Advance(1.05);
 
+        var camera = _game.Find("Main Camera")!;
+        _game.Advance(1.5);
+        var cameraAtTheDoor = camera.Position.X;
         PlaceGermOn("Door");
         Assert.False(Runner.IsPlaying);
         Assert.Equal(Vector2.Zero, Body.Velocity);
@@ -398,6 +502,8 @@ public sealed class RunnerTests : IDisposable
         Assert.Single(_game.Analytics, r => r.Key == "LevelCompleted" && r.Label == "RunningGameLevel Completed");
 
         _game.Advance(1.1);
+        Assert.Equal(cameraAtTheDoor, camera.Position.X, 1); // the camera stays on the door: no snap back
+        Assert.Equal(0, Germ.LocalScale.X, 3); // the germ went in
         Assert.False(_game.IsShown("Canvas/Controls/Jump"));
         Assert.True(_game.IsShown("Canvas/BackButton"), "the back button stays during the reward");
         Assert.True(_game.AdvanceUntil(() => _game.StoredInt("CurrentCoinAmount") == coins + Runner.coinsToAward, 4), "the round's coins were not paid");

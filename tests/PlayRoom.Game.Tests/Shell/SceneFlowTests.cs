@@ -74,6 +74,23 @@ public class SceneFlowTests
         Assert.Equal("RoomDecoration", game.SceneName);
     }
 
+    [Fact]
+    public void IntroNextButton_HidesTheGear_SoHomeCannotRaceTheWayToTheRoom()
+    {
+        using var data = new TempFolder();
+        using var game = GameDriver.Start(data.Path);
+        game.Open("FirstScene");
+        Assert.True(game.AdvanceUntil(() => game.IsShown("Canvas/Next"), 2));
+        Assert.True(game.IsShown("Canvas/Settings"));
+
+        Assert.True(game.Press("Canvas/Next"));
+        Assert.False(game.IsShown("Canvas/Settings"));
+        Assert.False(game.Press("Canvas/Settings"));
+        game.Advance(0.8 + 0.8 + 2 * Frame);
+        Assert.Equal("RoomDecoration", game.SceneName);
+        Assert.DoesNotContain(game.Analytics, r => r.Key == "ReturnToMenuFromPause");
+    }
+
     // Every way out of the scenes of the flow, and where it leads.
     [Theory]
     [InlineData("SelectionScene", "Canvas/Back", "MainMenu")]

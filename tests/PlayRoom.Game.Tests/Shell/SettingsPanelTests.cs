@@ -81,6 +81,32 @@ public class SettingsPanelTests : IDisposable
         Assert.Equal("pop", _game.Played[^1]);
     }
 
+    // Each presentation with switches: the switch's picture shows its state (a bar turns grey with a cross beside
+    // the knob when off, green with a tick when on), and a bar's knob moves to that end, at the same size.
+    [Theory]
+    [InlineData("MainMenu", "Canvas/Settings", "Sound", false)]
+    [InlineData("MainMenu", "Canvas/Settings", "Music", false)]
+    [InlineData("FirstScene", "Canvas/Settings", "Sound", true)]
+    [InlineData("RoomDecoration", "Canvas/SettingsButton", "Music", true)]
+    public void ASwitch_ShowsItsStateByItsPicture_AndABarByItsKnob(string scene, string gear, string which, bool bar)
+    {
+        StartIn(scene);
+        Assert.True(_game.AdvanceUntil(() => _game.Press(gear), 3));
+        var toggle = _game.Find(Panel + "/Card/" + which)!;
+        var image = toggle.GetComponent<Image>()!;
+        var size = image.Size;
+        Assert.EndsWith("_on", image.Sprite!.Name);
+
+        Assert.True(_game.Press(Panel + "/Card/" + which));
+        Assert.EndsWith("_off", image.Sprite!.Name);
+        Assert.Equal(size, image.Size);
+        if (bar) Assert.Equal(SettingScript.KnobOff, toggle.GetChild(0).LocalPosition);
+
+        Assert.True(_game.Press(Panel + "/Card/" + which));
+        Assert.EndsWith("_on", image.Sprite!.Name);
+        if (bar) Assert.Equal(SettingScript.KnobOn, toggle.GetChild(0).LocalPosition);
+    }
+
     [Fact]
     public void MusicSwitch_OnTheBarForm_MovesTheKnobAndSilencesTheMusic()
     {

@@ -16,6 +16,8 @@ namespace PlayRoom.Game.Minigames.Runner;
 public class WashroomScript : RoundFrame
 {
     private const string RunnerSceneName = "RunningGame";
+    /// <summary>The on-screen jump: one pointer cannot hold an arrow and jump, so this jump carries the run on.</summary>
+    public const string LeapButton = "Leap";
     private const float FallToY = -4f;
 
     public int platformLayerMask;
@@ -51,10 +53,15 @@ public class WashroomScript : RoundFrame
     public List<SceneObject> gameOverButtons = new();
     public List<SceneObject> controlButtons = new();
     private float dirX;
+    // The way the germ last ran (the level runs right), and the way a leap in the air carries it (0: none).
+    private float _heading = 1;
+    private float _leap;
     /// <summary>The germ's horizontal speed at full control, in world units per second.</summary>
     public float moveSpeed;
     /// <summary>The upward speed a jump gives, in world units per second.</summary>
     public float jumpForce;
+    /// <summary>How fast a leap carries the germ on through the air, in world units per second.</summary>
+    public float leapSpeed = 3;
     public SoundClip? itemSound, jumpSound, endSound, clickSound, completeSound, obstacleHitSound, fallingSound,
         specialItemSound, revertSound, powerMushroomSound, hitSound, gameOverSound;
     public ParticleEffect? hitPS, doorPS, completePS, endPS;
@@ -69,6 +76,8 @@ public class WashroomScript : RoundFrame
     private bool rotateOnce;
 
     private BoxCollider? _germBox;
+    /// <summary>The pictures of the sweets still to find, the last one going first; each one's child 0 shrinks away.</summary>
+    public List<SceneObject> sweetsToFind = new();
 
     /// <summary>True while play runs: controls are read, the germ is steered and contacts are tested.</summary>
     public bool IsPlaying => minigameStart;
@@ -132,14 +141,34 @@ public class WashroomScript : RoundFrame
     {
         if (GameManager.gamePaused || !minigameStart) return;
         dirX = Input.GetAxis("Horizontal");
+        if (dirX != 0)
+        {
+            _heading = MathF.Sign(dirX);
+            _leap = 0;
+        }
         if (Input.GetButtonDown("Jump")) DoJump();
+        if (Input.GetButtonDown(LeapButton)) Leap();
         TestContacts();
     }
+
+    // The way the germ is steered: the control, or a leap's way until it lands.
+    private float Steer => _leap != 0 ? _leap : dirX;
 
     protected override void OnPhysicsStep()
     {
         if (!minigameStart || rb is null) return;
-        rb.Velocity = new Vector2(moveSpeed * dirX, rb.Velocity.Y);
+        if (_leap != 0 && rb.IsResting && rb.Velocity.Y == 0) _leap = 0;
+        var x = _leap != 0 ? leapSpeed * _leap : moveSpeed * dirX;
+        rb.Velocity = new Vector2(x, rb.Velocity.Y);
+    }
+
+    /// <summary>A jump up and on, the way the germ last ran, carried until it lands; when it may jump at all.</summary>
+    public void Leap()
+    {
+        if (rb is null || rb.Velocity.Y != 0) return;
+        DoJump();
+        _leap = _heading;
+        rb.Velocity = new Vector2(leapSpeed * _leap, jumpForce);
     }
 
     /// <summary>Jumps when the germ's vertical speed is exactly 0 (standing, or at the very top of a jump).</summary>
@@ -154,6 +183,7 @@ public class WashroomScript : RoundFrame
     protected override void OnAfterFrame()
     {
         if (germ is null) return;
+        var dirX = Steer;
         if (dirX > 0 && !rotateOnce)
         {
             germ.Rotate(new Vector3(0, 180, 0));
@@ -232,9 +262,19 @@ public class WashroomScript : RoundFrame
             item.SetActive(false);
             mushrooms.RemoveAt(i);
             PlayEffect(itemSound);
+            CrossOffSweet();
             if (mushrooms.Count == 0) ShowDoor();
             return;
         }
+    }
+
+    private void CrossOffSweet()
+    {
+        if (sweetsToFind.Count == 0) return;
+        var picture = sweetsToFind[^1];
+        sweetsToFind.RemoveAt(sweetsToFind.Count - 1);
+        var full = picture.ChildCount > 0 ? picture.GetChild(0) : picture;
+        full.TweenScale(1.35f, 0.12f).OnComplete(() => full.TweenScale(0, 0.25f));
     }
 
     private void ShowDoor()
@@ -256,6 +296,7 @@ public class WashroomScript : RoundFrame
     private void StopPlay()
     {
         minigameStart = false;
+        _leap = 0;
         if (rb is not null) rb.Velocity = Vector2.Zero;
     }
 
@@ -311,14 +352,10 @@ public class WashroomScript : RoundFrame
 
     private void TakePowerMushroom(BoxCollider mushroomBox)
     {
-        minigameStart = false;
+        StopPlay();
         mushroomBox.Owner.SetActive(false);
         mushroomBox.Enabled = false;
-        if (rb is not null)
-        {
-            rb.Velocity = Vector2.Zero;
-            rb.GravityScale = 0;
-        }
+        if (rb is not null) rb.GravityScale = 0;
         SetControlsInteractable(false);
         PlayEffect(specialItemSound);
         ChangeLook(germSprite, () =>
@@ -332,13 +369,22 @@ public class WashroomScript : RoundFrame
 
     private void EnterDoor(BoxCollider doorBox)
     {
-        minigameStart = false;
+        StopPlay();
         SetControlsInteractable(false);
         doorBox.Enabled = false;
-        if (rb is not null) rb.Velocity = Vector2.Zero;
         // A running power-up must not hand the controls back during the reward.
         if (powerUp) StopAllSequences();
+        GoThroughDoor(doorBox.Owner);
         StartSequence(GameComplete());
+    }
+
+    // The germ steps into the door and stays there, so the following camera rests on the door.
+    private void GoThroughDoor(SceneObject doorObject)
+    {
+        if (rb is not null) rb.GravityScale = 0;
+        var d = doorObject.Position;
+        Germ.TweenPosition(new Vector3(d.X, Germ.Position.Y, 0), 0.4f);
+        Germ.TweenScale(0, 0.6f);
     }
 
     // ---- power-up ----
@@ -456,6 +502,8 @@ public class WashroomScript : RoundFrame
         SoundManager.instance?.PlayLoop(gameOverSound);
         foreach (var button in controlButtons) button.SetActive(false);
         backButton?.SetActive(false);
+        // The gear would show through the panel's dimmed backdrop.
+        EnableDisableItems.instance?.DisableInteractiveItems();
         if (gameOverScreen is null) return;
         gameOverScreen.TweenLocalPosition(Vector3.Zero, 3f).OnComplete(() =>
         {
@@ -474,14 +522,15 @@ public class WashroomScript : RoundFrame
         ReportLevelCompleted();
         BringCoin();
         yield return Wait.Seconds(1);
-        PutEverythingAway();
+        PutEverythingAway(germHome: false);
     }
 
-    // The end of a round: the panel back above the screen, the germ at its start, no button alive.
-    private void PutEverythingAway()
+    // The end of a round: the panel back above the screen, no button alive; the germ back at its start
+    // unless it went through the door.
+    private void PutEverythingAway(bool germHome)
     {
         if (gameOverScreen is not null) gameOverScreen.Position = gameOverScreenPosition;
-        Germ.Position = germPosition;
+        if (germHome) Germ.Position = germPosition;
         SetGameOverButtonsLive(false);
         foreach (var button in controlButtons)
         {
@@ -501,7 +550,7 @@ public class WashroomScript : RoundFrame
     /// <summary>The game-over panel's exit button: the selection screen, through the loading screen.</summary>
     public void OnClickExit()
     {
-        PutEverythingAway();
+        PutEverythingAway(germHome: true);
         StartSequence(SceneTransition.ThroughLoadingScreen(SceneCatalogue.SelectionSceneNumber));
     }
 
