@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Economy;
