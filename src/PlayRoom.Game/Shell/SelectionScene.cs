@@ -3,7 +3,7 @@ using static PlayRoom.Game.Shell.SceneLooks;
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
-/// The minigame choice: four game buttons that each open their game directly, and the back button that
+/// The minigame choice: four game buttons that each say their game's name and open it directly, and the back button that
 /// always returns to the main menu through the loading screen. The return scene of the games is left as
 /// it was set before this screen was entered.
 /// </summary>
@@ -25,13 +25,16 @@ public class SelectionScene : Behaviour
         settngbtn?.SetActive(false);
     }
 
-    public void learnigGame() => ChooseGame(learningGame1());
-    public void PuzzleGame() => ChooseGame(Puzzle());
-    public void RunningGame() => ChooseGame(running());
-    public void PictureGame() => ChooseGame(Picture());
+    // Each game's tile is its place in buttonSelection.
+    public void learnigGame() => ChooseGame(0, learningGame1());
+    public void PictureGame() => ChooseGame(1, Picture());
+    public void PuzzleGame() => ChooseGame(2, Puzzle());
+    public void RunningGame() => ChooseGame(3, running());
 
-    private void ChooseGame(IEnumerator<Wait?> sequence)
+    private void ChooseGame(int tile, IEnumerator<Wait?> sequence)
     {
+        // The name is said on the narrator's kept channel, so the game opens at once and the name is heard out.
+        if (tile < buttonSelection.Count) VoiceLine.SayFor(buttonSelection[tile]);
         StopGameButtons();
         StartSequence(sequence);
         settngbtn?.SetActive(false);
