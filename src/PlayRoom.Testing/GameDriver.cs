@@ -35,7 +35,7 @@ public sealed class GameDriver : IDisposable
     private readonly RecordingMixer _mixer = new();
     private readonly List<string> _startLog = new();
 
-    private GameDriver(string dataDir, bool online, string? firstScene, IAnalytics? analytics)
+    private GameDriver(string dataDir, bool online, string? firstScene, IAnalytics? analytics, string? contentDirectory = null)
     {
         Directory.CreateDirectory(dataDir);
         DataDirectory = dataDir;
@@ -54,6 +54,7 @@ public sealed class GameDriver : IDisposable
                 Seed = 12345,
                 RethrowExceptions = true,
                 FirstScene = firstScene ?? GameApp.FirstSceneName,
+                ContentDirectory = contentDirectory ?? GameApp.DefaultContentDirectory,
             });
             FitScreen();
         }
@@ -70,8 +71,12 @@ public sealed class GameDriver : IDisposable
     /// </summary>
     public static GameDriver Start(string dataDir, bool online = true, IAnalytics? analytics = null) => new(dataDir, online, null, analytics);
 
-    /// <summary>An app start that opens <paramref name="sceneName"/> instead of the first scene.</summary>
-    public static GameDriver StartAt(string dataDir, string sceneName, bool online = true) => new(dataDir, online, sceneName, null);
+    /// <summary>
+    /// An app start that opens <paramref name="sceneName"/> instead of the first scene; <paramref name="contentDirectory"/>
+    /// replaces the game's own content folder (a fixture's copy).
+    /// </summary>
+    public static GameDriver StartAt(string dataDir, string sceneName, bool online = true, string? contentDirectory = null) =>
+        new(dataDir, online, sceneName, null, contentDirectory);
 
     public Runtime Runtime { get; }
     public HeadlessDevice Device { get; }

@@ -117,6 +117,16 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
     public bool IsPlaying(AudioSource source) =>
         _own.TryGetValue(source, out var v) && (source.Loop || Now - v.StartedAt < v.Seconds);
 
+    /// <summary>Seconds until a source's own clip ends (a loop to restart, a sound the game may wait for); infinity when none plays.</summary>
+    public double SecondsToNextEnd()
+    {
+        var now = Now;
+        var next = double.PositiveInfinity;
+        foreach (var (_, voice) in _own)
+            if (voice.Seconds > 0) next = Math.Min(next, Math.Max(0, voice.StartedAt + voice.Seconds - now));
+        return next;
+    }
+
     /// <summary>Once per frame: restarts looping clips that ended and lets go of finished voices.</summary>
     public void Update()
     {

@@ -18,52 +18,61 @@ public sealed class LensDrawer : IDisposable
     private Vector2 _centre;
     private float _radius;
 
+    private ulong? _holds;
+
+    /// <summary>The disc's centre in the window, as last placed.</summary>
+    public Vector2 Centre => _centre;
+
+    /// <summary>The disc's radius in window pixels, as last placed.</summary>
+    public float Radius => _radius;
+
+    /// <summary>The side of the square texture the placed lens is drawn into.</summary>
+    public int Pixels { get; private set; }
+
     /// <summary>The view that renders the magnified circle into a square texture of <paramref name="pixels"/> side.</summary>
     public static ViewMapping ViewFor(Lens lens, int pixels) =>
         new(new Letterbox(0, 0, pixels, pixels), lens.WorldCentre, lens.Radius / MathF.Max(lens.Magnification, 0.01f));
 
-    /// <summary>
-    /// Starts drawing the magnified world into the lens's texture; the caller then draws what lies below the
-    /// lens through the returned view and calls <see cref="EndTexture"/>. False when the lens is too small to show.
-    /// </summary>
-    public bool Begin(Lens lens, ViewMapping window, EngineColor background, out ViewMapping view)
-    {
-        view = default;
-        if (!Place(lens, window)) return false;
-        var pixels = Math.Clamp((int)MathF.Ceiling(_radius * 2), 4, 4096);
-        Ensure(pixels);
-
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndScissorMode();
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.DrawRectangle(0, 0, pixels, pixels, Quads.Premul(background with { A = 1 }));
-        view = ViewFor(lens, pixels);
-        return true;
-    }
+    /// <summary>The view the placed lens's texture is drawn through.</summary>
+    public ViewMapping View(Lens lens) => ViewFor(lens, Pixels);
 
     /// <summary>Places the lens's disc in the window without drawing anything; false when it is too small to show.</summary>
     public bool Place(Lens lens, ViewMapping window)
     {
         _radius = lens.Radius * window.PixelsPerWorldUnit;
         _centre = window.WorldToWindow(new Vector3(lens.WorldCentre, 0));
+        Pixels = Math.Clamp((int)MathF.Ceiling(_radius * 2), 4, 4096);
         return _radius >= 2;
     }
 
-    /// <summary>Finishes the texture.</summary>
-    public void EndTexture()
+    /// <summary>Whether the texture, at the placed size, already holds the picture <paramref name="content"/> names.</summary>
+    public bool Holds(ulong content) => _size == Pixels && _holds == content;
+
+    /// <summary>
+    /// Starts drawing the magnified world into the placed lens's texture; the caller then draws what lies below
+    /// the lens through <see cref="View"/> and calls <see cref="EndTexture"/>.
+    /// </summary>
+    public void Begin(EngineColor background)
+    {
+        Ensure(Pixels);
+        _holds = null;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.DrawRectangle(0, 0, Pixels, Pixels, Quads.Premul(background with { A = 1 }));
+    }
+
+    /// <summary>Finishes the texture, which now holds the picture <paramref name="content"/> names (null: one not to be reused).</summary>
+    public void EndTexture(ulong? content)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
+        _holds = content;
     }
 
     /// <summary>Shows the finished texture as a disc over the lens in the window.</summary>
-    public void DrawDisc()
-    {
-        // The texture is drawn anew every frame, so the disc's pixels are never known to be the same.
-        if (Quads.Survey is { } survey) survey.Changing(_centre - new Vector2(_radius + 1), _centre + new Vector2(_radius + 1));
-        else Disc(_target.Texture, _centre, _radius);
-    }
+    public void DrawDisc() => Disc(_target.Texture, _centre, _radius);
 
     // A fan of quads with a repeated corner (rlgl keeps the texture bound in quad mode). Render textures are
     // stored bottom row first, so v runs up.
@@ -100,5 +109,6 @@ public sealed class LensDrawer : IDisposable
     {
         if (_size > 0) Raylib.UnloadRenderTexture(_target);
         _size = 0;
+        _holds = null;
     }
 }

@@ -48,6 +48,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<(int X, int Y, int W, int H)> _changed = new();
     private (int X, int Y, int W, int H) _limit;
     private int _generation = -1;
+    // What the first lens's texture shows this frame, as the survey found it.
+    private ulong _lensHash;
     private RedrawCheck? _check;
     // What is drawn after the scene this frame (an advert), whose pixels the survey cannot see.
     private (bool On, Vector2 Min, Vector2 Max) _drawnOver;
@@ -60,10 +62,13 @@ public sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>
-    /// Whether the window's back buffer keeps each frame until the next, so only what changed is drawn again;
-    /// off, every frame draws everything.
+    /// Whether the window's back buffer can keep each frame until the next, so only what changed is drawn again;
+    /// off, every frame that changed is drawn whole.
     /// </summary>
     public bool KeepsFrames { get; set; }
+
+    /// <summary>Whether the back buffer still holds the last frame drawn (it was copied to the window, not swapped).</summary>
+    public bool BackBufferKept { get; set; }
 
     /// <summary>For checking the kept frames: every frame that drew only what changed is compared with the whole frame drawn afresh.</summary>
     public bool CheckRedraw { get; set; }
@@ -71,7 +76,7 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>How many frames were compared with a whole redraw, how many of them differed, and the first difference.</summary>
     public (int Compared, int Differed, string? First) RedrawCheck => _check is { } c ? (c.Compared, c.Differed, c.First) : (0, 0, null);
 
-    /// <summary>Something else drew over the back buffer, or it was swapped: the next frame draws everything.</summary>
+    /// <summary>What the window shows can no longer be trusted (it was covered, or drawn over): the next frame draws everything.</summary>
     public void Invalidate() => _grid.Invalidate();
 
     /// <summary>This frame, something is drawn after the scene over this window rectangle: what lies under it is drawn again.</summary>
@@ -80,38 +85,50 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>How many pictures, texts and particles the last frame drew.</summary>
     public int ItemsDrawn { get; private set; }
 
+    /// <summary>Whether the last frame drew the whole scene rectangle (the window around it then needs painting too).</summary>
+    public bool DrewWhole { get; private set; }
+
     private static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    public void Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers, IReadOnlyList<GuiCommand> overlay,
-        IReadOnlyList<string>? layersOverInterface = null)
+    /// <summary>
+    /// Draws what changed since the last frame; gives the window rectangles drawn, none when the frame shows
+    /// exactly what the last one did.
+    /// </summary>
+    public IReadOnlyList<(int X, int Y, int W, int H)> Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers,
+        IReadOnlyList<GuiCommand> overlay, IReadOnlyList<string>? layersOverInterface = null)
     {
         _view = view;
-        Quads.Premultiplied();
         _lines.BeginFrame();
         SortCanvases(scenes);
         SortOverlay(overlay);
         FindVeils();
         CollectWorld(scenes, layers);
+        ItemsDrawn = 0;
+        DrewWhole = false;
         var boxArea = (long)view.Box.Width * view.Box.Height;
 
-        var partial = false;
-        if (KeepsFrames && boxArea > 0)
+        var generation = FrameSurvey.TextureGeneration;
+        var changedArea = boxArea > 0 ? Survey(background, layersOverInterface, scenes) : 0;
+        // A texture made while surveying (a font size come up) is drawn with from now on: all of it then.
+        var texturesChanged = generation != FrameSurvey.TextureGeneration;
+        if (boxArea <= 0 || (changedArea == 0 && !texturesChanged))
         {
-            var generation = FrameSurvey.TextureGeneration;
-            var changedArea = Survey(background, layersOverInterface, scenes);
-            // A texture made while surveying (a font size come up) is drawn with from now on: all of it then.
-            partial = changedArea < boxArea && generation == FrameSurvey.TextureGeneration;
+            _changed.Clear();
+            EndFrame();
+            return _changed;
         }
+        var partial = KeepsFrames && BackBufferKept && changedArea < boxArea && !texturesChanged;
         if (!partial)
         {
             _changed.Clear();
             _changed.Add(WholeBox);
         }
+        DrewWhole = !partial;
 
-        ItemsDrawn = 0;
+        Quads.Premultiplied();
         // A lens's picture is made before the window's: going to its texture and back in the middle of the
         // window would make a software rasterizer go over the window twice.
-        var lensAt = _changed.Count > 0 ? PrepareLens(background) : -1;
+        var lensAt = PrepareLens(background);
         foreach (var r in _changed) Walk(scenes, background, layersOverInterface, lensAt, r);
         if (CheckRedraw && partial)
         {
@@ -123,6 +140,7 @@ public sealed class SceneDrawer : IDisposable
             ItemsDrawn = items;
         }
         EndFrame();
+        return _changed;
     }
 
     private (int X, int Y, int W, int H) WholeBox => (_view.Box.X, _view.Box.Y, _view.Box.Width, _view.Box.Height);
@@ -222,14 +240,14 @@ public sealed class SceneDrawer : IDisposable
         _order.CollectInto(scenes, layers, _sprites);
     }
 
-    /// <summary>Draws the first live lens's picture into its texture; its place in the sprite order, or -1.</summary>
+    /// <summary>Draws the first live lens's picture into its texture, unless it holds it already; its place in the sprite order, or -1.</summary>
     private int PrepareLens(EngineColor background)
     {
         for (var i = 0; i < _sprites.Count; i++)
         {
             var r = _sprites[i];
             if (r.Owner.GetComponent<Lens>() is not { IsLive: true } lens || !r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
-            return DrawLensTexture(lens, i, background) ? i : -1;
+            return DrawLensTexture(lens, i, background, keep: true) ? i : -1;
         }
         return -1;
     }
@@ -250,7 +268,7 @@ public sealed class SceneDrawer : IDisposable
             var r = _sprites[i];
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
             // A lens shows, enlarged, what lies below its own picture.
-            if (i == lensAt) _lenses.DrawDisc();
+            if (i == lensAt) DrawDisc(_lensHash);
             else if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, i, background);
             if (layersOverInterface is { Count: > 0 } && layersOverInterface.Contains(r.SortingLayer)) _overInterface.Add(r);
             else DrawOrdered(r, i, uncoveredOnly: true);
@@ -265,26 +283,41 @@ public sealed class SceneDrawer : IDisposable
     private void DrawLens(Lens lens, int below, EngineColor background)
     {
         _veils.Suspend();
-        var drawn = DrawLensTexture(lens, below, background);
+        var drawn = DrawLensTexture(lens, below, background, keep: false);
         ResetWindowClip();
         _veils.Resume();
-        if (drawn) _lenses.DrawDisc();
+        // The one texture is drawn again for every further lens, so such a disc is never known to be the same.
+        if (drawn) DrawDisc(null);
     }
 
-    /// <summary>Draws what lies below sprite <paramref name="below"/> into the lens's texture, enlarged.</summary>
-    private bool DrawLensTexture(Lens lens, int below, EngineColor background)
+    private void DrawDisc(ulong? content)
+    {
+        if (Quads.Survey is { } survey) survey.Disc(content, _lenses.Centre, _lenses.Radius);
+        else _lenses.DrawDisc();
+    }
+
+    /// <summary>
+    /// Draws what lies below sprite <paramref name="below"/> into the lens's texture, enlarged; while surveying,
+    /// only hashes it (<see cref="_lensHash"/>). With <paramref name="keep"/> a texture that already holds that
+    /// picture is not drawn again.
+    /// </summary>
+    private bool DrawLensTexture(Lens lens, int below, EngineColor background, bool keep)
     {
         var window = _view;
-        if (Quads.Survey is not null) return _lenses.Place(lens, window);
-        if (!_lenses.Begin(lens, window, background, out var view)) return false;
-        _view = view;
-        _clip.Reset(view.Box.X, view.Box.Y, view.Box.Width, view.Box.Height);
+        if (!_lenses.Place(lens, window)) return false;
+        var survey = Quads.Survey;
+        if (survey is not null) survey.BeginHashOnly(DamageGrid.Mix((ulong)_lenses.Pixels, FrameSurvey.Pack(Quads.Premul(background))));
+        else if (keep && _lenses.Holds(_lensHash)) return true;
+        else _lenses.Begin(background);
+        _view = _lenses.View(lens);
+        _clip.Reset(_view.Box.X, _view.Box.Y, _view.Box.Width, _view.Box.Height);
         // The lens sees another view of the world, so what hides what in the window does not apply to it.
         for (var k = 0; k < below; k++)
             if (_sprites[k].Owner.ActiveInHierarchy && !InCanvas(_sprites[k].Owner)) DrawOrdered(_sprites[k], k, uncoveredOnly: false);
         _clip.End();
-        _lenses.EndTexture();
         _view = window;
+        if (survey is not null) _lensHash = survey.EndHashOnly();
+        else _lenses.EndTexture(keep ? _lensHash : null);
         return true;
     }
 

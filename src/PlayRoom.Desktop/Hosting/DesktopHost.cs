@@ -7,10 +7,13 @@ using PlayRoom.Desktop.Drawing;
 using PlayRoom.Desktop.Scripting;
 using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Shell;
+using PlayRoom.Platform.Awake;
+using PlayRoom.Platform.Native;
 using Raylib_cs;
 using PlayRoom.Platform.Interface;
 using PlayRoom.Platform.Services;
@@ -36,11 +39,8 @@ public sealed class DesktopHost
     private const double UploadBudgetMs = 6;
     private const double WaitingUploadBudgetMs = 14;
     private const double IndicatorFrameSeconds = 1.0 / 20;
-    private const int TargetFps = 60;
 
     private readonly DesktopOptions _options;
-    private bool _pointerDown;
-    private Vector2 _lastMouse = new(float.NaN);
     private MouseButtonEvents? _buttons;
 
     public DesktopHost(DesktopOptions options) => _options = options;
@@ -92,6 +92,8 @@ public sealed class DesktopHost
 
         OpenWindow(_options.WindowWidth ?? StartWidth, _options.WindowHeight ?? StartHeight, fitMonitor: _options.WindowWidth is null);
         _buttons = MouseButtonEvents.TryAttach(log);
+        // The game's wish to keep the screen on is applied every frame; the hold is given back at quit.
+        using var awake = new ScreenAwake(ScreenAwake.MethodsFor(Systems.Current, WindowId), log);
         // Something friendly is on screen at once, even before the first pictures are made.
         Raylib.BeginDrawing();
         LoadingIndicator.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, Raylib.GetTime());
@@ -109,7 +111,8 @@ public sealed class DesktopHost
             // A fault in the content (a broken scene file) comes out here as itself.
             var (assets, _, densities, firstSprites) = content.GetAwaiter().GetResult();
             textures.UseDensities(densities);
-            textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
+            IScreenOverlay[] overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)];
+            textures.Keep(KeptSprites.For(firstSprites, overlays));
             textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 
             mixer = WaitFor(sounds);
@@ -120,13 +123,13 @@ public sealed class DesktopHost
                 Advertising = services.Advertising,
                 Device = services.Device,
                 Mixer = mixer,
-                Overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)],
+                Overlays = overlays,
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
                 Seed = _options.Seed,
             });
             Started = true;
-            var exitCode = Loop(runtime, services, textures, fonts, mixer, script, log);
+            var exitCode = Loop(runtime, services, textures, fonts, mixer, script, awake, log);
             // A last try for writes the store refused during play.
             runtime.Store.Dispose();
             return exitCode;
@@ -140,6 +143,9 @@ public sealed class DesktopHost
             services.Analytics.Flush();
         }
     }
+
+    // The X window on Linux (raylib's GLFW is built for X11), for xdg-screensaver.
+    private static unsafe nint WindowId() => (nint)Raylib.GetWindowHandle();
 
     private static T WaitFor<T>(Task<T> task)
     {
@@ -156,7 +162,8 @@ public sealed class DesktopHost
     private static void OpenWindow(int width, int height, bool fitMonitor)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // A hardware GL shows frames in step with the screen; a software one copies them (GlxWindowBuffer).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, Title);
         var monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
@@ -168,13 +175,14 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(TargetFps);
+        // The loop paces itself (FramePacer): raylib's own pacing spins on the clock.
+        Raylib.SetTargetFPS(0);
         // Mirrored objects (a 180 degree turn about y) reverse the winding of their quads.
         Rlgl.DisableBackfaceCulling();
     }
 
     private int Loop(Runtime runtime, DesktopServices services, SpriteTextures textures, FontBook fonts, RaylibMixer mixer,
-        ScriptPlayer? script, Action<string> log)
+        ScriptPlayer? script, ScreenAwake awake, Action<string> log)
     {
         using var drawer = new SceneDrawer(textures, fonts) { CheckRedraw = _options.CheckRedraw };
         var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
@@ -188,13 +196,16 @@ public sealed class DesktopHost
         };
         var stats = new DrawStats();
         var drawWatch = new Stopwatch();
+        var window = GlxWindowBuffer.Open();
+        var presenter = new FramePresenter(window);
         // Under a software rasterizer the back buffer is kept from frame to frame, so only what changed is drawn.
-        drawer.KeepsFrames = KeptBackBuffer.Find();
-        log(drawer.KeepsFrames
-            ? $"{KeptBackBuffer.RendererName}: frames shown by copying the back buffer, only what changed is drawn again"
-            : $"{(KeptBackBuffer.RendererName.Length > 0 ? KeptBackBuffer.RendererName : "the GL")}: every frame drawn whole and swapped");
-        var lastShown = Raylib.GetTime();
+        drawer.KeepsFrames = window.CanCopy;
+        var renderer = window.RendererName.Length > 0 ? window.RendererName : "the GL";
+        log(window.CanCopy
+            ? $"{renderer}: frames shown by copying what changed from the back buffer, only that drawn again"
+            : $"{renderer}: every frame that changed drawn whole and swapped");
         if (!GlFinish.Available) log("no glFinish in the GL library: drawing times leave out the GL's own work");
+        var pointer = new PointerInput(_buttons);
         var last = Raylib.GetTime();
         double? firstSceneFrameAt = null;
         var sizeChangedAt = 0.0;
@@ -205,6 +216,7 @@ public sealed class DesktopHost
         List<string> sceneSprites = [];
         var madeIncluded = 0;
         var lastIndicatorAt = double.NegativeInfinity;
+        var focused = (bool)Raylib.IsWindowFocused();
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
@@ -213,6 +225,7 @@ public sealed class DesktopHost
             var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
+            awake.Apply(services.Device.KeepingAwake);
             keyboard.Report(runtime.Input, backClosesAdvert);
             if (keyboard.WasPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
             if (script?.RequestedWindowSize is { } wanted)
@@ -233,6 +246,12 @@ public sealed class DesktopHost
                 if (lastSize != (0, 0)) resize.Changed(now, ww, wh);
                 lastSize = (ww, wh);
                 sizeChangedAt = now;
+            }
+            // A window covered and shown again may have lost its pixels where nothing keeps them.
+            if ((bool)Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                drawer.Invalidate();
             }
 
             var camera = Camera.MainOf(runtime.Scene);
@@ -260,7 +279,7 @@ public sealed class DesktopHost
             {
                 shownScene = runtime.Scene;
                 sceneSprites = SpriteUses.NamesIn(runtime.Scenes);
-                textures.Keep(sceneSprites.Concat(AdvertOverlay.SpriteNames));
+                textures.Keep(KeptSprites.For(sceneSprites, runtime.Options.Overlays));
             }
             var artReady = textures.HasAll(sceneSprites);
             if (textures.Loading && textures.Pump(artReady ? UploadBudgetMs : WaitingUploadBudgetMs))
@@ -273,20 +292,20 @@ public sealed class DesktopHost
             {
                 // A new scene whose pictures are still being read: the last frame (the fader's) stays on
                 // screen and the game waits, a few frames at most.
+                pointer.Discard();
+                WindowEvents.Sleep(0.002);
                 Raylib.PollInputEvents();
-                _buttons?.Discard();
-                Thread.Sleep(2);
                 continue;
             }
             if (!artReady)
             {
                 // The game waits, unseen and untouched, until the pictures of its first scene are up. The
                 // indicator needs few frames; the time between them goes to the pictures.
-                _buttons?.Discard();
+                pointer.Discard();
                 if (now - lastIndicatorAt < IndicatorFrameSeconds)
                 {
+                    WindowEvents.Sleep(0.001);
                     Raylib.PollInputEvents();
-                    Thread.Sleep(1);
                     continue;
                 }
                 lastIndicatorAt = now;
@@ -299,18 +318,19 @@ public sealed class DesktopHost
                     foreach (var path in script.Screenshots) SaveScreenshot(path, log);
                     script.Screenshots.Clear();
                 }
-                Swap(drawer);
+                drawer.BackBufferKept = presenter.Present(WholeWindow(ww, wh), ww, wh, forceSwap: true);
                 resize.Drawn(Raylib.GetTime(), ww, wh);
+                Raylib.PollInputEvents();
                 continue;
             }
 
             if (script is not null)
             {
-                _buttons?.Discard();
+                pointer.Discard();
                 try { script.Step(firstSceneFrameAt is null ? 0 : now - firstSceneFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
             }
-            else ReportPointer(runtime, box, adverts);
+            else pointer.Report(runtime, box, adverts);
 
             runtime.Tick(dt);
             mixer.Update();
@@ -319,24 +339,32 @@ public sealed class DesktopHost
             if (!runtime.Scene.HasRunFrame) continue;
 
             // Asks the X server for the window's size: part of showing the frame, as the swap is, not of drawing it.
-            KeptBackBuffer.FrameStarts();
+            presenter.FrameStarts();
             drawWatch.Restart();
             // The view is built after the frame has moved everything, the following camera included,
             // so the camera never lags a frame behind what it follows.
             camera = Camera.MainOf(runtime.Scene);
             box = Letterbox.Fit(ww, wh, camera?.Aspect ?? DefaultAspect);
             view = ViewOf(box, camera);
+            var done = _options.ScreenshotPath is not null && firstSceneFrameAt is not null && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
+            // A screenshot reads the back buffer, which a swap left undefined.
+            if ((done || script?.Screenshots.Count > 0) && !drawer.BackBufferKept) drawer.Invalidate();
             Raylib.BeginDrawing();
             Quads.BeginFrame();
             if (adverts.Covers(box, ww, wh) is { } covered) drawer.RedrawUnder(covered.X, covered.Y, covered.W, covered.H);
-            drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
-            // After the scene: a lens's texture drawn first then starts the window's drawing, not the bars.
-            SceneDrawer.DrawBars(box, ww, wh, BarColour);
-            adverts.Draw(box, ww, wh);
+            var drawn = drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
+            if (drawer.DrewWhole)
+            {
+                // After the scene: a lens's texture drawn first then starts the window's drawing, not the bars.
+                // The bars change only with the window: painted when the whole frame is.
+                SceneDrawer.DrawBars(box, ww, wh, BarColour);
+                drawn = WholeWindow(ww, wh);
+            }
+            if (drawn.Count > 0) adverts.Draw(box, ww, wh);
             Quads.EndFrame();
             Rlgl.DrawRenderBatchActive();
             // The rasterizer may still be drawing: the frame's time counts until it is done.
-            GlFinish.Run();
+            if (drawn.Count > 0) GlFinish.Run();
             var drawMilliseconds = drawWatch.Elapsed.TotalMilliseconds;
 
             if (firstSceneFrameAt is null)
@@ -344,32 +372,56 @@ public sealed class DesktopHost
                 LogFirstFrame(log, "first scene frame drawn");
                 firstSceneFrameAt = now;
                 fonts.MakeInBackground = true;
+                done = _options.ScreenshotPath is not null && _options.ScreenshotAfterSeconds <= 0;
             }
             if (script is not null)
             {
                 foreach (var path in script.Screenshots) SaveScreenshot(path, log);
                 script.Screenshots.Clear();
             }
-            var done = _options.ScreenshotPath is { } shot && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
             if (done) SaveScreenshot(_options.ScreenshotPath!, log);
-            if (drawer.KeepsFrames && KeptBackBuffer.CanShow(ww, wh)) lastShown = ShowKept(ww, wh, lastShown);
-            else Swap(drawer);
-            stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld);
-            resize.Drawn(Raylib.GetTime(), ww, wh);
+            drawer.BackBufferKept = presenter.Present(drawn, ww, wh);
+            if (drawn.Count > 0)
+            {
+                stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld);
+                resize.Drawn(Raylib.GetTime(), ww, wh);
+            }
             if (done) break;
+
+            // A frame that showed nothing new lets the game rest until its next timed change or an event.
+            var still = drawn.Count == 0 && !runtime.Input.PointerHeld && !adverts.Blocking;
+            var next = still ? NextChange(runtime, mixer, script, now - firstSceneFrameAt.Value) : 0;
+            var (wait, untilEvent) = FramePacer.Plan(Raylib.GetTime(), now, still, next);
+            if (untilEvent) WindowEvents.Wait(wait); else WindowEvents.Sleep(wait);
+            Raylib.PollInputEvents();
         }
 
         // The store is still open here: a coin change still animating is written now, not lost.
         runtime.Shutdown();
+        awake.Dispose();
         foreach (var line in stats.Lines()) log(line);
         if (_options.CheckRedraw)
         {
             var (compared, differed, first) = drawer.RedrawCheck;
             log($"redraw check: {compared} frames drawn from the kept frame compared with a whole redraw, {differed} differed{(first is null ? "" : "; " + first)}");
         }
+        if (window.Refused > 0) log($"{window.Refused} copies to the window refused (it had changed size meanwhile); those frames were swapped");
         if (ProcessMemory.PeakMegabytes() is { } peak) log(FormattableString.Invariant($"peak memory {peak:0} MB"));
         return exitCode;
     }
+
+    private readonly List<(int X, int Y, int W, int H)> _wholeWindow = [(0, 0, 0, 0)];
+
+    private List<(int X, int Y, int W, int H)> WholeWindow(int width, int height)
+    {
+        _wholeWindow[0] = (0, 0, width, height);
+        return _wholeWindow;
+    }
+
+    /// <summary>Seconds until something may change without input: the game's next timed change, a sound ending, the script's next step.</summary>
+    private static double NextChange(Runtime runtime, RaylibMixer mixer, ScriptPlayer? script, double scriptNow) =>
+        Math.Min(Math.Min(runtime.SecondsToNextChange(poll: FramePacer.LongestWait), mixer.SecondsToNextEnd()),
+            script?.SecondsToNextStep(scriptNow) ?? double.PositiveInfinity);
 
     private static void LogFirstFrame(Action<string> log, string what)
     {
@@ -379,69 +431,6 @@ public sealed class DesktopHost
 
     private static ViewMapping ViewOf(Letterbox box, Camera? camera) =>
         new(box, camera is null ? Vector2.Zero : new Vector2(camera.Owner.Position.X, camera.Owner.Position.Y), camera?.HalfHeight ?? 5f);
-
-    /// <summary>Ends a frame with a swap, which leaves the back buffer undefined: the next frame draws everything.</summary>
-    private static void Swap(SceneDrawer drawer)
-    {
-        Raylib.EndDrawing();
-        KeptBackBuffer.Swapped();
-        drawer.Invalidate();
-    }
-
-    /// <summary>
-    /// Ends a frame as <see cref="Raylib.EndDrawing"/> does, but shows it by copying the back buffer, which
-    /// then still holds it: waits for the 60 frames a second, then reads the input. Gives the time it ended.
-    /// </summary>
-    private static double ShowKept(int width, int height, double lastShown)
-    {
-        Rlgl.DrawRenderBatchActive();
-        KeptBackBuffer.Present(width, height);
-        var wait = lastShown + 1.0 / TargetFps - Raylib.GetTime();
-        if (wait > 0) Raylib.WaitTime(wait);
-        Raylib.PollInputEvents();
-        return Raylib.GetTime();
-    }
-
-    private void ReportPointer(Runtime runtime, Letterbox box, AdvertOverlay adverts)
-    {
-        var input = runtime.Input;
-        var mouse = Raylib.GetMousePosition();
-        if (_buttons is null)
-        {
-            // Without the button callback only the state at each frame is known.
-            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            var released = _pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left);
-            ReportButton(runtime, box, adverts, pressed, released, mouse);
-            return;
-        }
-        while (_buttons.TryTake(out var down, out var at))
-            ReportButton(runtime, box, adverts, down, !down, at);
-        ReportButton(runtime, box, adverts, false, false, mouse);
-    }
-
-    private void ReportButton(Runtime runtime, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
-    {
-        var input = runtime.Input;
-        if (adverts.Blocking)
-        {
-            // The card's close button answers like every button of the game.
-            if (press && adverts.Press(mouse)) ButtonSounds.Click(runtime);
-            if (_pointerDown) { input.ReportPointerUp(); _pointerDown = false; }
-            return;
-        }
-        var screen = box.WindowToScreen(mouse);
-        if (mouse != _lastMouse) { input.ReportPointerMove(screen); _lastMouse = mouse; }
-        if (press && box.Contains(mouse))
-        {
-            input.ReportPointerDown(screen);
-            _pointerDown = true;
-        }
-        if (release && _pointerDown)
-        {
-            input.ReportPointerUp();
-            _pointerDown = false;
-        }
-    }
 
     private static void SaveScreenshot(string path, Action<string> log)
     {

@@ -85,6 +85,10 @@ public sealed class ScriptPlayer
         }
     }
 
+    /// <summary>Seconds from <paramref name="now"/> until the script has a step to take; infinity after its last.</summary>
+    public double SecondsToNextStep(double now) =>
+        _releasePointer || _releaseKey is not null ? 0 : _next >= _commands.Count ? double.PositiveInfinity : Math.Max(0, _waitUntil - now);
+
     /// <summary>
     /// Takes the screenshots that stand before any other step, while the window still waits for its first
     /// pictures: a script that begins with a screenshot shows the first frame a player sees.

@@ -19,6 +19,9 @@ public sealed class Animator : Component
     /// <summary>The state played when the player is switched on without a Play call.</summary>
     public string? DefaultState { get; set; }
 
+    /// <summary>Whether a motion plays: the object then moves every frame.</summary>
+    public bool IsMoving => Find(CurrentState ?? DefaultState) is not null;
+
     /// <summary>Plays the state named <paramref name="state"/> from its start.</summary>
     public void Play(string state)
     {

@@ -1,7 +1,3 @@
-using System.Text.RegularExpressions;
-using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
-
 namespace PlayRoom.Engine.Content;
 
 /// <summary>
@@ -34,10 +30,13 @@ internal sealed class SceneCompiler
     /// Checks the scene text <paramref name="yaml"/> of file <paramref name="file"/> (a name relative to the scenes
     /// folder). <paramref name="shared"/> holds the templates every scene may use besides its own.
     /// </summary>
-    public static ScenePlan Compile(string file, string yaml, AssetLibrary assets, ComponentCatalog catalog, IReadOnlyDictionary<string, SceneNode>? shared = null)
+    public static ScenePlan Compile(string file, string yaml, AssetLibrary assets, ComponentCatalog catalog, IReadOnlyDictionary<string, SceneNode>? shared = null,
+        IReadOnlyDictionary<string, SceneGenerator>? generators = null)
     {
         var compiler = new SceneCompiler(file, Path.GetFileNameWithoutExtension(file), assets, catalog, shared ?? new Dictionary<string, SceneNode>());
-        compiler.Run(Parse(file, yaml, sceneFile: true));
+        var root = Parse(file, yaml, sceneFile: true);
+        if (root is not null && generators is not null) root = GeneratedNodes.Expand(root, generators, file);
+        compiler.Run(root);
         return compiler._plan;
     }
 
@@ -45,32 +44,15 @@ internal sealed class SceneCompiler
     /// Reads a shared template file: one object, the template named after the file. Its nodes keep the
     /// file's name, so a fault inside it is reported there.
     /// </summary>
-    public static SceneNode ParseSharedTemplate(string file, string yaml)
+    public static SceneNode ParseSharedTemplate(string file, string yaml, IReadOnlyDictionary<string, SceneGenerator>? generators = null)
     {
         var node = Parse(file, yaml, sceneFile: false);
         if (node is null || !node.IsMapping)
             throw new SceneLoadException(file, node?.Line ?? 1, null, null, "a shared template file holds one object (a map with name, components, children ...)");
-        return node;
+        return generators is null ? node : GeneratedNodes.Expand(node, generators, file);
     }
 
-    private static SceneNode? Parse(string file, string yaml, bool sceneFile)
-    {
-        YamlStream stream;
-        try
-        {
-            stream = YamlGuard.Load(file, yaml);
-        }
-        catch (YamlException e)
-        {
-            // The library's message starts with its own "(Line: .., Col: ..) - (..): " position prefix.
-            var message = Regex.Replace(e.Message, @"^\(Line: [^)]*\) - \(Line: [^)]*\): ", "");
-            throw new SceneLoadException(file, (int)e.Start.Line, null, null, "YAML syntax: " + message, e);
-        }
-        if (stream.Documents.Count == 0) return null;
-        if (stream.Documents.Count > 1)
-            throw new SceneLoadException(file, (int)stream.Documents[1].RootNode.Start.Line, null, null, "a scene file holds one YAML document");
-        return SceneNode.From(stream.Documents[0].RootNode, sceneFile ? null : file);
-    }
+    private static SceneNode? Parse(string file, string yaml, bool sceneFile) => SceneNode.ParseDocument(file, yaml, sceneFile ? null : file);
 
     private void Run(SceneNode? root)
     {

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -7,7 +8,7 @@ namespace PlayRoom.Engine.Content;
 /// A node of a scene file, copied out of the YAML representation so that template parameters can be
 /// replaced in fresh copies while every node keeps the line it was written on.
 /// </summary>
-internal sealed class SceneNode
+public sealed class SceneNode
 {
     public enum NodeKind { Scalar, Sequence, Mapping }
 
@@ -50,6 +51,29 @@ internal sealed class SceneNode
             default:
                 throw new InvalidOperationException($"Unexpected YAML node {node.GetType().Name}.");
         }
+    }
+
+    /// <summary>
+    /// The one document of <paramref name="yaml"/> (null when empty); a syntax fault names <paramref name="file"/> and the line.
+    /// The nodes carry <paramref name="nodeFile"/> (null for the scene's own file).
+    /// </summary>
+    public static SceneNode? ParseDocument(string file, string yaml, string? nodeFile)
+    {
+        YamlStream stream;
+        try
+        {
+            stream = YamlGuard.Load(file, yaml);
+        }
+        catch (YamlException e)
+        {
+            // The library's message starts with its own "(Line: .., Col: ..) - (..): " position prefix.
+            var message = Regex.Replace(e.Message, @"^\(Line: [^)]*\) - \(Line: [^)]*\): ", "");
+            throw new SceneLoadException(file, (int)e.Start.Line, null, null, "YAML syntax: " + message, e);
+        }
+        if (stream.Documents.Count == 0) return null;
+        if (stream.Documents.Count > 1)
+            throw new SceneLoadException(file, (int)stream.Documents[1].RootNode.Start.Line, null, null, "the file holds one YAML document");
+        return From(stream.Documents[0].RootNode, nodeFile);
     }
 
     /// <summary>The value under <paramref name="key"/> in a map, or null.</summary>

@@ -28,26 +28,28 @@ public sealed class YamlSceneSource : ISceneSource
     /// Reads and checks every <c>*.yaml</c> file of <paramref name="scenesDirectory"/>; behaviour classes are
     /// looked up by class name in <paramref name="behaviourAssemblies"/>. The files of its
     /// <see cref="SharedTemplatesFolder"/> are templates named after their files, usable by every scene.
+    /// <paramref name="generators"/> make the parts written as <c>{ generated: NAME }</c> (see <see cref="SceneGenerator"/>).
     /// Throws <see cref="SceneLoadException"/> for the first fault found.
     /// </summary>
-    public static YamlSceneSource Load(string scenesDirectory, AssetLibrary assets, IEnumerable<Assembly> behaviourAssemblies)
+    public static YamlSceneSource Load(string scenesDirectory, AssetLibrary assets, IEnumerable<Assembly> behaviourAssemblies,
+        IReadOnlyDictionary<string, SceneGenerator>? generators = null)
     {
         if (!System.IO.Directory.Exists(scenesDirectory))
             throw new DirectoryNotFoundException($"The scenes folder '{scenesDirectory}' does not exist.");
         var catalog = new ComponentCatalog(behaviourAssemblies);
-        var shared = LoadSharedTemplates(scenesDirectory);
+        var shared = LoadSharedTemplates(scenesDirectory, generators);
         var plans = new Dictionary<string, ScenePlan>(StringComparer.Ordinal);
         foreach (var path in System.IO.Directory.GetFiles(scenesDirectory, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
         {
             var file = Path.GetFileName(path);
-            var plan = SceneCompiler.Compile(file, File.ReadAllText(path), assets, catalog, shared);
+            var plan = SceneCompiler.Compile(file, File.ReadAllText(path), assets, catalog, shared, generators);
             RunContentChecks(plan);
             plans[plan.Name] = plan;
         }
         return new YamlSceneSource(scenesDirectory, plans);
     }
 
-    private static Dictionary<string, SceneNode> LoadSharedTemplates(string scenesDirectory)
+    private static Dictionary<string, SceneNode> LoadSharedTemplates(string scenesDirectory, IReadOnlyDictionary<string, SceneGenerator>? generators)
     {
         var result = new Dictionary<string, SceneNode>(StringComparer.Ordinal);
         var dir = Path.Combine(scenesDirectory, SharedTemplatesFolder);
@@ -55,7 +57,7 @@ public sealed class YamlSceneSource : ISceneSource
         foreach (var path in System.IO.Directory.GetFiles(dir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
         {
             var file = SharedTemplatesFolder + "/" + Path.GetFileName(path);
-            result[Path.GetFileNameWithoutExtension(path)] = SceneCompiler.ParseSharedTemplate(file, File.ReadAllText(path));
+            result[Path.GetFileNameWithoutExtension(path)] = SceneCompiler.ParseSharedTemplate(file, File.ReadAllText(path), generators);
         }
         return result;
     }

@@ -174,6 +174,36 @@ public sealed class Runtime
         if (_pendingScene is { } next) LoadSceneNow(next);
     }
 
+    /// <summary>
+    /// Real seconds until the game may change what it shows without new input: 0 while anything moves by
+    /// itself (a tween, an animation, particles, a falling body, a sequence stepping each frame, a scene
+    /// change), else the time until the next timed step or delayed call, or <paramref name="poll"/> while a
+    /// sequence waits for a condition only a frame can check. Infinity when nothing waits. A host that shows
+    /// a still picture may leave the game untouched until then. While game time stands still (a pause) only
+    /// what runs on real time counts.
+    /// </summary>
+    public double SecondsToNextChange(double poll)
+    {
+        if (_pendingScene is not null) return 0;
+        var next = double.PositiveInfinity;
+        var running = Clock.TimeScale > 0;
+        var scenes = Scenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            var s = scenes[i];
+            if (s.Tweens.AnyAdvancing(running)) return 0;
+            next = Math.Min(next, s.Scheduler.SecondsToNextStep(poll));
+            if (!running) continue;
+            foreach (var a in s.ComponentsOf<Animator>().Live)
+                if (a.IsMoving) return 0;
+            foreach (var p in s.ComponentsOf<ParticleEffect>().Live)
+                if (p.Owner.ActiveInHierarchy && (p.IsPlaying || p.Particles.Count > 0)) return 0;
+            foreach (var b in s.ComponentsOf<Body2D>().Live)
+                if (b.Owner.ActiveInHierarchy && (b.Velocity.X != 0 || (!b.IsResting && (b.GravityScale != 0 || b.Velocity.Y != 0)))) return 0;
+        }
+        return next;
+    }
+
     private static void UpdateAnimation(Scene s, float dt)
     {
         foreach (var c in s.ComponentsOf<ParticleEffect>())

@@ -70,6 +70,19 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>Real seconds until a sequence may step or a delayed call is due; infinity when none waits.</summary>
+    internal double SecondsToNextStep(double poll)
+    {
+        var next = double.PositiveInfinity;
+        foreach (var s in _sequences) next = Math.Min(next, s.SecondsToResume(_clock, poll));
+        foreach (var d in _delayed) next = Math.Min(next, RealSecondsFor(d.Remaining, false, _clock));
+        return Math.Max(0, next);
+    }
+
+    /// <summary>How long <paramref name="seconds"/> of game time (or real time) takes in real seconds at the clock's time scale.</summary>
+    internal static double RealSecondsFor(double seconds, bool real, Clock clock) =>
+        real ? seconds : clock.TimeScale > 0 ? seconds / clock.TimeScale : double.PositiveInfinity;
+
     internal void Clear()
     {
         foreach (var s in _sequences) s.Stop();

@@ -46,4 +46,18 @@ public sealed class Sequence
         };
         if (done) RunStep(clock);
     }
+
+    /// <summary>
+    /// Real seconds until this sequence may take its next step: 0 when it waits for the next frame, the time
+    /// left of a timed wait, <paramref name="poll"/> for a condition only a frame can check.
+    /// </summary>
+    internal double SecondsToResume(Clock clock, double poll) => !IsRunning ? double.PositiveInfinity : _wait switch
+    {
+        null or FrameWait => 0,
+        SecondsWait s => Scheduler.RealSecondsFor(s.Duration - _waited, s.Real, clock),
+        UntilWait => poll,
+        // A running tween keeps the frames coming by itself.
+        TweenWait t => t.Tween.IsFinished ? 0 : double.PositiveInfinity,
+        _ => 0,
+    };
 }

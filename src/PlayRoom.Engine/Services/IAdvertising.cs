@@ -12,8 +12,14 @@ public interface IAdvertising
     /// <summary>Called by the main menu's advert set-up; retries by itself until the network is reachable.</summary>
     void Initialise();
 
-    /// <summary>Called by the loading screen when an interstitial is due: shows one if loaded, else starts loading one.</summary>
-    void ShowInterstitial();
+    /// <summary>True while an interstitial is loaded and nothing covers the game, so <see cref="ShowInterstitial"/> would show it now.</summary>
+    bool InterstitialReady { get; }
+
+    /// <summary>
+    /// Called by the loading screen when an interstitial is due: shows one if loaded, else starts loading one.
+    /// True only when an advert was put on screen, so nothing that was not shown is reported as shown.
+    /// </summary>
+    bool ShowInterstitial();
 
     /// <summary>Called by scenes that want the banner: shows it now or as soon as it has loaded.</summary>
     void ShowBanner();

@@ -13,6 +13,14 @@ public sealed class TweenManager
 
     public int RunningCount => _tweens.Count;
 
+    /// <summary>Whether a tween moves on: any on real time, and those on game time while it runs.</summary>
+    public bool AnyAdvancing(bool gameTimeRuns)
+    {
+        foreach (var t in _tweens)
+            if (!t.IsFinished && (gameTimeRuns || t.IgnoresTimeScale)) return true;
+        return false;
+    }
+
     /// <summary>Registers a new tween; it starts advancing in the next frame.</summary>
     public T Add<T>(T tween) where T : Tween
     {

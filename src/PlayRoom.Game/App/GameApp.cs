@@ -1,4 +1,5 @@
 using PlayRoom.Engine.Content;
+using PlayRoom.Game.Catalogues;
 using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.App;
@@ -17,29 +18,40 @@ public static class GameApp
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
     private static readonly object CacheLock = new();
-    // Read once per process: every app start after the first uses what the first one read.
-    private static (string Dir, AssetLibrary Assets, YamlSceneSource Scenes)? _cache;
+    // Read once per process and folder: every app start after the first uses what the first one read.
+    private static readonly Dictionary<string, (AssetLibrary Assets, GameCatalogues Catalogues, YamlSceneSource Scenes)> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the content folder; a broken scene or sprite throws with the file named. A folder is read once per process.</summary>
+    /// <summary>Reads the content folder; a broken scene, catalogue or sprite throws with the file named. A folder is read once per process.</summary>
     public static (AssetLibrary Assets, YamlSceneSource Scenes) LoadContent(string contentDirectory)
+    {
+        var (assets, _, scenes) = Read(contentDirectory);
+        return (assets, scenes);
+    }
+
+    /// <summary>The catalogues of the content folder, as the scenes were made from them.</summary>
+    public static GameCatalogues LoadCatalogues(string contentDirectory) => Read(contentDirectory).Catalogues;
+
+    private static (AssetLibrary Assets, GameCatalogues Catalogues, YamlSceneSource Scenes) Read(string contentDirectory)
     {
         var dir = Path.GetFullPath(contentDirectory);
         if (!Directory.Exists(dir))
             throw new DirectoryNotFoundException($"The game's content folder '{dir}' does not exist.");
         lock (CacheLock)
         {
-            if (_cache is { } c && c.Dir == dir) return (c.Assets, c.Scenes);
+            if (Cache.TryGetValue(dir, out var cached)) return cached;
             var assets = AssetLibrary.Load(dir);
-            var scenes = YamlSceneSource.Load(Path.Combine(dir, "scenes"), assets, new[] { typeof(GameApp).Assembly });
-            _cache = (dir, assets, scenes);
-            return (assets, scenes);
+            var scenesDir = Path.Combine(dir, "scenes");
+            var sceneFiles = Directory.Exists(scenesDir) ? Directory.GetFiles(scenesDir, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>() : [];
+            var catalogues = GameCatalogues.Load(dir, assets, sceneFiles);
+            var scenes = YamlSceneSource.Load(scenesDir, assets, new[] { typeof(GameApp).Assembly }, catalogues.Generators);
+            return Cache[dir] = (assets, catalogues, scenes);
         }
     }
 
     public static Runtime Start(GameAppOptions options)
     {
-        var (assets, scenes) = LoadContent(options.ContentDirectory);
-        var session = new GameSession();
+        var (assets, catalogues, scenes) = Read(options.ContentDirectory);
+        var session = new GameSession(catalogues.SceneNames);
         var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = scenes,

@@ -45,7 +45,8 @@ public class LoadingScene : Behaviour
             GameManager.isBannerHide = false;
         }
 
-        var advertDue = GameManager.showAds || GameManager.showAdsOnHome;
+        // Only an advert that can come is announced: without a loaded one (offline) the child would wait for nothing.
+        var advertDue = (GameManager.showAds || GameManager.showAdsOnHome) && Platform.Advertising.InterstitialReady;
         loadingTextObject?.SetActive(!advertDue);
         adsTextObject?.SetActive(advertDue);
     }
@@ -73,20 +74,21 @@ public class LoadingScene : Behaviour
     private static readonly string[] PercentTexts =
         Enumerable.Range(0, 101).Select(p => "Loading: " + p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 
-    // One advert per frame: the pacing one first, the home-button one in a later frame.
+    // One advert per frame: the pacing one first, the home-button one in a later frame. "Shown" is reported only
+    // for an advert that was put on screen; a request that only starts loading one reports nothing.
     private static void RequestDueInterstitial()
     {
         if (GameManager.showAds)
         {
             GameManager.showAds = false;
-            Platform.Advertising.ShowInterstitial();
-            AnalyticsReport.SendAds(analyticsScenes.LoadingScene, analyticsAdsEvents.Interstitial, "Interstitial Ads Shown");
+            if (Platform.Advertising.ShowInterstitial())
+                AnalyticsReport.SendAds(analyticsScenes.LoadingScene, analyticsAdsEvents.Interstitial, "Interstitial Ads Shown");
         }
         else if (GameManager.showAdsOnHome)
         {
             GameManager.showAdsOnHome = false;
-            Platform.Advertising.ShowInterstitial();
-            AnalyticsReport.SendAds(analyticsScenes.LoadingScene, analyticsAdsEvents.Interstitial, "Interstitial Ads Shown On Home Button");
+            if (Platform.Advertising.ShowInterstitial())
+                AnalyticsReport.SendAds(analyticsScenes.LoadingScene, analyticsAdsEvents.Interstitial, "Interstitial Ads Shown On Home Button");
         }
     }
 

@@ -25,16 +25,15 @@ public class SelectionScene : Behaviour
         settngbtn?.SetActive(false);
     }
 
-    // Each game's tile is its place in buttonSelection.
-    public void learnigGame() => ChooseGame(0, learningGame1());
-    public void PictureGame() => ChooseGame(1, Picture());
-    public void PuzzleGame() => ChooseGame(2, Puzzle());
-    public void RunningGame() => ChooseGame(3, running());
+    public void learnigGame() => ChooseGame("AlphabetLearningScene", learningGame1());
+    public void PuzzleGame() => ChooseGame("PuzzleGame", Puzzle());
+    public void RunningGame() => ChooseGame("RunningGame", running());
+    public void PictureGame() => ChooseGame("PictureGame", Picture());
 
-    private void ChooseGame(int tile, IEnumerator<Wait?> sequence)
+    private void ChooseGame(string scene, IEnumerator<Wait?> sequence)
     {
         // The name is said on the narrator's kept channel, so the game opens at once and the name is heard out.
-        if (tile < buttonSelection.Count) VoiceLine.SayFor(buttonSelection[tile]);
+        VoiceLine.SayFor(buttonSelection.FirstOrDefault(tile => tile.Name == scene + "Button"));
         StopGameButtons();
         StartSequence(sequence);
         settngbtn?.SetActive(false);

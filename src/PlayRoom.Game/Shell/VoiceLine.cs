@@ -21,12 +21,8 @@ public class VoiceLine : Behaviour
         StartSequence(SpeakLater());
     }
 
-    /// <summary>Says the line now, replacing whatever the narrator is saying.</summary>
-    public void Say()
-    {
-        if (clip is null) Log.Error($"VoiceLine on '{Object.Path}' has no clip to say.");
-        else Narrator.Say(clip);
-    }
+    /// <summary>Says the line now, replacing whatever the narrator is saying; a line without a clip says nothing.</summary>
+    public void Say() => Narrator.Say(clip);
 
     /// <summary>Says the line of <paramref name="shown"/>, the popup or card just shown, if it has one.</summary>
     public static void SayFor(SceneObject? shown) => shown?.GetComponent<VoiceLine>()?.Say();

@@ -85,21 +85,23 @@ public sealed class HouseAdvertising : IAdvertising
     }
 
     /// <summary>Shows a loaded interstitial (the next one starts loading); otherwise, with network and initialised, starts loading one and shows nothing now.</summary>
-    public void ShowInterstitial()
+    public bool ShowInterstitial()
     {
         // A request while a card is up would use up the next advert unseen.
-        if (Card != HouseAdvertCard.None) return;
+        if (Card != HouseAdvertCard.None) return false;
         if (_interstitial.Loaded)
         {
             _interstitial.Loaded = false;
             Card = HouseAdvertCard.Interstitial;
             StartLoading(_interstitial);
+            return true;
         }
-        else if (CanLoadOnDemand())
-        {
-            StartLoading(_interstitial);
-        }
+        if (CanLoadOnDemand()) StartLoading(_interstitial);
+        return false;
     }
+
+    /// <inheritdoc />
+    public bool InterstitialReady => Card == HouseAdvertCard.None && _interstitial.Loaded;
 
     /// <summary>The banner becomes wanted: shown now if loaded, else loaded and shown on arrival if still wanted.</summary>
     public void ShowBanner()

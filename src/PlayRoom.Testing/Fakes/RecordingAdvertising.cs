@@ -35,7 +35,17 @@ public sealed class RecordingAdvertising : IAdvertising
     }
 
     /// <inheritdoc />
-    public void ShowInterstitial() => _requests.Add("interstitial");
+    public bool ShowInterstitial()
+    {
+        _requests.Add("interstitial");
+        return InterstitialLoaded;
+    }
+
+    /// <summary>Whether an interstitial is loaded, so a request shows one; true unless a test says otherwise (no network).</summary>
+    public bool InterstitialLoaded { get; set; } = true;
+
+    /// <inheritdoc />
+    public bool InterstitialReady => InterstitialLoaded;
 
     /// <inheritdoc />
     public void ShowBanner()

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Economy;
@@ -55,13 +54,7 @@ public sealed class CoinCollectionSystemTests : IDisposable
         {
             game.Advance(0.1);
             // Another program holds the write lock: every write waits out the short busy time and fails.
-            using var holder = new SqliteConnection($"Data Source={Path.Combine(_dataDir, SqliteSettingsStore.FileName)};Pooling=False");
-            holder.Open();
-            using (var begin = holder.CreateCommand())
-            {
-                begin.CommandText = "BEGIN IMMEDIATE";
-                begin.ExecuteNonQuery();
-            }
+            using var holder = new StoreWriteLock(_dataDir);
 
             game.Open("RoomDecoration");
             game.Advance(0.1);

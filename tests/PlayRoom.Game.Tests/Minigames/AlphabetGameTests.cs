@@ -32,7 +32,7 @@ public class AlphabetGameTests : IDisposable
         _game.Game().coinsToAward = coins;
         var start = _game.StoredInt(CoinKey);
         var sets = _game.Game().imageSet.Count;
-        Assert.True(sets >= 8);
+        Assert.Equal(6, sets); // a game short enough for a three-year-old
 
         _game.SolveEverySet();
 
@@ -202,5 +202,58 @@ public class AlphabetGameTests : IDisposable
             Assert.InRange(clip!.Seconds!.Value, 0.3, 2.0);
         });
         Assert.All(_game.Game().alphabets, letter => Assert.Contains(_game.Game().alphabetSounds, s => s.Name == "letter_" + letter.Name.ToLowerInvariant()));
+    }
+
+    // A letter is drawn among the set's items named after letters; no letter names items of two sets, so
+    // whatever is drawn, a game never shows a letter twice.
+    [Fact]
+    public void NoLetter_NamesItemsOfTwoSets_SoNoneComesTwiceInAGame()
+    {
+        var letters = _game.Game().alphabets.Select(a => a.Name).ToHashSet();
+        var sets = _game.Game().imageSet;
+        Assert.All(sets, set => Assert.Contains(set.Children, i => letters.Contains(i.Name)));
+        var owners = sets.SelectMany(set => set.Children.Where(i => letters.Contains(i.Name)).Select(i => (letter: i.Name, set)));
+        Assert.All(owners.GroupBy(o => o.letter), g => Assert.Single(g.Select(o => o.set).Distinct()));
+
+        _game.StartRound();
+        var shown = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            if (i > 0) _game.WaitUntilListening();
+            shown.Add(_game.Game().alphabetObject!.Name);
+            Assert.True(_game.Tap(_game.RightItem().Path));
+        }
+        Assert.Equal(6, shown.Distinct().Count());
+        Assert.True(_game.AdvanceUntil(() => _game.Analytics.Any(r => r.Key == "LevelCompleted"), 4));
+    }
+
+    [Fact]
+    public void AWrongTap_LightsAGlowBehindTheRightItem_AFewSecondsLater_UntilTheRightTap()
+    {
+        _game.StartRound();
+        var glow = _game.Find("AlphabetGame/HintGlow")!;
+        Assert.True(_game.Tap(_game.WrongItem().Path));
+        _game.Advance(_game.Game().hintDelaySeconds - 0.5);
+        Assert.False(glow.ActiveInHierarchy);
+        _game.Advance(1.0);
+        Assert.True(glow.ActiveInHierarchy);
+        Assert.Same(_game.RightItem(), glow.Parent);
+        Assert.True(glow.GetComponent<SpriteRenderer>()!.Color.A > 0.5f);
+
+        Assert.True(_game.Tap(_game.RightItem().Path));
+        Assert.False(glow.ActiveInHierarchy);
+        _game.WaitUntilListening();
+        Assert.False(glow.ActiveInHierarchy); // the next set starts without a hint
+    }
+
+    [Fact]
+    public void ARightTap_BeforeTheHintIsDue_LeavesTheGlowOff()
+    {
+        _game.StartRound();
+        Assert.True(_game.Tap(_game.WrongItem().Path));
+        _game.Advance(1.2);
+        Assert.True(_game.Tap(_game.RightItem().Path));
+        _game.Advance(_game.Game().hintDelaySeconds + 1);
+        Assert.False(_game.Find("AlphabetGame/HintGlow")!.ActiveInHierarchy);
     }
 }

@@ -66,6 +66,29 @@ public class LoadingSceneTests
             game.Analytics.Where(r => r.Name == "LoadingScene").Select(r => r.Label));
     }
 
+    // Offline no interstitial has loaded: the loading screen promises none, and the request it still makes (it
+    // would start a load) is not reported as an advert shown.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void WithoutALoadedInterstitial_NoAdvertIsAnnounced_AndNoneReportedShown(bool pacing, bool home)
+    {
+        using var data = new TempFolder();
+        using var game = GameDriver.Start(data.Path, online: false);
+        game.Advertising.InterstitialLoaded = false;
+        GameManager.showAds = pacing;
+        GameManager.showAdsOnHome = home;
+        game.Open("LoadingScene");
+        game.Advance(1.0 / 60);
+        Assert.False(game.IsShown("Canvas/AdsText"));
+        Assert.True(game.IsShown("Canvas/LoadingText"));
+
+        Assert.True(game.AdvanceUntil(() => game.SceneName == "MainMenu", 5));
+        Assert.Equal(1, Interstitials(game));
+        Assert.DoesNotContain(game.Analytics, r => r.Key == "Interstitial");
+        Assert.False(GameManager.showAds || GameManager.showAdsOnHome);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(8)]

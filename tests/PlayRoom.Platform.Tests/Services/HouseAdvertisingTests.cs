@@ -127,6 +127,35 @@ public sealed class HouseAdvertisingTests
         Assert.Equal(HouseAdvertCard.Interstitial, ads.Card);
     }
 
+    // Whether an interstitial is ready, and whether a request says it showed one, follow the card itself.
+    [Fact]
+    public void ShowInterstitial_SaysItShowedOne_OnlyWhenItsCardWentUp()
+    {
+        _online = false;
+        var offline = Create();
+        offline.Initialise();
+        Run(offline, 10);
+        Assert.False(offline.InterstitialReady);
+        Assert.False(offline.ShowInterstitial());
+        Assert.Equal(HouseAdvertCard.None, offline.Card);
+
+        _online = true;
+        var ads = Ready();
+        Assert.True(ads.InterstitialReady);
+        Assert.True(ads.ShowInterstitial());
+        Assert.Equal(HouseAdvertCard.Interstitial, ads.Card);
+        Run(ads, HouseAdvertising.LoadSeconds);
+        // The next one has loaded, but the card is still up: a request now would show nothing.
+        Assert.False(ads.InterstitialReady);
+        Assert.False(ads.ShowInterstitial());
+        ads.Close();
+        Assert.True(ads.InterstitialReady);
+
+        var off = Create(enabled: false);
+        off.Initialise();
+        Assert.False(off.ShowInterstitial());
+    }
+
     [Fact]
     public void ShowBanner_WantedBeforeInitialisingAppearsOnceLoaded_HideAndShowAgain()
     {

@@ -16,6 +16,7 @@ public sealed class FrameSurvey
     private readonly Clip _clip;
     private readonly Veils _veils;
     private ulong _frame;
+    private ulong? _hashOnly;
 
     public FrameSurvey(DamageGrid grid, Clip clip, Veils veils)
     {
@@ -62,24 +63,46 @@ public sealed class FrameSurvey
     public void Text(uint fontTexture, string text, Vector2 position, float pixels, RlColor tint, RlColor outline, Vector2 min, Vector2 max)
     {
         var h = State(fontTexture, tint);
-        h = DamageGrid.Mix(h, (ulong)outline.R | (ulong)outline.G << 8 | (ulong)outline.B << 16 | (ulong)outline.A << 24);
+        h = DamageGrid.Mix(h, Pack(outline));
         h = Mix(h, position);
         h = DamageGrid.Mix(h, BitConverter.SingleToUInt32Bits(pixels));
         h = DamageGrid.Mix(h, XxHash3.HashToUInt64(MemoryMarshal.AsBytes(text.AsSpan())));
         Add(h, min, max);
     }
 
-    /// <summary>Something whose pixels this survey cannot see, such as a picture drawn this frame: drawn again every frame.</summary>
-    public void Changing(Vector2 min, Vector2 max) => Add(DamageGrid.Mix(0xC0FFEE, _frame), min, max);
+    /// <summary>
+    /// From now on what is surveyed is not placed in the window but hashed together, starting from
+    /// <paramref name="seed"/>: the picture of a lens's texture, until <see cref="EndHashOnly"/> gives its hash.
+    /// </summary>
+    public void BeginHashOnly(ulong seed) => _hashOnly = seed;
 
-    /// <summary>As <see cref="Changing"/>, whatever the scissor: for what is drawn after the scene.</summary>
+    public ulong EndHashOnly()
+    {
+        var h = _hashOnly ?? 0;
+        _hashOnly = null;
+        return h;
+    }
+
+    /// <summary>
+    /// A lens's disc showing the texture picture <paramref name="content"/> names; null for one whose pixels
+    /// this survey cannot tell, drawn again every frame.
+    /// </summary>
+    public void Disc(ulong? content, Vector2 centre, float radius)
+    {
+        var h = content is { } c ? Mix(DamageGrid.Mix(c, BitConverter.SingleToUInt32Bits(radius)), centre) : DamageGrid.Mix(0xC0FFEE, _frame);
+        Add(h, centre - new Vector2(radius + 1), centre + new Vector2(radius + 1));
+    }
+
+    public static ulong Pack(RlColor c) => (ulong)c.R | (ulong)c.G << 8 | (ulong)c.B << 16 | (ulong)c.A << 24;
+
+    /// <summary>Something drawn after the scene, whose pixels this survey cannot see: drawn again every frame, whatever the scissor.</summary>
     public void ChangingAnywhere(Vector2 min, Vector2 max) => _grid.Add(DamageGrid.Mix(0xBADC0DE, _frame), min.X, min.Y, max.X, max.Y);
 
     private ulong State(uint texture, RlColor tint)
     {
         var c = _clip.Current;
         var v = _veils.Current;
-        var h = DamageGrid.Mix((ulong)texture << 32 | (uint)TextureGeneration, (ulong)tint.R | (ulong)tint.G << 8 | (ulong)tint.B << 16 | (ulong)tint.A << 24 | (Nearest ? 1UL << 32 : 0));
+        var h = DamageGrid.Mix((ulong)texture << 32 | (uint)TextureGeneration, Pack(tint) | (Nearest ? 1UL << 32 : 0));
         h = DamageGrid.Mix(h, (ulong)(uint)c.X << 32 | (uint)c.Y);
         h = DamageGrid.Mix(h, (ulong)(uint)c.W << 32 | (uint)c.H);
         h = DamageGrid.Mix(h, (ulong)BitConverter.SingleToUInt32Bits(v.R) << 32 | BitConverter.SingleToUInt32Bits(v.G));
@@ -91,6 +114,11 @@ public sealed class FrameSurvey
 
     private void Add(ulong hash, Vector2 min, Vector2 max)
     {
+        if (_hashOnly is { } h)
+        {
+            _hashOnly = DamageGrid.Mix(h, hash);
+            return;
+        }
         // What the scissor cuts away changes no pixel.
         var c = _clip.Current;
         _grid.Add(hash, MathF.Max(min.X, c.X), MathF.Max(min.Y, c.Y), MathF.Min(max.X, c.X + c.W), MathF.Min(max.Y, c.Y + c.H));

@@ -43,6 +43,10 @@ public class AlphabetScript : RoundFrame
     public SceneObject? startingPop;
     public Sprite? startingPopTextImage;
     public int taskNumber;
+    /// <summary>A soft glow (sprite, inactive) put behind the right item when a wrong tap was not followed by a right one.</summary>
+    public SceneObject? hintGlow;
+    /// <summary>Game seconds from a wrong tap to the glow.</summary>
+    public float hintDelaySeconds = 3f;
 
     private Vector3 location;
     private readonly List<SceneObject> imageToTap = new();
@@ -50,6 +54,8 @@ public class AlphabetScript : RoundFrame
     private readonly List<int> objectIndex = new();
     private SceneObject? previousObject;
     private int letterShown = -1;
+    // Counts taps on items and set changes, so a hint waiting for an older wrong tap lets itself go.
+    private int _tapsSoFar;
 
     protected override SceneObject? IntroPopup => startingPop;
     protected override Sprite? IntroInstructionImage => startingPopTextImage;
@@ -115,6 +121,7 @@ public class AlphabetScript : RoundFrame
         if (item is null) return;
 
         stop = true;
+        _tapsSoFar++;
         SoundManager.instance?.PlayEffect(tappingSound);
         if (alphabetObject is not null && item.Name == alphabetObject.Name) RightAnswer(item);
         else WrongAnswer(item);
@@ -122,6 +129,7 @@ public class AlphabetScript : RoundFrame
 
     private void RightAnswer(SceneObject item)
     {
+        HideHint();
         SoundManager.instance?.PlayEffect(correctSound);
         if (correctPS is not null)
         {
@@ -140,6 +148,7 @@ public class AlphabetScript : RoundFrame
 
     private void WrongAnswer(SceneObject item)
     {
+        StartSequence(HintAfterWrongTap(_tapsSoFar));
         SoundManager.instance?.PlayEffect(wrongSound);
         item.TweenRotation(new Vector3(0, 0, -WiggleDegrees), StepSeconds).OnComplete(() =>
         {
@@ -220,6 +229,29 @@ public class AlphabetScript : RoundFrame
         var letter = alphabets[letterShown];
         if (Letter is { } display) display.Sprite = letter;
         if (alphabetObject is not null) alphabetObject.Name = letter.Name;
+    }
+
+    private IEnumerator<Wait?> HintAfterWrongTap(int tap)
+    {
+        yield return Wait.Seconds(hintDelaySeconds);
+        if (tap != _tapsSoFar || hintGlow is null || imageSet.Count == 0 || alphabetObject is null) yield break;
+        var right = imageToTap.FirstOrDefault(i => i.Name == alphabetObject.Name);
+        if (right is null) yield break;
+        hintGlow.SetParent(right, keepWorldPlacement: false);
+        hintGlow.LocalPosition = Vector3.Zero;
+        hintGlow.SetActive(true);
+        hintGlow.GetComponent<SpriteRenderer>()?.TweenAlpha(1f, GameManager.gameSpeed);
+        if (hintGlow.GetComponent<Animator>() is { } pulse) pulse.Enabled = true;
+    }
+
+    // The glow goes with the right tap; it is put back on the game's object so no set carries it away.
+    private void HideHint()
+    {
+        if (hintGlow is null || !hintGlow.ActiveSelf) return;
+        if (hintGlow.GetComponent<Animator>() is { } pulse) pulse.Enabled = false;
+        if (hintGlow.GetComponent<SpriteRenderer>() is { } glow) glow.Color = glow.Color with { A = 0 };
+        hintGlow.SetActive(false);
+        hintGlow.SetParent(Object, keepWorldPlacement: false);
     }
 
     // Name, sound, then the word of the set's item that starts with the letter, as one line.

@@ -1,0 +1,64 @@
+using System.Numerics;
+using PlayRoom.Desktop.Drawing;
+using PlayRoom.Engine.Core;
+using PlayRoom.Game.Shell;
+using Raylib_cs;
+
+namespace PlayRoom.Desktop.Hosting;
+
+/// <summary>
+/// The real mouse as the game's pointer: every press and release in order (from the button callback where it
+/// could be set, else the state at each frame), the position placed by the view the player saw last. While an
+/// advert card is up the card takes the presses.
+/// </summary>
+public sealed class PointerInput
+{
+    private readonly MouseButtonEvents? _buttons;
+    private bool _pointerDown;
+    private Vector2 _lastMouse = new(float.NaN);
+
+    public PointerInput(MouseButtonEvents? buttons) => _buttons = buttons;
+
+    /// <summary>Drops the presses that arrived, for frames that take no mouse input.</summary>
+    public void Discard() => _buttons?.Discard();
+
+    public void Report(Runtime runtime, Letterbox box, AdvertOverlay adverts)
+    {
+        var mouse = Raylib.GetMousePosition();
+        if (_buttons is null)
+        {
+            // Without the button callback only the state at each frame is known.
+            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+            var released = _pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left);
+            ReportButton(runtime, box, adverts, pressed, released, mouse);
+            return;
+        }
+        while (_buttons.TryTake(out var down, out var at))
+            ReportButton(runtime, box, adverts, down, !down, at);
+        ReportButton(runtime, box, adverts, false, false, mouse);
+    }
+
+    private void ReportButton(Runtime runtime, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
+    {
+        var input = runtime.Input;
+        if (adverts.Blocking)
+        {
+            // The card's close button answers like every button of the game.
+            if (press && adverts.Press(mouse)) ButtonSounds.Click(runtime);
+            if (_pointerDown) { input.ReportPointerUp(); _pointerDown = false; }
+            return;
+        }
+        var screen = box.WindowToScreen(mouse);
+        if (mouse != _lastMouse) { input.ReportPointerMove(screen); _lastMouse = mouse; }
+        if (press && box.Contains(mouse))
+        {
+            input.ReportPointerDown(screen);
+            _pointerDown = true;
+        }
+        if (release && _pointerDown)
+        {
+            input.ReportPointerUp();
+            _pointerDown = false;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using PlayRoom.Engine.Content;
+
+namespace PlayRoom.Game.Catalogues;
+
+/// <summary>
+/// The room's categories and their variants, read from <c>catalogues/room.yaml</c>. The room scene's rows, placing
+/// areas, lock marks, drag templates and the controllers' lists are made from it (<see cref="RoomScene"/>), so a new
+/// variant or category is one entry. Lock marks are named after their variants' ids, so stored unlocks stay theirs.
+/// </summary>
+public sealed class RoomCatalogue
+{
+    public const string Name = "room";
+    public const string RoomArtName = "RoomArt";
+    public const string DragTemplatesName = "DragTemplates";
+
+    private RoomCatalogue(string file, IReadOnlyList<RoomCategory> categories)
+    {
+        File = file;
+        Categories = categories;
+    }
+
+    public string File { get; }
+    public IReadOnlyList<RoomCategory> Categories { get; }
+
+    /// <summary>Every locked variant, in catalogue order: the order of the unlocking controller's lists.</summary>
+    public IEnumerable<RoomVariant> LockedVariants => Categories.SelectMany(c => c.Variants).Where(v => v.Locked);
+
+    public static RoomCatalogue Read(CatalogueEntry top)
+    {
+        var categories = new List<RoomCategory>();
+        var entries = top.List("categories");
+        for (var i = 0; i < entries.Count; i++) categories.Add(ReadCategory(entries[i], i));
+        top.Done();
+        return new RoomCatalogue(top.File, categories);
+    }
+
+    private static RoomCategory ReadCategory(CatalogueEntry e, int index)
+    {
+        var id = e.Id();
+        var icon = e.Sprite("icon");
+        var applied = e.Text("applied");
+        var dragged = applied switch
+        {
+            "tap" => false,
+            "drag" => true,
+            _ => throw e.Fault(e.Need("applied"), "applied", $"expected tap or drag, got '{applied}'"),
+        };
+        // The variant row's release rule leaves variant 0 taken away by category number (0 and 1), not by kind.
+        if (dragged == index < 2)
+            throw e.Fault(e.Need("applied"), "applied", "the first two categories are tap-applied and every later one is dragged");
+
+        var placeEntry = e.Part("place");
+        var place = ReadPlace(placeEntry, null, needsCollider: dragged);
+        RoomShadow? shadow = null;
+        if (dragged)
+        {
+            var s = e.Part("shadow");
+            shadow = new RoomShadow(s.Number("offset"), s.Number("scale"));
+            s.Done();
+        }
+        else if (e.Has("shadow")) throw e.Fault(e.Need("shadow"), "shadow", "only a dragged category has a shadow under its copy");
+
+        var variants = new List<RoomVariant>();
+        foreach (var v in e.List("variants"))
+        {
+            var vid = v.Id();
+            var picture = v.Sprite("picture");
+            var own = v.OptionalPart("place");
+            var variantPlace = own is null ? place : ReadPlace(own, place, needsCollider: dragged);
+            var price = v.OptionalInt("price");
+            if (price is <= 0) throw v.Fault(v.Need("price"), "price", $"a price is a whole number of coins above 0, got {price}");
+            if (price is not null && !dragged && variants.Count == 0)
+                throw v.Fault(v.Need("price"), "price", "the first variant of a tap-applied category is the room's starting look and cannot be locked");
+            v.Done();
+            variants.Add(new RoomVariant(id, vid, picture, variantPlace, price, v.Line));
+        }
+        e.Done();
+        return new RoomCategory(id, icon, dragged, place, shadow, variants, e.Line);
+    }
+
+    /// <summary>A place; a variant's own place takes the category's values for what it leaves out.</summary>
+    private static RoomPlace ReadPlace(CatalogueEntry p, RoomPlace? inherited, bool needsCollider)
+    {
+        var position = inherited is not null && !p.Has("position") ? inherited.Position : p.Vector("position");
+        var sorting = inherited is not null && !p.Has("sorting") ? inherited.Sorting : p.Int("sorting");
+        Vector2? collider = null;
+        if (needsCollider)
+        {
+            collider = inherited is not null && !p.Has("collider") ? inherited.Collider : p.Vector("collider");
+            if (collider is { } c && (c.X <= 0 || c.Y <= 0)) throw p.Fault(p.Need("collider"), "collider", "a box has a width and a height above 0");
+        }
+        else if (p.Has("collider")) throw p.Fault(p.Need("collider"), "collider", "only a dragged category's placing area has a box");
+        p.Done();
+        return new RoomPlace(position, collider, sorting);
+    }
+}

@@ -1,0 +1,115 @@
+using PlayRoom.Engine.Content;
+
+namespace PlayRoom.Game.Catalogues;
+
+/// <summary>
+/// The room scene's parts made from the room catalogue. Each generator makes object trees from the scene's own
+/// templates (<c>Category</c>, <c>Variant</c>, <c>LockMark</c>, <c>AppliedLook</c>, <c>PlacingArea</c>, <c>DragCopy</c>)
+/// or the lists the controllers take, in catalogue order, so every list is indexed by the same category number.
+/// </summary>
+public static class RoomScene
+{
+    private const string DragTag = "Dragable_items";
+
+    public static IEnumerable<KeyValuePair<string, SceneGenerator>> Generators(RoomCatalogue room)
+    {
+        var w = new NodeWriter(room.File);
+        yield return new("room.categories", (call, file) => Categories(room, w, new GeneratorCall(call, file, "top", "spacing")));
+        yield return new("room.rows", (call, file) => Rows(room, w, new GeneratorCall(call, file, "spacing")));
+        yield return Plain("room.art", () => Art(room, w));
+        yield return Plain("room.dragCopies", () => DragCopies(room, w));
+        yield return Plain("room.categoryButtons", () => room.Categories.Select(c => w.Text(c.Line, c.ButtonName)));
+        yield return Plain("room.roomItems", () => room.Categories.Select(c => w.Text(c.Line, c.RoomPath)));
+        yield return Plain("room.dragTemplates", () => room.Categories.Select(c => w.Text(c.Line, c.Dragged ? c.CopyPath : "~")));
+        yield return Plain("room.lockMarks", () => room.LockedVariants.Select(v => w.Text(v.Line, v.LockName)));
+        yield return Plain("room.lockedVariants", () => room.LockedVariants.Select(v => w.Text(v.Line, v.ButtonName)));
+        yield return Plain("room.lockCount", () => new[] { w.Number(room.Categories[0].Line, room.LockedVariants.Count()) });
+    }
+
+    /// <summary>A generator that takes no arguments.</summary>
+    public static KeyValuePair<string, SceneGenerator> Plain(string name, Func<IEnumerable<SceneNode>> make) =>
+        new(name, (call, file) =>
+        {
+            _ = new GeneratorCall(call, file);
+            return make().ToList();
+        });
+
+    /// <summary>The catalogue panel's buttons, from <c>top</c> down by <c>spacing</c> (canvas units).</summary>
+    private static List<SceneNode> Categories(RoomCatalogue room, NodeWriter w, GeneratorCall call)
+    {
+        var top = call.Number("top", 215f);
+        var spacing = call.Number("spacing", 130f);
+        return room.Categories.Select((c, i) => w.Map(c.Line,
+            ("use", w.Text(c.Line, "Category")),
+            ("name", w.Text(c.Line, c.ButtonName)),
+            ("tag", c.Dragged ? w.Text(c.Line, DragTag) : null),
+            ("position", w.Vector(c.Line, new Vector2(0, top - i * spacing))),
+            ("with", w.Map(c.Line, ("icon", w.Text(c.Line, c.Icon)), ("index", w.Number(c.Line, i)))))).ToList();
+    }
+
+    /// <summary>One hidden row per category, its variants centred <c>spacing</c> apart; a locked variant carries its lock mark.</summary>
+    private static List<SceneNode> Rows(RoomCatalogue room, NodeWriter w, GeneratorCall call)
+    {
+        var spacing = call.Number("spacing", 200f);
+        var lockIndex = 0;
+        var rows = new List<SceneNode>();
+        foreach (var c in room.Categories)
+        {
+            var buttons = new List<SceneNode>();
+            for (var j = 0; j < c.Variants.Count; j++)
+            {
+                var v = c.Variants[j];
+                SceneNode? lockMark = null;
+                if (v.Price is { } price)
+                    lockMark = w.List(v.Line, new[]
+                    {
+                        w.Map(v.Line, ("use", w.Text(v.Line, "LockMark")), ("name", w.Text(v.Line, v.LockName)),
+                            ("with", w.Map(v.Line, ("price", w.Number(v.Line, price)), ("lock", w.Number(v.Line, lockIndex++))))),
+                    });
+                buttons.Add(w.Map(v.Line,
+                    ("use", w.Text(v.Line, "Variant")),
+                    ("name", w.Text(v.Line, v.ButtonName)),
+                    ("position", w.Vector(v.Line, new Vector2((j - (c.Variants.Count - 1) / 2f) * spacing, 0))),
+                    ("with", w.Map(v.Line,
+                        ("picture", w.Text(v.Line, v.Picture)),
+                        ("index", w.Number(v.Line, j)),
+                        ("ticked", w.Bool(v.Line, !c.Dragged && j == 0)))),
+                    ("children", lockMark)));
+            }
+            rows.Add(w.Map(c.Line, ("name", w.Text(c.Line, c.RowName)), ("active", w.Bool(c.Line, false)), ("children", w.List(c.Line, buttons))));
+        }
+        return rows;
+    }
+
+    /// <summary>Per category the room object at its place: the looks of a tap-applied one (the first shown), the placing areas of a dragged one.</summary>
+    private static List<SceneNode> Art(RoomCatalogue room, NodeWriter w) =>
+        room.Categories.Select(c => w.Map(c.Line,
+            ("name", w.Text(c.Line, c.Id)),
+            ("position", w.Vector(c.Line, c.Place.Position)),
+            ("children", w.List(c.Line, c.Variants.Select((v, j) =>
+            {
+                var offset = v.Place.Position - c.Place.Position;
+                var with = c.Dragged
+                    ? w.Map(v.Line, ("picture", w.Text(v.Line, v.Picture)), ("order", w.Number(v.Line, v.Place.Sorting)),
+                        ("cw", w.Number(v.Line, v.Place.Collider!.Value.X)), ("ch", w.Number(v.Line, v.Place.Collider!.Value.Y)))
+                    : w.Map(v.Line, ("picture", w.Text(v.Line, v.Picture)), ("order", w.Number(v.Line, v.Place.Sorting)));
+                return w.Map(v.Line,
+                    ("use", w.Text(v.Line, c.Dragged ? "PlacingArea" : "AppliedLook")),
+                    ("name", w.Text(v.Line, v.RoomName)),
+                    ("position", offset == Vector2.Zero ? null : w.Vector(v.Line, offset)),
+                    ("active", c.Dragged || j == 0 ? null : w.Bool(v.Line, false)),
+                    ("with", with));
+            }))))).ToList();
+
+    /// <summary>The template of each dragged category's copy, with the first variant's picture and the category's box.</summary>
+    private static List<SceneNode> DragCopies(RoomCatalogue room, NodeWriter w) =>
+        room.Categories.Where(c => c.Dragged).Select(c => w.Map(c.Line,
+            ("use", w.Text(c.Line, "DragCopy")),
+            ("name", w.Text(c.Line, c.Id + "Copy")),
+            ("with", w.Map(c.Line,
+                ("picture", w.Text(c.Line, c.Variants[0].Picture)),
+                ("cw", w.Number(c.Line, c.Place.Collider!.Value.X)),
+                ("ch", w.Number(c.Line, c.Place.Collider!.Value.Y)),
+                ("shadowY", w.Number(c.Line, c.Shadow!.Offset)),
+                ("shadowScale", w.Number(c.Line, c.Shadow!.Scale)))))).ToList();
+}

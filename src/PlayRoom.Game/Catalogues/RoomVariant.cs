@@ -1,0 +1,15 @@
+namespace PlayRoom.Game.Catalogues;
+
+/// <summary>
+/// One variant of a room category: its picture, its own place when it differs from the category's, and its price
+/// when it starts locked. Its id names its objects; <see cref="LockName"/> is the stored key of its unlock.
+/// </summary>
+public sealed record RoomVariant(string CategoryId, string Id, string Picture, RoomPlace Place, int? Price, int Line)
+{
+    public string ButtonName => CategoryId + "Variant" + Id;
+    /// <summary>The lock mark's name, which is the stored key written once the variant is bought (BedLock3).</summary>
+    public string LockName => CategoryId + "Lock" + Id;
+    /// <summary>Its picture in the room: the look shown, or the placing area.</summary>
+    public string RoomName => CategoryId + Id;
+    public bool Locked => Price is not null;
+}
