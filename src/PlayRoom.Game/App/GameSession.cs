@@ -18,6 +18,11 @@ public sealed class GameSession
         Runtime.Current.Session as GameSession
         ?? throw new InvalidOperationException("The running app has no game session: start it with GameApp.Start.");
 
+    public GameSession(IReadOnlyList<string> sceneNames) => SceneNames = sceneNames;
+
+    /// <summary>The numbered scenes of the content this run plays (<see cref="SceneCatalogue"/>).</summary>
+    public IReadOnlyList<string> SceneNames { get; }
+
     // The app-wide flags and values of GameManager, at their start values.
     public bool showAds;
     public bool mobAdsInitialized;
