@@ -14,6 +14,7 @@ using PlayRoom.Game.App;
 using PlayRoom.Game.Shell;
 using PlayRoom.Platform.Awake;
 using PlayRoom.Platform.Native;
+using PlayRoom.Platform.SecondStart;
 using Raylib_cs;
 using PlayRoom.Platform.Interface;
 using PlayRoom.Platform.Services;
@@ -42,6 +43,7 @@ public sealed class DesktopHost
 
     private readonly DesktopOptions _options;
     private MouseButtonEvents? _buttons;
+    private RaiseListener? _raise;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -72,6 +74,9 @@ public sealed class DesktopHost
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
+        // A second start on this folder asks this game to come to the front.
+        using var raise = RaiseListener.Start(services.DataDir, log);
+        _raise = raise;
         var cacheDir = Path.Combine(services.DataDir, "cache");
         // Sounds are synthesized, and the sound device opened with them, while the window opens and the art
         // is rasterized.
@@ -142,6 +147,13 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
             services.Analytics.Flush();
         }
+    }
+
+    private static void BringToFront(Action<string> log)
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        log("second start: another start on this data folder asked for the game; its window was raised and focused");
     }
 
     // The X window on Linux (raylib's GLFW is built for X11), for xdg-screensaver.
@@ -226,6 +238,7 @@ public sealed class DesktopHost
             last = now;
 
             awake.Apply(services.Device.KeepingAwake);
+            if (_raise?.TakeRequest() == true) BringToFront(log);
             keyboard.Report(runtime.Input, backClosesAdvert);
             if (keyboard.WasPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
             if (script?.RequestedWindowSize is { } wanted)

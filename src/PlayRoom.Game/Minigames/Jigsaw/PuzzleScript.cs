@@ -34,6 +34,8 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     public SoundClip? clickSound;
     public SoundClip? correctSound;
     public SoundClip? gameoverSound;
+    /// <summary>Said as the time-up popup grows in.</summary>
+    public SoundClip? timeUpVoice;
     public SoundClip? endSound;
     public ParticleEffect? selectionPS;
     public ParticleEffect? endPS;
@@ -439,6 +441,7 @@ public class PuzzleScript : RoundFrame, ITouchHandler
             ReturnToBar(held);
         }
         PlayEffect(gameoverSound);
+        Narrator.Say(timeUpVoice);
         puzzleToDrag.Clear();
         isGameOver = true;
         var back = Need(backButton, nameof(backButton));
