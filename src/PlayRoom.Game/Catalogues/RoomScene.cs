@@ -16,23 +16,15 @@ public static class RoomScene
         var w = new NodeWriter(room.File);
         yield return new("room.categories", (call, file) => Categories(room, w, new GeneratorCall(call, file, "top", "spacing")));
         yield return new("room.rows", (call, file) => Rows(room, w, new GeneratorCall(call, file, "spacing")));
-        yield return Plain("room.art", () => Art(room, w));
-        yield return Plain("room.dragCopies", () => DragCopies(room, w));
-        yield return Plain("room.categoryButtons", () => room.Categories.Select(c => w.Text(c.Line, c.ButtonName)));
-        yield return Plain("room.roomItems", () => room.Categories.Select(c => w.Text(c.Line, c.RoomPath)));
-        yield return Plain("room.dragTemplates", () => room.Categories.Select(c => w.Text(c.Line, c.Dragged ? c.CopyPath : "~")));
-        yield return Plain("room.lockMarks", () => room.LockedVariants.Select(v => w.Text(v.Line, v.LockName)));
-        yield return Plain("room.lockedVariants", () => room.LockedVariants.Select(v => w.Text(v.Line, v.ButtonName)));
-        yield return Plain("room.lockCount", () => new[] { w.Number(room.Categories[0].Line, room.LockedVariants.Count()) });
+        yield return GeneratorCall.Plain("room.art", () => Art(room, w));
+        yield return GeneratorCall.Plain("room.dragCopies", () => DragCopies(room, w));
+        yield return GeneratorCall.Plain("room.categoryButtons", () => room.Categories.Select(c => w.Text(c.Line, c.ButtonName)));
+        yield return GeneratorCall.Plain("room.roomItems", () => room.Categories.Select(c => w.Text(c.Line, c.RoomPath)));
+        yield return GeneratorCall.Plain("room.dragTemplates", () => room.Categories.Select(c => w.Text(c.Line, c.Dragged ? c.CopyPath : "~")));
+        yield return GeneratorCall.Plain("room.lockMarks", () => room.LockedVariants.Select(v => w.Text(v.Line, v.LockName)));
+        yield return GeneratorCall.Plain("room.lockedVariants", () => room.LockedVariants.Select(v => w.Text(v.Line, v.ButtonName)));
+        yield return GeneratorCall.Plain("room.lockCount", () => new[] { w.Number(room.Categories[0].Line, room.LockedVariants.Count()) });
     }
-
-    /// <summary>A generator that takes no arguments.</summary>
-    public static KeyValuePair<string, SceneGenerator> Plain(string name, Func<IEnumerable<SceneNode>> make) =>
-        new(name, (call, file) =>
-        {
-            _ = new GeneratorCall(call, file);
-            return make().ToList();
-        });
 
     /// <summary>The catalogue panel's buttons, from <c>top</c> down by <c>spacing</c> (canvas units).</summary>
     private static List<SceneNode> Categories(RoomCatalogue room, NodeWriter w, GeneratorCall call)
