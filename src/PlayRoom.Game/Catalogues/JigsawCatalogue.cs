@@ -38,7 +38,7 @@ public sealed class JigsawCatalogue
     }
 
     /// <summary>
-    /// The puzzle scene's parts, from its templates <c>PictureButton</c> (<c>picture</c>), <c>Cut</c>, <c>Board</c> and
+    /// The puzzle scene's parts, from its templates <c>PictureButton</c>, <c>BoardPicture</c> (<c>picture</c>), <c>Cut</c>, <c>Board</c> and
     /// <c>PieceBar</c> (<c>picture</c>; their children are made <c>Slot</c>s and <c>Piece</c>s named Piece0, Piece1 ...)
     /// and <c>CompletePicture</c> (<c>picture</c>).
     /// </summary>
@@ -56,10 +56,12 @@ public sealed class JigsawCatalogue
         yield return GeneratorCall.Plain("jigsaw.cuts", () => Pictures.Select(p => Use(p, "Cut", p.Id + "Cut", ("with", With(p,
             ("columns", w.Number(p.Line, p.Columns)), ("rows", w.Number(p.Line, p.Rows)), ("pattern", w.Number(p.Line, p.Pattern)),
             ("board", w.Text(p.Line, PlayName + "/" + p.BoardName)), ("pieces", w.Text(p.Line, PlayName + "/" + p.PiecesName)))))));
+        yield return GeneratorCall.Plain("jigsaw.ghosts", () => Pictures.Select(p => Use(p, "BoardPicture", p.GhostName, ("with", With(p)))));
         yield return GeneratorCall.Plain("jigsaw.boards", () => Pictures.Select(p => Use(p, "Board", p.BoardName, ("with", With(p)), ("children", Parts(p, "Slot")))));
         yield return GeneratorCall.Plain("jigsaw.pieceBars", () => Pictures.Select(p => Use(p, "PieceBar", p.PiecesName, ("with", With(p)), ("children", Parts(p, "Piece")))));
         yield return GeneratorCall.Plain("jigsaw.completes", () => Pictures.Select(p => Use(p, "CompletePicture", p.CompleteName, ("with", With(p)))));
         yield return GeneratorCall.Plain("jigsaw.buttonList", () => Pictures.Select(p => w.Text(p.Line, SelectionName + "/" + p.ButtonName)));
+        yield return GeneratorCall.Plain("jigsaw.ghostList", () => Pictures.Select(p => w.Text(p.Line, PlayName + "/" + p.GhostName)));
         yield return GeneratorCall.Plain("jigsaw.boardList", () => Pictures.Select(p => w.Text(p.Line, PlayName + "/" + p.BoardName)));
         yield return GeneratorCall.Plain("jigsaw.pieceBarList", () => Pictures.Select(p => w.Text(p.Line, PlayName + "/" + p.PiecesName)));
         yield return GeneratorCall.Plain("jigsaw.completeList", () => Pictures.Select(p => w.Text(p.Line, PlayName + "/" + p.CompleteName)));

@@ -7,5 +7,7 @@ public sealed record JigsawPicture(string Id, string Picture, int Columns, int R
     public string BoardName => Id + "Board";
     public string PiecesName => Id + "Pieces";
     public string CompleteName => Id + "Complete";
+    /// <summary>The faint whole picture on the board.</summary>
+    public string GhostName => Id + "Ghost";
     public int PieceCount => Columns * Rows;
 }

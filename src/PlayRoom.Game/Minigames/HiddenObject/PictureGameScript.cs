@@ -169,7 +169,7 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     private static IEnumerator<Wait?> SayLater(SoundClip word)
     {
         yield return Wait.Seconds(0.45);
-        SoundManager.instance?.PlayEffect(word);
+        Narrator.Say(word);
     }
 
     /// <summary>Ends the found animation; play goes on, or the glass goes home after the last find.</summary>
