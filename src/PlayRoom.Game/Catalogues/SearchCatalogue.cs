@@ -92,6 +92,7 @@ public sealed class SearchCatalogue
         }, "spacing", "x", "y");
         yield return Of("search.hiddenList", (s, _) => s.Items.Select(i => w.Text(i.Line, HiddenItemsName + "/" + i.HiddenName)));
         yield return Of("search.wordTexts", (s, _) => s.Items.Select(i => w.Text(i.Line, ItemBarPath + "/" + i.LabelName + "/Word")));
+        yield return Of("search.foundMarks", (s, _) => s.Items.Select(i => w.Text(i.Line, ItemBarPath + "/" + i.LabelName + "/Found")));
         yield return Of("search.glassPositions", (s, _) => s.Items.Select(i => w.Vector(i.Line, i.Position)));
         yield return Of("search.animations", (s, _) => s.Items.Select(i => w.Text(i.Line, i.Motion.State)));
         yield return Of("search.foundWords", (s, _) => s.Items.Select(i => w.Text(i.Line, i.Found)));
