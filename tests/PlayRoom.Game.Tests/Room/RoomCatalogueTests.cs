@@ -59,7 +59,7 @@ public class RoomCatalogueTests
     [InlineData("{ id: 0, picture: wallpaper_0 }", "{ id: 0, picture: wallpaper_0, price: 5 }", "Wallpaper.0.price", "starting look", 0)]
     [InlineData("icon: category_floor\n    applied: tap", "icon: category_floor\n    applied: drag", "Floor.applied", "first two categories", 1)]
     [InlineData("icon: category_shelf\n    applied: drag", "icon: category_shelf\n    applied: slide", "Shelf.applied", "tap or drag", 1)]
-    [InlineData("place: { position: [0.8, -2.5], sorting: 3, collider: [4.6, 1.4] }", "place: { position: [0.8, -2.5], sorting: 3 }", "Rug.place.collider", "is missing", 0)]
+    [InlineData("place: { position: [0.8, -2.3], sorting: 3, collider: [4.6, 1.4] }", "place: { position: [0.8, -2.3], sorting: 3 }", "Rug.place.collider", "is missing", 0)]
     public void BrokenEntry_StopsTheLoad_WithFileLineAndField(string find, string replacement, string field, string problem, int linesIn)
     {
         using var content = new ContentCopy();
