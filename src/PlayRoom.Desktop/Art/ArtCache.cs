@@ -107,6 +107,8 @@ public sealed class ArtCache
     /// <summary>Stores pixels; the cache only saves time, so a folder that cannot be written is ignored.</summary>
     public void Write(string spriteName, string key, ReadOnlySpan<byte> rgba)
     {
+        // Room on the disk goes to the store first; the pictures stay in memory all the same.
+        if (!DiskSpace.LeavesCacheFloor(_dir, rgba.Length)) return;
         try
         {
             var path = PathFor(spriteName, key);

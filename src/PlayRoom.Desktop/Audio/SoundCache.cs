@@ -81,6 +81,8 @@ public sealed class SoundCache
     // The cache only saves time: a folder that cannot be written leaves the game playing the fresh render.
     private void Store(string name, string path, byte[] wav, string source)
     {
+        // Room on the disk goes to the store first; the sound plays from memory all the same.
+        if (!DiskSpace.LeavesCacheFloor(_cacheDir, wav.Length)) return;
         try
         {
             PrivateFiles.WriteWhole(path, wav, CacheSeal.For(wav, source));

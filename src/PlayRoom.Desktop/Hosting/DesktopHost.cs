@@ -14,6 +14,7 @@ using PlayRoom.Game.App;
 using PlayRoom.Game.Shell;
 using PlayRoom.Platform.Awake;
 using PlayRoom.Platform.Native;
+using PlayRoom.Platform.SecondStart;
 using Raylib_cs;
 using PlayRoom.Platform.Interface;
 using PlayRoom.Platform.Services;
@@ -41,7 +42,8 @@ public sealed class DesktopHost
     private const double IndicatorFrameSeconds = 1.0 / 20;
 
     private readonly DesktopOptions _options;
-    private MouseButtonEvents? _buttons;
+    private IButtonEvents _buttons = new FrameButtonState();
+    private RaiseListener? _raise;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -51,8 +53,8 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
     {
-        // Before any worker thread starts; see NativeHeap.
-        NativeHeap.Configure();
+        // Before any worker thread starts; see GlibcHeap.
+        NativeHeaps.Current.Configure();
         var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
         // The SVG renderer's native libraries take a good part of a second to load the first time.
         var warmUp = Task.Run(SvgRasterizer.WarmUp);
@@ -72,6 +74,9 @@ public sealed class DesktopHost
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
+        // A second start on this folder asks this game to come to the front.
+        using var raise = RaiseListener.Start(services.DataDir, log);
+        _raise = raise;
         var cacheDir = Path.Combine(services.DataDir, "cache");
         // Sounds are synthesized, and the sound device opened with them, while the window opens and the art
         // is rasterized.
@@ -91,7 +96,7 @@ public sealed class DesktopHost
         });
 
         OpenWindow(_options.WindowWidth ?? StartWidth, _options.WindowHeight ?? StartHeight, fitMonitor: _options.WindowWidth is null);
-        _buttons = MouseButtonEvents.TryAttach(log);
+        _buttons = ButtonEventSources.For(Systems.Current, () => MouseButtonEvents.TryAttach(log), log);
         // The game's wish to keep the screen on is applied every frame; the hold is given back at quit.
         using var awake = new ScreenAwake(ScreenAwake.MethodsFor(Systems.Current, WindowId), log);
         // Something friendly is on screen at once, even before the first pictures are made.
@@ -142,6 +147,13 @@ public sealed class DesktopHost
             Raylib.CloseWindow();
             services.Analytics.Flush();
         }
+    }
+
+    private static void BringToFront(Action<string> log)
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        log("second start: another start on this data folder asked for the game; its window was raised and focused");
     }
 
     // The X window on Linux (raylib's GLFW is built for X11), for xdg-screensaver.
@@ -226,6 +238,7 @@ public sealed class DesktopHost
             last = now;
 
             awake.Apply(services.Device.KeepingAwake);
+            if (_raise?.TakeRequest() == true) BringToFront(log);
             keyboard.Report(runtime.Input, backClosesAdvert);
             if (keyboard.WasPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
             if (script?.RequestedWindowSize is { } wanted)

@@ -24,9 +24,18 @@ public sealed class GeneratorCall
 
     public int Line => _call.Line;
 
-    public float Number(string key, float fallback)
+    public float Number(string key, float fallback) => _call.Get(key) is { } node ? Read(node, key) : fallback;
+
+    /// <summary>A list of numbers, at least one.</summary>
+    public float[] Numbers(string key, params float[] fallback)
     {
         if (_call.Get(key) is not { } node) return fallback;
+        if (!node.IsSequence || node.Items.Count == 0) throw new SceneLoadException(_file, node.Line, null, key, $"expected a list of numbers, got {node.Describe()}");
+        return node.Items.Select(i => Read(i, key)).ToArray();
+    }
+
+    private float Read(SceneNode node, string key)
+    {
         if (node.IsScalar && float.TryParse(node.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)) return v;
         throw new SceneLoadException(_file, node.Line, null, key, $"expected a number, got {node.Describe()}");
     }

@@ -1,0 +1,38 @@
+using PlayRoom.Engine.Content;
+using PlayRoom.Game.App;
+
+namespace PlayRoom.Game.Tests.Catalogues;
+
+/// <summary>A broken entry of any catalogue stops the load where it is written, naming the field.</summary>
+public class CatalogueFaultTests
+{
+    // file, text to break, broken text, field, part of the reason.
+    public static TheoryData<string, string, string, string, string> Faults => new()
+    {
+        { "minigames", "choose: learnigGame", "choose: lettersGame", "AlphabetLearningScene.choose", "no operation 'lettersGame'" },
+        { "minigames", "id: PictureGame,", "id: PicturesGame,", "PicturesGame.id", "no scene 'PicturesGame'" },
+        { "minigames", "id: PictureGame,", "id: MainMenu,", "MainMenu.id", "a scene of the shell" },
+        { "minigames", "spoken: voice_game_run", "spoken: voice_game_walk", "RunningGame.spoken", "no sound 'voice_game_walk'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void BrokenEntry_StopsTheLoad_WithFileLineAndField(string catalogue, string find, string replacement, string field, string problem)
+    {
+        using var content = new ContentCopy();
+        var file = $"catalogues/{catalogue}.yaml";
+        var line = content.Replace(file, find, replacement);
+        var fault = Assert.Throws<SceneLoadException>(() => GameApp.LoadContent(content.Path));
+        Assert.Equal((file, line, field), (fault.File, fault.Line, fault.Field));
+        Assert.Contains(problem, fault.Problem);
+    }
+
+    [Fact]
+    public void MissingCatalogue_StopsTheLoad_NamingIt()
+    {
+        using var content = new ContentCopy();
+        File.Delete(Path.Combine(content.Path, "catalogues", "minigames.yaml"));
+        var fault = Assert.Throws<SceneLoadException>(() => GameApp.LoadContent(content.Path));
+        Assert.Equal("catalogues/minigames.yaml", fault.File);
+    }
+}
