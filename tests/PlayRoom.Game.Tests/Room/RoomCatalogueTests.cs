@@ -59,7 +59,7 @@ public class RoomCatalogueTests
     [InlineData("{ id: 0, picture: wallpaper_0 }", "{ id: 0, picture: wallpaper_0, price: 5 }", "Wallpaper.0.price", "starting look", 0)]
     [InlineData("icon: category_floor\n    applied: tap", "icon: category_floor\n    applied: drag", "Floor.applied", "first two categories", 1)]
     [InlineData("icon: category_shelf\n    applied: drag", "icon: category_shelf\n    applied: slide", "Shelf.applied", "tap or drag", 1)]
-    [InlineData("place: { position: [0.8, -2.5], sorting: 3, collider: [4.6, 1.4] }", "place: { position: [0.8, -2.5], sorting: 3 }", "Rug.place.collider", "is missing", 0)]
+    [InlineData("place: { position: [0.8, -2.3], sorting: 3, collider: [4.6, 1.4] }", "place: { position: [0.8, -2.3], sorting: 3 }", "Rug.place.collider", "is missing", 0)]
     public void BrokenEntry_StopsTheLoad_WithFileLineAndField(string find, string replacement, string field, string problem, int linesIn)
     {
         using var content = new ContentCopy();
@@ -73,7 +73,7 @@ public class RoomCatalogueTests
 
     // A catalogue is read under the same bounds as a scene file: each refused at the catalogue's own line.
     [Theory]
-    [InlineData("place: { position: [-5.4, -2.0]", "place: { position: [-5.4e9, -2.0]", "past the largest number", -3)] // the category's line
+    [InlineData("place: { position: [-5.4, -1.4]", "place: { position: [-5.4e9, -1.4]", "past the largest number", -3)] // the category's line
     [InlineData("  - id: Bed\n", "  - id: Bed\n    deep: [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]\n", "nested more than 64 levels deep", 1)]
     [InlineData("  - id: Bed\n", "  - id: Bed\n    a: &a [x, x, x, x, x, x, x, x, x, x]\n    b: &b [*a, *a, *a, *a, *a, *a, *a, *a, *a, *a]\n    c: &c [*b, *b, *b, *b, *b, *b, *b, *b, *b, *b]\n    d: &d [*c, *c, *c, *c, *c, *c, *c, *c, *c, *c]\n    e: &e [*d, *d, *d, *d, *d, *d, *d, *d, *d, *d]\n    f: &f [*e, *e, *e, *e, *e, *e, *e, *e, *e, *e]\n", "nodes once its aliases are expanded", 6)]
     public void CatalogueBomb_StopsTheLoad_WithTheCataloguesFileAndLine(string find, string replacement, string problem, int linesIn)
