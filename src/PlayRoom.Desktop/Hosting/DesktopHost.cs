@@ -42,7 +42,7 @@ public sealed class DesktopHost
     private const double IndicatorFrameSeconds = 1.0 / 20;
 
     private readonly DesktopOptions _options;
-    private MouseButtonEvents? _buttons;
+    private IButtonEvents _buttons = new FrameButtonState();
     private RaiseListener? _raise;
 
     public DesktopHost(DesktopOptions options) => _options = options;
@@ -53,8 +53,8 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
     {
-        // Before any worker thread starts; see NativeHeap.
-        NativeHeap.Configure();
+        // Before any worker thread starts; see GlibcHeap.
+        NativeHeaps.Current.Configure();
         var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
         // The SVG renderer's native libraries take a good part of a second to load the first time.
         var warmUp = Task.Run(SvgRasterizer.WarmUp);
@@ -96,7 +96,7 @@ public sealed class DesktopHost
         });
 
         OpenWindow(_options.WindowWidth ?? StartWidth, _options.WindowHeight ?? StartHeight, fitMonitor: _options.WindowWidth is null);
-        _buttons = MouseButtonEvents.TryAttach(log);
+        _buttons = ButtonEventSources.For(Systems.Current, () => MouseButtonEvents.TryAttach(log), log);
         // The game's wish to keep the screen on is applied every frame; the hold is given back at quit.
         using var awake = new ScreenAwake(ScreenAwake.MethodsFor(Systems.Current, WindowId), log);
         // Something friendly is on screen at once, even before the first pictures are made.

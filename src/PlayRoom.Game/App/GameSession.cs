@@ -49,6 +49,8 @@ public sealed class GameSession
     public int RateUsIterationCounter = 2;
     /// <summary>The background music kept across scenes.</summary>
     public SceneObject? BgMusic;
+    /// <summary>Voice lines said only on their scene's first visit of a run.</summary>
+    public HashSet<string> SaidOnce = new();
 
     // The latest object of each kind the scenes look each other up by.
     public GameManager? GameManager;

@@ -138,6 +138,7 @@ public sealed class PuzzleScriptTests : IDisposable
         Assert.Equal(expected, shown);
         Assert.InRange(_game.Runtime.Clock.GameSeconds - began, 59 - 2 * Frame, 59 + 2 * Frame);
         Assert.Contains("time_up", _game.Played);
+        Assert.Equal("voice_time_up", _game.Spoken[^1]);
     }
 
     [Fact]
