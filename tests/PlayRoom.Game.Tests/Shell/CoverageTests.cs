@@ -11,7 +11,13 @@ public class CoverageTests
 {
     private const float MostCovered = 0.1f;
 
-    public static TheoryData<string> Scenes() => new(SceneCatalogue.Scenes.Append(SceneCatalogue.LoadingSceneName));
+    // The scene list is the running game's: read from a start of its own.
+    public static TheoryData<string> Scenes()
+    {
+        using var data = new TempFolder();
+        using var game = GameDriver.Start(data.Path);
+        return new(SceneCatalogue.Scenes.Append(SceneCatalogue.LoadingSceneName));
+    }
 
     /// <summary>A scene as the child sees it once it has settled: a round begun, no popup up.</summary>
     private static GameDriver Settled(TempFolder data, string scene)
