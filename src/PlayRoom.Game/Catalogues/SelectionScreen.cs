@@ -9,7 +9,7 @@ public static class SelectionScreen
     {
         var w = new NodeWriter(games.File);
         yield return new("minigames.tiles", (call, file) => Tiles(games, w, new GeneratorCall(call, file, "y", "spacing", "periods")));
-        yield return RoomScene.Plain("minigames.tileButtons", () => games.Games.Select(g => w.Text(g.Line, g.TileName)));
+        yield return GeneratorCall.Plain("minigames.tileButtons", () => games.Games.Select(g => w.Text(g.Line, g.TileName)));
     }
 
     /// <summary>The tiles side by side, centred <c>spacing</c> apart at height <c>y</c>; each bobs with the next of <c>periods</c>.</summary>

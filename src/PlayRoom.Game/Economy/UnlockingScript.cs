@@ -98,13 +98,13 @@ public class UnlockingScript : Behaviour, IContentCheck
             unlockPS.MoveTo(mark.Position);
             unlockPS.Play();
         }
-        wallet!.ShowOnDisplay(price, false);
+        // The price and the unlock are one write, made now; the counter still counts down as before.
+        wallet!.SpendFor(price, mark.Name);
         Invoke(nameof(DisableButton), UnlockedShowSeconds);
         var entry = Entry(i);
         Free(entry);
         AnalyticsReport.Send(analyticsScenes.GamePlay, analyticsGameEvents.CoinSpent,
             SceneManager.ActiveSceneName + " " + entry.Name + " is unlocked");
-        StoredSettings.SetInt(mark.Name, 1);
     }
 
     /// <summary>OK of the not-enough-coins popup: the lock comes back as it was and game time runs again.</summary>

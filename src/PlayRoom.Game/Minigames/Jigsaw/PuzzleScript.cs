@@ -16,6 +16,9 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     private const string DragLayer = "Drag_Layer";
     private const string DefaultLayer = "Default_Layer";
 
+    // World units between the picture buttons' centres on the choice screen.
+    private const float ChoiceSpacing = 4.5f;
+
     public static PuzzleScript? instance { get => GameSession.Current.PuzzleScript; set => GameSession.Current.PuzzleScript = value; }
 
     public SceneObject? puzzleSelectionObject;
@@ -122,17 +125,26 @@ public class PuzzleScript : RoundFrame, ITouchHandler
         ButtonOf(back).Interactable = true;
 
         var step = Speed - 0.15f;
-        if (puzzleButtons.Count < 3) throw Fault($"puzzleButtons holds {puzzleButtons.Count} buttons; the choice screen has three");
-        SceneObject b0 = puzzleButtons[0], b1 = puzzleButtons[1], b2 = puzzleButtons[2];
+        if (puzzleButtons.Count == 0) throw Fault("puzzleButtons holds no buttons; the choice screen needs a picture");
         var title = Need(puzzleSelectionTitle, nameof(puzzleSelectionTitle));
-        b0.TweenLocalPosition(new Vector3(-4.5f, b0.LocalPosition.Y, 0), step).OnComplete(() =>
-            b1.TweenLocalPosition(new Vector3(0, b0.LocalPosition.Y, 0), step).OnComplete(() =>
-                b2.TweenLocalPosition(new Vector3(4.5f, b0.LocalPosition.Y, 0), step).OnComplete(() =>
-                    title.TweenLocalPosition(new Vector3(title.LocalPosition.X, 2.33f, 0), step).OnComplete(() =>
-                    {
-                        foreach (var button in puzzleButtons) ColliderOf(button).Enabled = true;
-                        stop = false;
-                    }))));
+        FlyIn(0, puzzleButtons[0].LocalPosition.Y, step, () =>
+            title.TweenLocalPosition(new Vector3(title.LocalPosition.X, 2.33f, 0), step).OnComplete(() =>
+            {
+                foreach (var button in puzzleButtons) ColliderOf(button).Enabled = true;
+                stop = false;
+            }));
+    }
+
+    /// <summary>Button <paramref name="i"/> flies to its place, then the next; three sit at x -4.5, 0 and 4.5, more share the row evenly.</summary>
+    private void FlyIn(int i, float y, float step, Action then)
+    {
+        if (i == puzzleButtons.Count)
+        {
+            then();
+            return;
+        }
+        var x = (i - (puzzleButtons.Count - 1) / 2f) * ChoiceSpacing;
+        puzzleButtons[i].TweenLocalPosition(new Vector3(x, y, 0), step).OnComplete(() => FlyIn(i + 1, y, step, then));
     }
 
     protected override void OnFrame() => TouchDispatch.Route(this);
