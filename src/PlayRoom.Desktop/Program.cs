@@ -1,6 +1,7 @@
 using PlayRoom.Desktop.Audio;
 using PlayRoom.Desktop.Cli;
 using PlayRoom.Desktop.Hosting;
+using PlayRoom.Platform.SecondStart;
 using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop;
@@ -34,6 +35,8 @@ public static class Program
         catch (DataFolderInUseException e)
         {
             Console.Error.WriteLine($"playroom: {e.Message}");
+            // Most likely the menu entry was clicked again: the game already running comes to the front.
+            if (RaiseRequest.Send(e.DataDir)) Console.Error.WriteLine("playroom: the running game was asked to come to the front.");
             return DataFolderInUseException.ExitCode;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or SoundFormatException

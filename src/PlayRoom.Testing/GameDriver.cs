@@ -216,6 +216,10 @@ public sealed class GameDriver : IDisposable
     /// <summary>Names of the clips played so far, in order.</summary>
     public IReadOnlyList<string> Played => _mixer.Played.Select(p => p.Clip).ToList();
 
+    /// <summary>Names of the clips said on the narrator's channel so far, in order.</summary>
+    public IReadOnlyList<string> Spoken =>
+        _mixer.Played.Where(p => p.Source == Game.Shell.Narrator.ObjectName).Select(p => p.Clip).ToList();
+
     /// <summary>The playing time of a recorded clip; null for a synthesized one (its length is known once rendered).</summary>
     public double? ClipSeconds(string clipName) => Runtime.Assets.GetSound(clipName).Seconds;
 

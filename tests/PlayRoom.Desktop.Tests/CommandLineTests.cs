@@ -92,7 +92,7 @@ public class CommandLineTests
         using var running = DataFolderLock.Acquire(data.Path);
 
         Assert.Equal(DataFolderInUseException.ExitCode, Program.Main(["--data-dir", data.Path, "--offline"]));
-        Assert.Equal([DataFolderLock.FileName], Directory.GetFileSystemEntries(data.Path).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFileSystemEntries(data.Path));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -54,6 +54,8 @@ public class ScriptParserTests
     [InlineData("quit 0", 1, "'quit' takes no arguments")]
     [InlineData("size 2560", 1, "'size' takes 2 arguments, found 1")]
     [InlineData("size 2560 1440.5", 1, "two whole numbers")]
+    [InlineData("size 99999999999 1440", 1, "at most 16384 pixels")]
+    [InlineData("size 2560 16385", 1, "at most 16384 pixels")]
     public void Parse_NamesFileAndLineOfTheMistake(string text, int line, string message)
     {
         var e = Assert.Throws<UsageException>(() => ScriptParser.Parse(text, "steps.txt"));

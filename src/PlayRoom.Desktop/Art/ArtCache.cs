@@ -98,7 +98,8 @@ public sealed class ArtCache
         seal = new byte[CacheSeal.Length(Source(spriteName, key))];
         var path = PathFor(spriteName, key);
         if (!File.Exists(path)) return null;
-        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        // No link followed, no pipe waited on: either is refused, a miss.
+        var file = PrivateFiles.Open(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
         if (file.Length == (long)width * height * 4 + seal.Length) return file;
         file.Dispose();
         return null;
@@ -107,6 +108,8 @@ public sealed class ArtCache
     /// <summary>Stores pixels; the cache only saves time, so a folder that cannot be written is ignored.</summary>
     public void Write(string spriteName, string key, ReadOnlySpan<byte> rgba)
     {
+        // Room on the disk goes to the store first; the pictures stay in memory all the same.
+        if (!DiskSpace.LeavesCacheFloor(_dir, rgba.Length)) return;
         try
         {
             var path = PathFor(spriteName, key);

@@ -1,33 +1,29 @@
-using System.Runtime.InteropServices;
-
 namespace PlayRoom.Desktop.Art;
 
 /// <summary>
 /// Premultiplied RGBA pixels outside the managed heap, freed as soon as the GPU has its copy: a large managed
-/// array would stay until the next full collection. On Linux the memory is its own mapping, so freeing it
-/// gives it back to the system at once rather than leaving a hole in the allocator's heap.
+/// array would stay until the next full collection. Where they live is the system's choice (<see cref="PixelMemories"/>).
 /// </summary>
-public sealed unsafe partial class RasterPixels : IDisposable
+public sealed unsafe class RasterPixels : IDisposable
 {
-    private const int ProtReadWrite = 0x1 | 0x2, MapPrivateAnonymous = 0x02 | 0x20;
+    private readonly IPixelMemory _memory;
     private byte* _data;
-    private readonly bool _mapped;
 
-    public RasterPixels(int width, int height)
+    public RasterPixels(int width, int height) : this(width, height, PixelMemories.Current) { }
+
+    internal RasterPixels(int width, int height, IPixelMemory memory)
     {
         Width = width;
         Height = height;
-        if (OperatingSystem.IsLinux())
+        var block = memory.Allocate((nuint)ByteCount);
+        // A mapping refused (the system's map count reached) falls back to the heap.
+        if (block == 0)
         {
-            var p = Mmap(IntPtr.Zero, (nuint)ByteCount, ProtReadWrite, MapPrivateAnonymous, -1, 0);
-            if (p != new IntPtr(-1))
-            {
-                _data = (byte*)p;
-                _mapped = true;
-                return;
-            }
+            memory = HeapPixelMemory.Instance;
+            block = memory.Allocate((nuint)ByteCount);
         }
-        _data = (byte*)NativeMemory.Alloc((nuint)ByteCount);
+        _memory = memory;
+        _data = (byte*)block;
     }
 
     public int Width { get; }
@@ -44,14 +40,7 @@ public sealed unsafe partial class RasterPixels : IDisposable
     public void Dispose()
     {
         if (_data is null) return;
-        if (_mapped) _ = Munmap((IntPtr)_data, (nuint)ByteCount);
-        else NativeMemory.Free(_data);
+        _memory.Free((nint)_data, (nuint)ByteCount);
         _data = null;
     }
-
-    [LibraryImport("libc", EntryPoint = "mmap")]
-    private static partial IntPtr Mmap(IntPtr address, nuint length, int protection, int flags, int fd, nint offset);
-
-    [LibraryImport("libc", EntryPoint = "munmap")]
-    private static partial int Munmap(IntPtr address, nuint length);
 }

@@ -210,7 +210,7 @@ public sealed class SpriteTextures : IDisposable
         _gaveBack = true;
         // The same for the C heap: the renderer's caches and working memory, the textures of the scene before.
         if (job.Rasterized > 0) SvgRasterizer.ReleaseCaches();
-        NativeHeap.Trim();
+        NativeHeaps.Current.Trim();
         LastCacheHits = job.Hits;
         LastRasterized = job.Rasterized;
         LastLoadMilliseconds = _jobWatch.Elapsed.TotalMilliseconds;

@@ -5,6 +5,9 @@ namespace PlayRoom.Desktop.Cli;
 /// <summary>Reads the desktop's command line.</summary>
 public static class CommandLine
 {
+    /// <summary>The widest and tallest window asked for, in pixels: far past any screen, short of what the window system overflows on.</summary>
+    public const int MaxWindowPixels = 16384;
+
     public const string Usage = """
         Usage: PlayRoom.Desktop [options]
 
@@ -72,7 +75,7 @@ public static class CommandLine
                     var size = Value();
                     var parts = size.Split('x');
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180 || w > 16384 || h > 16384)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 180 || w > MaxWindowPixels || h > MaxWindowPixels)
                         throw new UsageException($"Option --size needs a window size such as 2560x1440 (at least 320x180), not '{size}'.");
                     o = o with { WindowWidth = w, WindowHeight = h };
                     break;

@@ -113,18 +113,29 @@ public sealed class AdvertOverlay
             var coin = 60 * k;
             DrawSprite("coin", new Rectangle(cx - pillW / 2 + 18 * k, below - coin / 2 - 6 * k, coin, coin));
             Text(left > 0 ? Countdown(left) : "Here comes your reward!", cx + 30 * k, below - 8 * k, 36 * k, Ink);
-            // The bar fills as the countdown runs.
-            var t = 1f - (float)Math.Clamp(_ads.RewardedSecondsLeft / HouseAdvertising.RewardedSeconds, 0, 1);
-            var barW = pillW - 120 * k;
-            var barY = below + pillH / 2 - 20 * k;
-            Quads.Premultiplied();
-            Raylib.DrawRectangleRounded(new Rectangle(cx + 30 * k - barW / 2, barY, barW, 10 * k), 1f, 8, Quads.Premul(Sky with { A = 0.35f }));
-            if (t > 0) Raylib.DrawRectangleRounded(new Rectangle(cx + 30 * k - barW / 2, barY, barW * t, 10 * k), 1f, 8, Quads.Premul(Pink));
+            CountdownDots(cx + 30 * k, below + pillH / 2 - 16 * k, k);
         }
         else
         {
             Pill(cx, below, 300 * k, 52 * k);
             Text("Advert", cx, below, 26 * k, Ink);
+        }
+    }
+
+    // One dot for each second still to wait, the last one shrinking away as its second runs: a wait a child
+    // can watch and count without reading the words above it.
+    private void CountdownDots(float cx, float cy, float k)
+    {
+        var seconds = (int)HouseAdvertising.RewardedSeconds;
+        var gap = 44 * k;
+        var radius = 11 * k;
+        Quads.Premultiplied();
+        for (var i = 0; i < seconds; i++)
+        {
+            var centre = new Vector2(cx + (i - (seconds - 1) / 2f) * gap, cy);
+            Raylib.DrawCircleV(centre, radius, Quads.Premul(Sky with { A = 0.35f }));
+            var size = (float)Math.Clamp(_ads.RewardedSecondsLeft - i, 0, 1);
+            if (size > 0) Raylib.DrawCircleV(centre, radius * size, Quads.Premul(Pink));
         }
     }
 

@@ -7,10 +7,14 @@ using PlayRoom.Desktop.Drawing;
 using PlayRoom.Desktop.Scripting;
 using PlayRoom.Engine.Content;
 using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Shell;
+using PlayRoom.Platform.Awake;
+using PlayRoom.Platform.Native;
+using PlayRoom.Platform.SecondStart;
 using Raylib_cs;
 using PlayRoom.Platform.Interface;
 using PlayRoom.Platform.Services;
@@ -37,7 +41,8 @@ public sealed class DesktopHost
     private const double IndicatorFrameSeconds = 1.0 / 20;
 
     private readonly DesktopOptions _options;
-    private MouseButtonEvents? _buttons;
+    private IButtonEvents _buttons = new FrameButtonState();
+    private RaiseListener? _raise;
     private string? _glThreads;
 
     public DesktopHost(DesktopOptions options) => _options = options;
@@ -48,8 +53,8 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run()
     {
-        // Before any worker thread starts; see NativeHeap.
-        NativeHeap.Configure();
+        // Before any worker thread starts; see GlibcHeap.
+        NativeHeaps.Current.Configure();
         _glThreads = SoftwareGlThreads.Choose();
         var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
         // The SVG renderer's native libraries take a good part of a second to load the first time.
@@ -70,6 +75,9 @@ public sealed class DesktopHost
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
+        // A second start on this folder asks this game to come to the front.
+        using var raise = RaiseListener.Start(services.DataDir, log);
+        _raise = raise;
         var cacheDir = Path.Combine(services.DataDir, "cache");
         // Sounds are synthesized, and the sound device opened with them, while the window opens and the art
         // is rasterized.
@@ -89,7 +97,9 @@ public sealed class DesktopHost
         });
 
         OpenWindow(_options.WindowWidth ?? StartWidth, _options.WindowHeight ?? StartHeight, fitMonitor: _options.WindowWidth is null);
-        _buttons = MouseButtonEvents.TryAttach(log);
+        _buttons = ButtonEventSources.For(Systems.Current, () => MouseButtonEvents.TryAttach(log), log);
+        // The game's wish to keep the screen on is applied every frame; the hold is given back at quit.
+        using var awake = new ScreenAwake(ScreenAwake.MethodsFor(Systems.Current, WindowId), log);
         // Something friendly is on screen at once, even before the first pictures are made.
         Raylib.BeginDrawing();
         LoadingIndicator.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, Raylib.GetTime());
@@ -107,7 +117,8 @@ public sealed class DesktopHost
             // A fault in the content (a broken scene file) comes out here as itself.
             var (assets, _, densities, firstSprites) = content.GetAwaiter().GetResult();
             textures.UseDensities(densities);
-            textures.Keep(firstSprites.Concat(AdvertOverlay.SpriteNames));
+            IScreenOverlay[] overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)];
+            textures.Keep(KeptSprites.For(firstSprites, overlays));
             textures.Start(assets.Sprites.Values, RasterSize.ScaleFor(box.Height), firstSprites);
 
             mixer = WaitFor(sounds);
@@ -118,13 +129,13 @@ public sealed class DesktopHost
                 Advertising = services.Advertising,
                 Device = services.Device,
                 Mixer = mixer,
-                Overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)],
+                Overlays = overlays,
                 ContentDirectory = contentDir,
                 FirstScene = firstScene,
                 Seed = _options.Seed,
             });
             Started = true;
-            var exitCode = Loop(runtime, services, textures, fonts, mixer, script, log);
+            var exitCode = Loop(runtime, services, textures, fonts, mixer, script, awake, log);
             // A last try for writes the store refused during play.
             runtime.Store.Dispose();
             return exitCode;
@@ -138,6 +149,16 @@ public sealed class DesktopHost
             services.Analytics.Flush();
         }
     }
+
+    private static void BringToFront(Action<string> log)
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+        log("second start: another start on this data folder asked for the game; its window was raised and focused");
+    }
+
+    // The X window on Linux (raylib's GLFW is built for X11), for xdg-screensaver.
+    private static unsafe nint WindowId() => (nint)Raylib.GetWindowHandle();
 
     private static T WaitFor<T>(Task<T> task)
     {
@@ -174,7 +195,7 @@ public sealed class DesktopHost
     }
 
     private int Loop(Runtime runtime, DesktopServices services, SpriteTextures textures, FontBook fonts, RaylibMixer mixer,
-        ScriptPlayer? script, Action<string> log)
+        ScriptPlayer? script, ScreenAwake awake, Action<string> log)
     {
         using var drawer = new SceneDrawer(textures, fonts) { CheckRedraw = _options.CheckRedraw };
         var adverts = new AdvertOverlay(services.Advertising, textures, fonts, runtime.Assets);
@@ -218,6 +239,8 @@ public sealed class DesktopHost
             var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
+            awake.Apply(services.Device.KeepingAwake);
+            if (_raise?.TakeRequest() == true) BringToFront(log);
             keyboard.Report(runtime.Input, backClosesAdvert);
             if (keyboard.WasPressed(KeyboardKey.F11)) { resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
             if (script?.RequestedWindowSize is { } wanted)
@@ -271,7 +294,7 @@ public sealed class DesktopHost
             {
                 shownScene = runtime.Scene;
                 sceneSprites = SpriteUses.NamesIn(runtime.Scenes);
-                textures.Keep(sceneSprites.Concat(AdvertOverlay.SpriteNames));
+                textures.Keep(KeptSprites.For(sceneSprites, runtime.Options.Overlays));
             }
             var artReady = textures.HasAll(sceneSprites);
             if (textures.Loading && textures.Pump(artReady ? UploadBudgetMs : WaitingUploadBudgetMs))
@@ -383,6 +406,7 @@ public sealed class DesktopHost
 
         // The store is still open here: a coin change still animating is written now, not lost.
         runtime.Shutdown();
+        awake.Dispose();
         foreach (var line in stats.Lines()) log(line);
         if (_options.CheckRedraw)
         {

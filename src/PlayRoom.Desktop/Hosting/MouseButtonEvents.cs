@@ -12,10 +12,11 @@ namespace PlayRoom.Desktop.Hosting;
 /// only the button's state per frame, so a press and a release that arrive in the same poll (a touchpad tap,
 /// a touch screen) leave no trace in it. Here a mouse-button callback is put in front of raylib's own one, which
 /// it still calls. raylib links its GLFW statically without exporting it, so the GLFW functions are found in the
-/// library's symbol table. Where that table is missing (a stripped build, another system) <see cref="TryAttach"/>
-/// returns null and the host reads the per-frame state as before.
+/// library's symbol table, which only a Linux build has (<see cref="ButtonEventSources"/> tries it there alone).
+/// Where that table is missing (a stripped build) <see cref="TryAttach"/> returns null and the host reads the
+/// per-frame state (<see cref="FrameButtonState"/>).
 /// </summary>
-public sealed unsafe class MouseButtonEvents
+public sealed unsafe class MouseButtonEvents : IButtonEvents
 {
     private const int LeftButton = 0;
     private static readonly Queue<(bool Down, Vector2 Window)> Pending = new();
@@ -61,15 +62,11 @@ public sealed unsafe class MouseButtonEvents
         }
     }
 
-    /// <summary>The next press (true) or release (false) with the window point it happened at, oldest first.</summary>
-    public bool TryTake(out bool down, out Vector2 windowPoint)
+    public void Take(List<(bool Down, Vector2 Window)> into)
     {
-        var ok = Pending.TryDequeue(out var e);
-        (down, windowPoint) = e;
-        return ok;
+        while (Pending.TryDequeue(out var e)) into.Add(e);
     }
 
-    /// <summary>Drops what arrived, for frames that take no mouse input (a script is playing).</summary>
     public void Discard() => Pending.Clear();
 
     // Runs inside raylib's event poll, on the main thread: raylib's cursor position is already that of this event.

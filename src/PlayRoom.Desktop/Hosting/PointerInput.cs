@@ -8,33 +8,27 @@ namespace PlayRoom.Desktop.Hosting;
 
 /// <summary>
 /// The real mouse as the game's pointer: every press and release in order (from the button callback where it
-/// could be set, else the state at each frame), the position placed by the view the player saw last. While an
+/// could be set, else the state at each frame: <see cref="ButtonEventSources"/>), the position placed by the view the player saw last. While an
 /// advert card is up the card takes the presses.
 /// </summary>
 public sealed class PointerInput
 {
-    private readonly MouseButtonEvents? _buttons;
+    private readonly IButtonEvents _buttons;
+    private readonly List<(bool Down, Vector2 Window)> _events = new();
     private bool _pointerDown;
     private Vector2 _lastMouse = new(float.NaN);
 
-    public PointerInput(MouseButtonEvents? buttons) => _buttons = buttons;
+    public PointerInput(IButtonEvents buttons) => _buttons = buttons;
 
     /// <summary>Drops the presses that arrived, for frames that take no mouse input.</summary>
-    public void Discard() => _buttons?.Discard();
+    public void Discard() => _buttons.Discard();
 
     public void Report(Runtime runtime, Letterbox box, AdvertOverlay adverts)
     {
         var mouse = Raylib.GetMousePosition();
-        if (_buttons is null)
-        {
-            // Without the button callback only the state at each frame is known.
-            var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            var released = _pointerDown && !Raylib.IsMouseButtonDown(MouseButton.Left);
-            ReportButton(runtime, box, adverts, pressed, released, mouse);
-            return;
-        }
-        while (_buttons.TryTake(out var down, out var at))
-            ReportButton(runtime, box, adverts, down, !down, at);
+        _buttons.Take(_events);
+        foreach (var (down, at) in _events) ReportButton(runtime, box, adverts, down, !down, at);
+        _events.Clear();
         ReportButton(runtime, box, adverts, false, false, mouse);
     }
 

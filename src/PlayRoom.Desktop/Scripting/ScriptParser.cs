@@ -100,6 +100,8 @@ public static class ScriptParser
                     var (w, h) = (Number(words[1]), Number(words[2]));
                     if (w < 1 || h < 1 || w != MathF.Floor(w) || h != MathF.Floor(h))
                         throw Fail($"a window size is two whole numbers of pixels ({words[1]} {words[2]}).");
+                    if (w > CommandLine.MaxWindowPixels || h > CommandLine.MaxWindowPixels)
+                        throw Fail($"a window size is at most {CommandLine.MaxWindowPixels} pixels each way ({words[1]} {words[2]}).");
                     result.Add(new ScriptCommand(ScriptCommandKind.Size, n) { WindowSize = ((int)w, (int)h) });
                     break;
                 case "quit":

@@ -8,5 +8,8 @@ namespace PlayRoom.Engine.Interface;
 /// </summary>
 public interface IScreenOverlay
 {
+    /// <summary>The sprites it may draw, so a host that keeps only some pictures ready keeps these in every scene.</summary>
+    IReadOnlyList<string> SpriteNames { get; }
+
     void Draw(Runtime runtime);
 }

@@ -12,6 +12,12 @@ public interface ISettingsStore : IDisposable
     /// <summary>Called when the game changes a stored value; the value is durable once this returns.</summary>
     void SetInt(string key, int value);
 
+    /// <summary>
+    /// Called when one change of the game touches several values (a grant and its flag, a price and its unlock):
+    /// they are written together or not at all, so a kill in between can never keep half of the change.
+    /// </summary>
+    void SetInts(params ReadOnlySpan<(string Key, int Value)> values);
+
     /// <summary>True once the key has been written (even with the value 0).</summary>
     bool HasKey(string key);
 

@@ -14,6 +14,7 @@ public sealed class ResilientSettingsStore : ISettingsStore
     // Insertion order is the order of the game's writes; they are written back in that order.
     private readonly List<string> _unsavedOrder = new();
     private readonly Dictionary<string, int> _unsaved = new(StringComparer.Ordinal);
+    private (string Key, int Value)[] _batch = new (string, int)[4];
     private bool _failing;
     private double _refusedAt = double.NegativeInfinity;
 
@@ -55,12 +56,18 @@ public sealed class ResilientSettingsStore : ISettingsStore
     }
 
     /// <summary>Called when the game changes a value; never throws for a file that refuses the write.</summary>
-    public void SetInt(string key, int value)
+    public void SetInt(string key, int value) => SetInts((key, value));
+
+    /// <summary>Called when one change touches several values; they reach the file together, never throws for a refusal.</summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (_unsaved.ContainsKey(key)) _unsavedOrder.Remove(key);
-        _unsaved[key] = value;
-        _unsavedOrder.Add(key);
+        foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key);
+        foreach (var (key, value) in values)
+        {
+            if (_unsaved.ContainsKey(key)) _unsavedOrder.Remove(key);
+            _unsaved[key] = value;
+            _unsavedOrder.Add(key);
+        }
         if (_failing && _realSeconds() - _refusedAt < RetrySeconds)
         {
             LastFailureSeconds = _realSeconds();
@@ -70,17 +77,18 @@ public sealed class ResilientSettingsStore : ISettingsStore
     }
 
     /// <summary>
-    /// Writes the kept values, oldest first; true when none is left. Stops at the first refusal, so a held
-    /// file costs one busy wait per call, not one per kept value.
+    /// Writes the kept values in one write, so changes kept while the file refused them land together or not
+    /// at all; true when none is left. A held file costs one busy wait per call.
     /// </summary>
     public bool SaveUnsaved()
     {
-        while (_unsavedOrder.Count > 0)
+        if (_unsavedOrder.Count > 0)
         {
-            var key = _unsavedOrder[0];
+            if (_batch.Length < _unsavedOrder.Count) _batch = new (string, int)[Math.Max(_unsavedOrder.Count, _batch.Length * 2)];
+            for (var i = 0; i < _unsavedOrder.Count; i++) _batch[i] = (_unsavedOrder[i], _unsaved[_unsavedOrder[i]]);
             try
             {
-                _file.SetInt(key, _unsaved[key]);
+                _file.SetInts(_batch.AsSpan(0, _unsavedOrder.Count));
             }
             catch (IOException e)
             {
@@ -90,8 +98,12 @@ public sealed class ResilientSettingsStore : ISettingsStore
                 _failing = true;
                 return false;
             }
-            _unsaved.Remove(key);
-            _unsavedOrder.RemoveAt(0);
+            finally
+            {
+                Array.Clear(_batch);
+            }
+            _unsaved.Clear();
+            _unsavedOrder.Clear();
         }
         if (_failing) _log($"Progress is saved again in {FilePath}.");
         _failing = false;

@@ -40,16 +40,18 @@ public static class GameApp
         {
             if (Cache.TryGetValue(dir, out var cached)) return cached;
             var assets = AssetLibrary.Load(dir);
-            var catalogues = GameCatalogues.Load(dir, assets);
-            var scenes = YamlSceneSource.Load(Path.Combine(dir, "scenes"), assets, new[] { typeof(GameApp).Assembly }, catalogues.Generators);
+            var scenesDir = Path.Combine(dir, "scenes");
+            var sceneFiles = Directory.Exists(scenesDir) ? Directory.GetFiles(scenesDir, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>() : [];
+            var catalogues = GameCatalogues.Load(dir, assets, sceneFiles);
+            var scenes = YamlSceneSource.Load(scenesDir, assets, new[] { typeof(GameApp).Assembly }, catalogues.Generators);
             return Cache[dir] = (assets, catalogues, scenes);
         }
     }
 
     public static Runtime Start(GameAppOptions options)
     {
-        var (assets, scenes) = LoadContent(options.ContentDirectory);
-        var session = new GameSession();
+        var (assets, catalogues, scenes) = Read(options.ContentDirectory);
+        var session = new GameSession(catalogues.SceneNames);
         var runtime = new Runtime(new RuntimeOptions
         {
             Scenes = scenes,

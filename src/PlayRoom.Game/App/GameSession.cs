@@ -18,6 +18,11 @@ public sealed class GameSession
         Runtime.Current.Session as GameSession
         ?? throw new InvalidOperationException("The running app has no game session: start it with GameApp.Start.");
 
+    public GameSession(IReadOnlyList<string> sceneNames) => SceneNames = sceneNames;
+
+    /// <summary>The numbered scenes of the content this run plays (<see cref="SceneCatalogue"/>).</summary>
+    public IReadOnlyList<string> SceneNames { get; }
+
     // The app-wide flags and values of GameManager, at their start values.
     public bool showAds;
     public bool mobAdsInitialized;
@@ -44,6 +49,8 @@ public sealed class GameSession
     public int RateUsIterationCounter = 2;
     /// <summary>The background music kept across scenes.</summary>
     public SceneObject? BgMusic;
+    /// <summary>Voice lines said only on their scene's first visit of a run.</summary>
+    public HashSet<string> SaidOnce = new();
 
     // The latest object of each kind the scenes look each other up by.
     public GameManager? GameManager;

@@ -1,4 +1,5 @@
 using PlayRoom.Engine.Content;
+using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Catalogues;
 
@@ -8,17 +9,35 @@ namespace PlayRoom.Game.Catalogues;
 /// </summary>
 public sealed class GameCatalogues
 {
-    private GameCatalogues(RoomCatalogue room)
+    private GameCatalogues(RoomCatalogue room, MinigameCatalogue minigames, JigsawCatalogue jigsaw, SearchCatalogue search, AlphabetCatalogue alphabet)
     {
+        Alphabet = alphabet;
+        Search = search;
         Room = room;
+        Minigames = minigames;
+        Jigsaw = jigsaw;
+        SceneNames = SceneCatalogue.ShellScenes.Concat(minigames.Games.Select(g => g.Id)).ToArray();
         var generators = new Dictionary<string, SceneGenerator>(StringComparer.Ordinal);
-        foreach (var (name, generator) in RoomScene.Generators(room)) generators.Add(name, generator);
+        foreach (var (name, generator) in RoomScene.Generators(room).Concat(SelectionScreen.Generators(minigames)).Concat(jigsaw.Generators()).Concat(search.Generators()).Concat(alphabet.Generators()))
+            generators.Add(name, generator);
         Generators = generators;
     }
 
     public RoomCatalogue Room { get; }
+    public MinigameCatalogue Minigames { get; }
+    public JigsawCatalogue Jigsaw { get; }
+    public SearchCatalogue Search { get; }
+    public AlphabetCatalogue Alphabet { get; }
+    /// <summary>The numbered scenes: the shell's, then the minigames'.</summary>
+    public IReadOnlyList<string> SceneNames { get; }
     public IReadOnlyDictionary<string, SceneGenerator> Generators { get; }
 
-    public static GameCatalogues Load(string contentDirectory, AssetLibrary assets) =>
-        new(RoomCatalogue.Read(CatalogueFile.Read(contentDirectory, RoomCatalogue.Name, assets)));
+    /// <summary>Reads every catalogue of the content folder; <paramref name="sceneNames"/> are the scene files there are.</summary>
+    public static GameCatalogues Load(string contentDirectory, AssetLibrary assets, IEnumerable<string> sceneNames)
+    {
+        CatalogueEntry Read(string name) => CatalogueFile.Read(contentDirectory, name, assets);
+        return new(RoomCatalogue.Read(Read(RoomCatalogue.Name)), MinigameCatalogue.Read(Read(MinigameCatalogue.Name), sceneNames),
+            JigsawCatalogue.Read(Read(JigsawCatalogue.Name)), SearchCatalogue.Read(Read(SearchCatalogue.Name)),
+            AlphabetCatalogue.Read(Read(AlphabetCatalogue.Name)));
+    }
 }

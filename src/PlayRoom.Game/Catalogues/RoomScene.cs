@@ -16,23 +16,16 @@ public static class RoomScene
         var w = new NodeWriter(room.File);
         yield return new("room.categories", (call, file) => Categories(room, w, new GeneratorCall(call, file, "top", "spacing")));
         yield return new("room.rows", (call, file) => Rows(room, w, new GeneratorCall(call, file, "spacing")));
-        yield return Plain("room.art", () => Art(room, w));
-        yield return Plain("room.dragCopies", () => DragCopies(room, w));
-        yield return Plain("room.categoryButtons", () => room.Categories.Select(c => w.Text(c.Line, c.ButtonName)));
-        yield return Plain("room.roomItems", () => room.Categories.Select(c => w.Text(c.Line, c.RoomPath)));
-        yield return Plain("room.dragTemplates", () => room.Categories.Select(c => w.Text(c.Line, c.Dragged ? c.CopyPath : "~")));
-        yield return Plain("room.lockMarks", () => room.LockedVariants.Select(v => w.Text(v.Line, v.LockName)));
-        yield return Plain("room.lockedVariants", () => room.LockedVariants.Select(v => w.Text(v.Line, v.ButtonName)));
-        yield return Plain("room.lockCount", () => new[] { w.Number(room.Categories[0].Line, room.LockedVariants.Count()) });
+        yield return new("room.scrollTravel", (call, file) => ScrollTravel(room, w, new GeneratorCall(call, file, "spacing", "visible")));
+        yield return GeneratorCall.Plain("room.art", () => Art(room, w));
+        yield return GeneratorCall.Plain("room.dragCopies", () => DragCopies(room, w));
+        yield return GeneratorCall.Plain("room.categoryButtons", () => room.Categories.Select(c => w.Text(c.Line, c.ButtonName)));
+        yield return GeneratorCall.Plain("room.roomItems", () => room.Categories.Select(c => w.Text(c.Line, c.RoomPath)));
+        yield return GeneratorCall.Plain("room.dragTemplates", () => room.Categories.Select(c => w.Text(c.Line, c.Dragged ? c.CopyPath : "~")));
+        yield return GeneratorCall.Plain("room.lockMarks", () => room.LockedVariants.Select(v => w.Text(v.Line, v.LockName)));
+        yield return GeneratorCall.Plain("room.lockedVariants", () => room.LockedVariants.Select(v => w.Text(v.Line, v.ButtonName)));
+        yield return GeneratorCall.Plain("room.lockCount", () => new[] { w.Number(room.Categories[0].Line, room.LockedVariants.Count()) });
     }
-
-    /// <summary>A generator that takes no arguments.</summary>
-    public static KeyValuePair<string, SceneGenerator> Plain(string name, Func<IEnumerable<SceneNode>> make) =>
-        new(name, (call, file) =>
-        {
-            _ = new GeneratorCall(call, file);
-            return make().ToList();
-        });
 
     /// <summary>The catalogue panel's buttons, from <c>top</c> down by <c>spacing</c> (canvas units).</summary>
     private static List<SceneNode> Categories(RoomCatalogue room, NodeWriter w, GeneratorCall call)
@@ -45,6 +38,14 @@ public static class RoomScene
             ("tag", c.Dragged ? w.Text(c.Line, DragTag) : null),
             ("position", w.Vector(c.Line, new Vector2(0, top - i * spacing))),
             ("with", w.Map(c.Line, ("icon", w.Text(c.Line, c.Icon)), ("index", w.Number(c.Line, i)))))).ToList();
+    }
+
+    /// <summary>How far the panel's list scrolls: the span of the buttons (<c>spacing</c> apart) past the <c>visible</c> part.</summary>
+    private static SceneNode[] ScrollTravel(RoomCatalogue room, NodeWriter w, GeneratorCall call)
+    {
+        var spacing = call.Number("spacing", 130f);
+        var visible = call.Number("visible", 480f);
+        return new[] { w.Number(call.Line, Math.Max(0f, (room.Categories.Count - 1) * spacing - visible)) };
     }
 
     /// <summary>One hidden row per category, its variants centred <c>spacing</c> apart; a locked variant carries its lock mark.</summary>

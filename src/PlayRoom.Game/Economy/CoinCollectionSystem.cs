@@ -5,9 +5,10 @@ namespace PlayRoom.Game.Economy;
 
 /// <summary>
 /// The coin wallet of the current scene: holds the count, shows it on the counter and animates every
-/// change before applying it. A change is applied and written to the store when its amount text has
+/// change before applying it. An addition is applied and written to the store when its amount text has
 /// risen; one the child has seen start is never lost: if the scene ends (or the app quits) first, it is
-/// applied and stored then.
+/// applied and stored then. A spending is stored when it is decided, in the same write as what it buys,
+/// and counted on screen when its amount text has risen. The count never wraps past the largest integer.
 /// </summary>
 public class CoinCollectionSystem : Behaviour
 {
@@ -41,12 +42,14 @@ public class CoinCollectionSystem : Behaviour
 
     protected override void OnSceneStarted()
     {
-        if (StoredSettings.GetInt(StarterKey) == 0)
-        {
+        // The grant and its flag are one write: a kill between two writes lost the grant for good. A stored
+        // balance is never replaced, even when the flag beside it reads 0 (an unreadable value).
+        if (!StoredSettings.HasKey(AmountKey))
+            StoredSettings.SetInts((StarterKey, 1), (AmountKey, coinGivenToUseAtStart));
+        else if (StoredSettings.GetInt(StarterKey) != 1)
             StoredSettings.SetInt(StarterKey, 1);
-            StoredSettings.SetInt(AmountKey, coinGivenToUseAtStart);
-        }
-        currentCoin = StoredSettings.GetInt(AmountKey);
+        // A spending decided before this start is stored already but not counted yet.
+        currentCoin = Saturated((long)StoredSettings.GetInt(AmountKey) - StoredAhead);
         ShowCount();
         previousPosition = AmountText.Owner.LocalPosition;
         coinPositions.Clear();
@@ -120,6 +123,17 @@ public class CoinCollectionSystem : Behaviour
     /// </summary>
     public void JustAddOrSubractCoin(int amount, bool choice, bool singleCoin) => Raise(Track(amount, choice), singleCoin);
 
+    /// <summary>
+    /// Spends <paramref name="price"/> for what the stored key <paramref name="boughtKey"/> stands for: the new
+    /// balance and 1 under the key are stored now, in one write, so a kill can neither keep the purchase
+    /// without its price nor the price without the purchase; the counter counts down as for any spending.
+    /// </summary>
+    public void SpendFor(int price, string boughtKey)
+    {
+        isAdding = false;
+        Raise(Track(price, false, boughtKey), false);
+    }
+
     private void Raise(Change change, bool singleCoin)
     {
         SoundManager.instance?.PlayEffect(coinRewardedSound);
@@ -131,25 +145,39 @@ public class CoinCollectionSystem : Behaviour
         text.TweenAlpha(1f, GameManager.gameSpeed);
         o.TweenLocalPosition(new Vector3(previousPosition.X, previousPosition.Y + 50, 0), GameManager.gameSpeed).OnComplete(() =>
         {
-            Apply(change);
-            StoredSettings.SetInt(AmountKey, currentCoin);
+            if (Apply(change)) StoreAdditions(change.Amount);
             ShowCount();
             Invoke(singleCoin ? nameof(NewFadeOutText) : nameof(FadeOutText), 0.25f);
         });
     }
 
-    private Change Track(int amount, bool adding)
+    // A spending is stored as it is decided; an addition waits for its count (see Apply).
+    private Change Track(int amount, bool adding, string? boughtKey = null)
     {
-        var change = new Change(amount, adding);
+        var change = new Change(amount, adding, Stored: !adding);
         _pending.Add(change);
+        if (!adding)
+        {
+            var stored = Saturated((long)StoredSettings.GetInt(AmountKey) - amount);
+            if (boughtKey is null) StoredSettings.SetInt(AmountKey, stored);
+            else StoredSettings.SetInts((AmountKey, stored), (boughtKey, 1));
+        }
         return change;
     }
 
-    private void Apply(Change change)
+    /// <summary>Counts the change in; true when the store has yet to take it (an addition).</summary>
+    private bool Apply(Change change)
     {
         _pending.Remove(change);
         if (change.Adding) AddCoins(change.Amount); else SubtractCoins(change.Amount);
+        return !change.Stored;
     }
+
+    // The store holds the truth: an addition counted in now joins what it holds.
+    private void StoreAdditions(int amount) =>
+        StoredSettings.SetInt(AmountKey, Saturated((long)StoredSettings.GetInt(AmountKey) + amount));
+
+    private static int Saturated(long count) => (int)Math.Clamp(count, int.MinValue, int.MaxValue);
 
     /// <summary>
     /// The scene ends (a scene change, or the app quitting) with changes still animating: the child saw
@@ -158,8 +186,15 @@ public class CoinCollectionSystem : Behaviour
     protected override void OnDestroyed()
     {
         if (_pending.Count == 0) return;
-        foreach (var change in _pending.ToArray()) Apply(change);
-        StoredSettings.SetInt(AmountKey, currentCoin);
+        long added = 0;
+        var unstored = false;
+        foreach (var change in _pending.ToArray())
+        {
+            if (!Apply(change)) continue;
+            unstored = true;
+            added += change.Amount;
+        }
+        if (unstored) StoreAdditions(Saturated(added));
     }
 
     /// <summary>Fades the amount text out, puts it back and gives the scene's interactive items back.</summary>
@@ -179,10 +214,22 @@ public class CoinCollectionSystem : Behaviour
     }
 
     /// <summary>Changes the count in memory only: nothing is shown or stored.</summary>
-    public void AddCoins(int amount) => currentCoin += amount;
+    public void AddCoins(int amount) => currentCoin = Saturated((long)currentCoin + amount);
 
     /// <summary>Changes the count in memory only: nothing is shown or stored.</summary>
-    public void SubtractCoins(int amount) => currentCoin -= amount;
+    public void SubtractCoins(int amount) => currentCoin = Saturated((long)currentCoin - amount);
+
+    /// <summary>How far the store is ahead of the count: the spendings stored when decided, still counting down (zero or less).</summary>
+    public int StoredAhead
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var change in _pending)
+                if (change.Stored) sum -= change.Amount;
+            return Saturated(sum);
+        }
+    }
 
     private void ShowCount()
     {
@@ -198,5 +245,5 @@ public class CoinCollectionSystem : Behaviour
     private SceneObject Required(SceneObject? o, string field) =>
         o ?? throw new InvalidOperationException($"'{Object.Path}': {field} is not set in the scene description.");
 
-    private sealed record Change(int Amount, bool Adding);
+    private sealed record Change(int Amount, bool Adding, bool Stored);
 }

@@ -29,6 +29,9 @@ public class RewardedVideoScript : Behaviour
     public SoundClip? offerSound;
     public SoundClip? noInternetSound;
     public SoundClip? notAvailableSound;
+    // Said as the video's card comes up and as its reward arrives.
+    public SoundClip? waitSound;
+    public SoundClip? rewardSound;
 
     private Vector3 newPosition;
     private Vector3 currentPosition;
@@ -93,6 +96,8 @@ public class RewardedVideoScript : Behaviour
             return;
         }
         AnalyticsReport.SendAds(analyticsScenes.GamePlay, analyticsAdsEvents.RewardedAdShown, " Rewarded Ad Shown");
+        // Said first: a video that cannot be shown answers at once, and its line replaces this one.
+        Narrator.Say(waitSound);
         Platform.Advertising.ShowRewardedVideo(RewardSuccessfull, RewardFailed);
     }
 
@@ -105,6 +110,7 @@ public class RewardedVideoScript : Behaviour
         Need(videoAdPopUp, nameof(videoAdPopUp)).SetActive(false);
         AnalyticsReport.SendAds(analyticsScenes.GamePlay, analyticsAdsEvents.RewardGiven, " Rewarded Given");
         CoinCollectionSystem.instance?.ShowOnDisplay(coinsToAward, true);
+        Narrator.Say(rewardSound);
         Invoke(nameof(ActivateButton), ButtonBackSeconds);
     }
 
@@ -137,7 +143,7 @@ public class RewardedVideoScript : Behaviour
     private void Show(SceneObject? popup, string field, SoundClip? sound)
     {
         Need(popup, field).SetActive(true);
-        SoundManager.instance?.PlayEffect(sound);
+        Narrator.Say(sound);
     }
 
     // The list is looked up on the main camera's object; scenes that keep it elsewhere still have the scene's list.

@@ -33,6 +33,8 @@ public class UnlockingScript : Behaviour, IContentCheck
     public List<Text> popUpPrices = new();
     // Played as each popup comes up, so every press that opens one answers with a sound.
     public SoundClip? popUpSound;
+    // Said on the narrator's channel: what each popup offers, for children who do not read.
+    public SoundClip? offerSound;
     public SoundClip? notEnoughSound;
 
     private int buttonIndex;
@@ -64,6 +66,7 @@ public class UnlockingScript : Behaviour, IContentCheck
         ShowOffer(index);
         Popup.SetActive(true);
         SoundManager.instance?.PlayEffect(popUpSound);
+        Narrator.Say(offerSound);
     }
 
     /// <summary>The popup's unlock button: spends the price if the wallet holds it, else shows the not-enough-coins popup.</summary>
@@ -83,7 +86,7 @@ public class UnlockingScript : Behaviour, IContentCheck
         if (!enough)
         {
             Need(notEnoughCoinPopUp, nameof(notEnoughCoinPopUp)).SetActive(true);
-            SoundManager.instance?.PlayEffect(notEnoughSound);
+            Narrator.Say(notEnoughSound);
             return;
         }
 
@@ -95,13 +98,13 @@ public class UnlockingScript : Behaviour, IContentCheck
             unlockPS.MoveTo(mark.Position);
             unlockPS.Play();
         }
-        wallet!.ShowOnDisplay(price, false);
+        // The price and the unlock are one write, made now; the counter still counts down as before.
+        wallet!.SpendFor(price, mark.Name);
         Invoke(nameof(DisableButton), UnlockedShowSeconds);
         var entry = Entry(i);
         Free(entry);
         AnalyticsReport.Send(analyticsScenes.GamePlay, analyticsGameEvents.CoinSpent,
             SceneManager.ActiveSceneName + " " + entry.Name + " is unlocked");
-        StoredSettings.SetInt(mark.Name, 1);
     }
 
     /// <summary>OK of the not-enough-coins popup: the lock comes back as it was and game time runs again.</summary>

@@ -55,6 +55,12 @@ public class RoomDecoration : Behaviour, ITouchHandler
     private bool _leaving;
     // The copy's glide onto its place; a category press can destroy the copy before it ends.
     private Tween? _snap;
+
+    // The panel's and the row's places, fixed at scene start: each motion goes to one of them, so any number of
+    // hide-and-show cycles ends where one does (moves added to the current place drifted a little each cycle).
+    private Vector3 _panelShown;
+    private Vector3 _panelHidden;
+    private float _rowShownY;
     // The open category's button and the chosen variant are not interactable, yet must not look disabled.
     private static readonly Color ChosenTint = new(1f, 1f, 1f, 1f);
     private const float ChosenCategoryScale = 1.08f;
@@ -89,7 +95,10 @@ public class RoomDecoration : Behaviour, ITouchHandler
 
         var panel = Need(grid, nameof(grid));
         var p = panel.LocalPosition;
-        panel.TweenLocalPosition(new Vector3(p.X - 236, 0, 0), 1f).OnComplete(() => StartSequence(StartScroll()));
+        _panelShown = new Vector3(p.X - 236, 0, 0);
+        _panelHidden = new Vector3(_panelShown.X + 230, -8, 0);
+        _rowShownY = Need(gridBar, nameof(gridBar)).LocalPosition.Y + 182;
+        panel.TweenLocalPosition(_panelShown, 1f).OnComplete(() => StartSequence(StartScroll()));
     }
 
     /// <summary>Scrolls the catalogue down once (one step per frame), then back to the top, and hands the catalogue over.</summary>
@@ -116,16 +125,15 @@ public class RoomDecoration : Behaviour, ITouchHandler
         PlayClick();
         SetCategoriesInteractable(false, except: -1);
         var panel = Need(grid, nameof(grid));
-        var p = panel.LocalPosition;
         if (isOut)
         {
             isOut = false;
-            panel.TweenLocalPosition(new Vector3(p.X + 230, -8, 0), 0.5f).OnComplete(() => SetToggleLook(gridIn, buttonSprite, 0));
+            panel.TweenLocalPosition(_panelHidden, 0.5f).OnComplete(() => SetToggleLook(gridIn, buttonSprite, 0));
         }
         else
         {
             isOut = true;
-            panel.TweenLocalPosition(new Vector3(p.X - 236, 0, 0), 0.5f).OnComplete(() =>
+            panel.TweenLocalPosition(_panelShown, 0.5f).OnComplete(() =>
             {
                 SetToggleLook(gridIn, buttonSprite, 1);
                 SetCategoriesInteractable(true, except: selectedIndex);
@@ -143,12 +151,12 @@ public class RoomDecoration : Behaviour, ITouchHandler
         if (isSubGridOut)
         {
             isSubGridOut = false;
-            MoveBar(-150, () => SetToggleLook(gridOut, subButtonSprite, 0));
+            MoveBar(_rowShownY - 150, () => SetToggleLook(gridOut, subButtonSprite, 0));
         }
         else
         {
             isSubGridOut = true;
-            MoveBar(150, () =>
+            MoveBar(_rowShownY, () =>
             {
                 SetToggleLook(gridOut, subButtonSprite, 1);
                 ReleaseRow(category, row.Children, skipPlaced: true, skipStartLook: false);
@@ -188,7 +196,7 @@ public class RoomDecoration : Behaviour, ITouchHandler
 
         if (first)
         {
-            MoveBar(182, () =>
+            MoveBar(_rowShownY, () =>
             {
                 ReleaseRow(index, buttons, skipPlaced: false, skipStartLook: true);
                 SetCategoriesInteractable(true, except: index);
@@ -199,11 +207,11 @@ public class RoomDecoration : Behaviour, ITouchHandler
         }
         else if (isSubGridOut)
         {
-            MoveBar(-325, () =>
+            MoveBar(_rowShownY - 325, () =>
             {
                 Row(previousIndex).SetActive(false);
                 row.SetActive(true);
-                MoveBar(325, () =>
+                MoveBar(_rowShownY, () =>
                 {
                     ReleaseRow(index, buttons, skipPlaced: true, skipStartLook: false);
                     SetCategoriesInteractable(true, except: index);
@@ -215,7 +223,7 @@ public class RoomDecoration : Behaviour, ITouchHandler
         {
             Row(previousIndex).SetActive(false);
             row.SetActive(true);
-            MoveBar(175, () =>
+            MoveBar(_rowShownY, () =>
             {
                 ReleaseRow(index, buttons, skipPlaced: true, skipStartLook: true);
                 SetCategoriesInteractable(true, except: index);
@@ -477,11 +485,11 @@ public class RoomDecoration : Behaviour, ITouchHandler
     private static bool IsLocked(SceneObject variantButton) =>
         variantButton.ChildCount == 2 && StoredSettings.GetInt(variantButton.GetChild(1).Name) != 1;
 
-    private void MoveBar(float dy, Action then)
+    /// <summary>Moves the row holder to local height <paramref name="y"/> over 1 s, then runs <paramref name="then"/>.</summary>
+    private void MoveBar(float y, Action then)
     {
         var bar = Need(gridBar, nameof(gridBar));
-        var p = bar.LocalPosition;
-        bar.TweenLocalPosition(new Vector3(p.X, p.Y + dy, 0), 1f).OnComplete(then);
+        bar.TweenLocalPosition(new Vector3(bar.LocalPosition.X, y, 0), 1f).OnComplete(then);
     }
 
     private SceneObject Row(int category) => Need(gridBar, nameof(gridBar)).GetChild(category);

@@ -3,7 +3,7 @@ using static PlayRoom.Game.Shell.SceneLooks;
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
-/// The minigame choice: four game buttons that each open their game directly, and the back button that
+/// The minigame choice: four game buttons that each say their game's name and open it directly, and the back button that
 /// always returns to the main menu through the loading screen. The return scene of the games is left as
 /// it was set before this screen was entered.
 /// </summary>
@@ -25,13 +25,15 @@ public class SelectionScene : Behaviour
         settngbtn?.SetActive(false);
     }
 
-    public void learnigGame() => ChooseGame(learningGame1());
-    public void PuzzleGame() => ChooseGame(Puzzle());
-    public void RunningGame() => ChooseGame(running());
-    public void PictureGame() => ChooseGame(Picture());
+    public void learnigGame() => ChooseGame("AlphabetLearningScene", learningGame1());
+    public void PuzzleGame() => ChooseGame("PuzzleGame", Puzzle());
+    public void RunningGame() => ChooseGame("RunningGame", running());
+    public void PictureGame() => ChooseGame("PictureGame", Picture());
 
-    private void ChooseGame(IEnumerator<Wait?> sequence)
+    private void ChooseGame(string scene, IEnumerator<Wait?> sequence)
     {
+        // The name is said on the narrator's kept channel, so the game opens at once and the name is heard out.
+        VoiceLine.SayFor(buttonSelection.FirstOrDefault(tile => tile.Name == scene + "Button"));
         StopGameButtons();
         StartSequence(sequence);
         settngbtn?.SetActive(false);

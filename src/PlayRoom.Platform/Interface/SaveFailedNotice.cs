@@ -20,7 +20,13 @@ public sealed class SaveFailedNotice : IScreenOverlay
     private readonly string _spriteName;
 
     /// <summary>The card is the sprite named <paramref name="spriteName"/> of the running app's art.</summary>
-    public SaveFailedNotice(string spriteName) => _spriteName = spriteName;
+    public SaveFailedNotice(string spriteName)
+    {
+        _spriteName = spriteName;
+        SpriteNames = [spriteName];
+    }
+
+    public IReadOnlyList<string> SpriteNames { get; }
 
     /// <summary>Called after the interface redraw of every frame.</summary>
     public void Draw(Runtime runtime)

@@ -148,8 +148,7 @@ public sealed class DesktopDevice : IDevice, IDisposable
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 _errorStream.WriteLine($"Cannot write the log file {_logPath}: {ex.Message}; logging to the error stream only.");
-                _logFile.Dispose();
-                _logFile = null;
+                CloseLog();
             }
         }
     }
@@ -157,11 +156,20 @@ public sealed class DesktopDevice : IDevice, IDisposable
     /// <summary>Called when the app ends; closes the log file.</summary>
     public void Dispose()
     {
-        lock (_logGate)
+        lock (_logGate) CloseLog();
+    }
+
+    // The log is best effort: closing it after a refused write (a full disk) must not fail in turn.
+    private void CloseLog()
+    {
+        try
         {
             _logFile?.Dispose();
-            _logFile = null;
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+        _logFile = null;
     }
 
     /// <summary>True for absolute http and https addresses with a host; gives the address in its escaped form.</summary>
@@ -180,12 +188,12 @@ public sealed class DesktopDevice : IDevice, IDisposable
     private static string Printable(string? text) =>
         string.Concat((text ?? "").Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
-    private FileStream OpenLog() => PrivateFiles.Open(_logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    // Unbuffered: each line is one write, so nothing is left over for closing to write.
+    private FileStream OpenLog() => PrivateFiles.Open(_logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
 
     private void Rotate()
     {
-        _logFile!.Dispose();
-        _logFile = null;
+        CloseLog();
         File.Move(_logPath, _logPath + ".1", overwrite: true);
         _logFile = OpenLog();
     }

@@ -36,7 +36,8 @@ public sealed class DesktopServices : IDisposable
     /// Called once by the host at start-up. <paramref name="dataDirOption"/> is the --data-dir value (or null);
     /// <paramref name="adsEnabled"/> false for --no-ads; <paramref name="forceOffline"/> true for --offline.
     /// The folder is taken first (a second game on it gets <see cref="DataFolderInUseException"/> and touches no
-    /// file), then the device's log, so a settings file moved aside is reported in playroom.log too.
+    /// file), then the device's log, so a settings file moved aside is reported in playroom.log too; a folder
+    /// open to others is made private, with a line in the log.
     /// </summary>
     public static DesktopServices Open(string? dataDirOption, bool adsEnabled, bool forceOffline)
     {
@@ -55,6 +56,8 @@ public sealed class DesktopServices : IDisposable
         SqliteSettingsStore? store = null;
         try
         {
+            folderLock.NameHolder(device.Log);
+            PrivateFiles.Tighten(dataDir, device.Log);
             store = SqliteSettingsStore.Open(dataDir, device.Log);
             var analytics = new JsonLinesAnalytics(dataDir, device.Log);
             var advertising = new HouseAdvertising(() => device.NetworkReachable, adsEnabled);

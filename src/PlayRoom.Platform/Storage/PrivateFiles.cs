@@ -25,13 +25,52 @@ public static class PrivateFiles
             Directory.CreateDirectory(missing.Pop(), PrivateFolderMode);
     }
 
-    /// <summary>Opens a file, creating it private to the user when it is new.</summary>
+    /// <summary>
+    /// Opens a file, creating it private to the user when it is new. A symbolic link, a pipe or a device in its
+    /// place is refused with an <see cref="IOException"/>: the folder holds the game's own plain files only.
+    /// </summary>
     public static FileStream Open(string path, FileMode mode, FileAccess access, FileShare share, int bufferSize = 4096)
     {
+        if (OperatingSystem.IsLinux()) return UnixFiles.Open(path, mode, access, PrivateFileMode, bufferSize);
         var options = new FileStreamOptions { Mode = mode, Access = access, Share = share, BufferSize = bufferSize };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFileMode;
         return new FileStream(path, options);
     }
+
+    /// <summary>Throws as <see cref="Open"/> would when something other than a plain file (or nothing) is at <paramref name="path"/>.</summary>
+    public static void RefuseLinkOrPipe(string path)
+    {
+        try
+        {
+            Open(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0).Dispose();
+        }
+        catch (FileNotFoundException)
+        {
+            // Nothing there yet: the game makes it.
+        }
+    }
+
+    /// <summary>
+    /// Makes an existing folder the user's alone (0700) when others may enter it; <paramref name="log"/> is told.
+    /// A folder the user does not own cannot be changed and is left as it is, also told.
+    /// </summary>
+    public static void Tighten(string folder, Action<string> log)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var mode = File.GetUnixFileMode(folder);
+        if ((mode & ~PrivateFolderMode) == 0) return;
+        try
+        {
+            File.SetUnixFileMode(folder, PrivateFolderMode);
+            log($"The data folder {folder} was open to others (mode {Octal(mode)}); made it the user's alone (0700).");
+        }
+        catch (UnauthorizedAccessException)
+        {
+            log($"The data folder {folder} is open to others (mode {Octal(mode)}) and belongs to someone else; left as it is.");
+        }
+    }
+
+    private static string Octal(UnixFileMode mode) => "0" + Convert.ToString((int)mode & 0xfff, 8);
 
     /// <summary>
     /// Writes <paramref name="bytes"/>, then <paramref name="trailer"/>, to a temporary file beside <paramref name="path"/>

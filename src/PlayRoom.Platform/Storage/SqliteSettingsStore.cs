@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
@@ -9,6 +10,10 @@ namespace PlayRoom.Platform.Storage;
 /// The settings store on disk: one SQLite file, settings.db, in the data folder. Every write is its own
 /// committed transaction with full synchronous writes, so a killed process (or a power cut) keeps every
 /// completed write. Reads come from an in-memory copy loaded at open. Use from the game thread.
+/// The write-ahead log is folded into the file only by this class (every <see cref="FoldEveryCommits"/>
+/// writes and at close), each time behind a marker file; a log folded during play is recorded as folded, one
+/// folded at close is made empty. So at open a log that holds frames not yet folded but is older than the file
+/// beside it is not this file's (a store put back from a backup) and is moved aside, never applied.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore
 {
@@ -19,6 +24,18 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     /// <summary>How long a write waits for a file another program holds before it fails.</summary>
     public const int BusySeconds = 1;
+
+    /// <summary>The log is folded into the file after this many writes, which keeps it small on a small disk.</summary>
+    public const int FoldEveryCommits = 64;
+
+    /// <summary>Present while the log is being folded in: a log left with it is finished, not set aside.</summary>
+    public const string FoldingMarkerName = FileName + ".folding";
+
+    /// <summary>Names the last log folded in completely during play (its two salts), which needs no applying again.</summary>
+    public const string FoldedRecordName = FileName + ".folded";
+
+    private const int LogHeaderBytes = 32;
+    private int _commits;
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
@@ -63,6 +80,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
         ArgumentNullException.ThrowIfNull(log);
         PrivateFiles.CreateFolder(dataDir);
         var path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+        // SQLite would follow a link, and wait for ever on a pipe.
+        foreach (var file in (string[])[path, path + "-wal", path + "-shm"]) PrivateFiles.RefuseLinkOrPipe(file);
+        SetAsideForeignLog(path, log, clock());
 
         // SQLite discards a -wal file it cannot use when the connection closes; keep copies of the
         // companions until the file has proved readable, so a broken store is moved aside complete.
@@ -81,13 +101,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
             catch (SqliteException ex)
             {
                 // Locked, read-only or out of space: the file may be fine, so it is left where it is.
-                throw new IOException($"Cannot open the settings store {path}: {Reason(ex)}", ex);
+                var cause = ex.SqliteErrorCode == 13 ? "the disk is full" : "it cannot be written now";
+                throw new IOException($"Cannot open the settings store {path}: {cause}. {Reason(ex)}", ex);
             }
         }
         finally
         {
             foreach (var copy in kept.Values)
-                File.Delete(copy);
+                TryDelete(copy);
         }
 
         try
@@ -146,6 +167,108 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
+    /// <summary>
+    /// Called when one change touches several values: one committed transaction, so a kill or a refusal
+    /// keeps all of them or none; a failed write throws an <see cref="IOException"/> and the old values stay readable.
+    /// </summary>
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            try
+            {
+                using var transaction = _connection.BeginTransaction();
+                _upsert.Transaction = transaction;
+                foreach (var (key, value) in values)
+                {
+                    _keyParameter.Value = key;
+                    _valueParameter.Value = value;
+                    _upsert.ExecuteNonQuery();
+                }
+                transaction.Commit();
+            }
+            catch (SqliteException ex)
+            {
+                var keys = new List<string>();
+                foreach (var (key, _) in values) keys.Add($"\"{key}\"");
+                throw new IOException($"Cannot write settings {string.Join(", ", keys)} to {FilePath}: {Reason(ex)}", ex);
+            }
+            finally
+            {
+                _upsert.Transaction = null;
+            }
+            foreach (var (key, value) in values) _cache[key] = value;
+            if (++_commits >= FoldEveryCommits) FoldLog();
+        }
+    }
+
+    /// <summary>Folds the log into the file behind the marker and records it as folded; a fold that fails only leaves the log longer.</summary>
+    private void FoldLog()
+    {
+        _commits = 0;
+        if (!Mark() || !FoldedCompletely()) return;
+        try
+        {
+            if (ReadLogSalts(FilePath + "-wal") is { } salts)
+            {
+                Span<byte> record = stackalloc byte[8];
+                BinaryPrimitives.WriteUInt64BigEndian(record, salts);
+                PrivateFiles.WriteWhole(Path.Combine(Path.GetDirectoryName(FilePath)!, FoldedRecordName), record);
+            }
+            Unmark();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The marker stays, so the log is finished at the next start.
+        }
+    }
+
+    /// <summary>
+    /// Copies every frame of the log into the file; true when all are in. A refusal (a full disk) leaves the
+    /// marker and the log as they are, so the next start applies the log again.
+    /// </summary>
+    private bool FoldedCompletely()
+    {
+        try
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            using var reader = command.ExecuteReader();
+            // busy, frames in the log, frames folded in
+            return reader.Read() && reader.GetInt64(0) == 0 && reader.GetInt64(1) == reader.GetInt64(2);
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private string MarkerPath => Path.Combine(Path.GetDirectoryName(FilePath)!, FoldingMarkerName);
+
+    private bool Mark()
+    {
+        try
+        {
+            using var marker = PrivateFiles.Open(MarkerPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+            marker.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void Unmark() => TryDelete(MarkerPath);
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>Called when the app ends; closes the file (SQLite folds the write-ahead log back into it).</summary>
     public void Dispose()
     {
@@ -154,7 +277,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
             if (_disposed) return;
             _disposed = true;
             _upsert.Dispose();
+            // SQLite folds the log in as the connection closes; the kept log is then emptied, so it can
+            // never be applied again, over this file or over one put back in its place.
+            var folded = Mark() && FoldedCompletely();
             _connection.Dispose();
+            // A log not folded in completely (a full disk) keeps its frames and the marker for the next start.
+            if (!folded) return;
+            EmptyLog(FilePath + "-wal");
+            Unmark();
         }
     }
 
@@ -185,6 +315,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 throw new InvalidDataException($"the file refused write-ahead logging (journal mode {mode ?? "unknown"})");
             // synchronous is per connection, not stored in the file.
             Execute(connection, "PRAGMA synchronous=FULL");
+            // Folded only behind the marker (FoldLog), never by SQLite on its own.
+            Execute(connection, "PRAGMA wal_autocheckpoint=0");
             KeepLogAtClose(connection);
             Execute(connection, $"CREATE TABLE IF NOT EXISTS {TableName} (key TEXT PRIMARY KEY, value INTEGER)");
 
@@ -201,7 +333,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
                     cache[key] = ReadValue(reader, key, path, log);
                 }
             }
-            return new SqliteSettingsStore(path, connection, cache);
+            var store = new SqliteSettingsStore(path, connection, cache);
+            // A fold cut short by a kill is finished before anything else can leave the file newer than its log.
+            if (File.Exists(store.MarkerPath)) store.FoldLog();
+            return store;
         }
         catch
         {
@@ -283,6 +418,104 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm"];
 
+    /// <summary>
+    /// A log with frames that is older than the store file beside it, or has none beside it, was not written
+    /// over this file (the file was put back from a backup, or copied in): applying it would overwrite what the
+    /// file holds. It is moved aside with its index, never applied. A log whose fold was cut short is kept.
+    /// </summary>
+    private static void SetAsideForeignLog(string path, Action<string> log, DateTime now)
+    {
+        var logPath = path + "-wal";
+        var folder = Path.GetDirectoryName(path)!;
+        if (ReadLogSalts(logPath) is not { } salts) return;
+        if (File.Exists(Path.Combine(folder, FoldingMarkerName))) return;
+        if (FoldedSalts(folder) == salts)
+        {
+            // Every frame of it is in the file already: applying it again could only undo a backup put back.
+            EmptyLog(logPath);
+            return;
+        }
+        if (File.Exists(path) && File.GetLastWriteTimeUtc(path) <= File.GetLastWriteTimeUtc(logPath)) return;
+        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.foreign-log-{stamp}";
+        for (var n = 2; File.Exists(target + "-wal"); n++)
+            target = $"{path}.foreign-log-{stamp}-{n}";
+        try
+        {
+            File.Move(logPath, target + "-wal");
+            if (File.Exists(path + "-shm")) File.Move(path + "-shm", target + "-shm");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The write-ahead log {logPath} does not belong to the settings store {path} and cannot be moved aside to {target}-wal: {ex.Message}", ex);
+        }
+        log($"The write-ahead log {logPath} is older than the settings store {path} beside it (a store put back from a backup?); moved it to {target}-wal without applying it.");
+    }
+
+    private static ulong? FoldedSalts(string folder)
+    {
+        try
+        {
+            var record = File.ReadAllBytes(Path.Combine(folder, FoldedRecordName));
+            return record.Length == 8 ? BinaryPrimitives.ReadUInt64BigEndian(record) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The two salts of a log with a valid header and frames after it; null for an empty or invalid one.</summary>
+    private static ulong? ReadLogSalts(string logPath)
+    {
+        Span<byte> header = stackalloc byte[LogHeaderBytes];
+        try
+        {
+            if (!File.Exists(logPath)) return null;
+            using var file = PrivateFiles.Open(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            if (file.Length <= LogHeaderBytes) return null;
+            file.ReadExactly(header);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var magic = BinaryPrimitives.ReadUInt32BigEndian(header);
+        if (magic is not (0x377f0682 or 0x377f0683)) return null;
+        // The header's own checksum over its first 24 bytes, words read in the order the magic names.
+        uint s0 = 0, s1 = 0;
+        for (var i = 0; i < 24; i += 8)
+        {
+            var x0 = Word(header[i..], magic);
+            var x1 = Word(header[(i + 4)..], magic);
+            s0 += x0 + s1;
+            s1 += x1 + s0;
+        }
+        var valid = s0 == BinaryPrimitives.ReadUInt32BigEndian(header[24..])
+            && s1 == BinaryPrimitives.ReadUInt32BigEndian(header[28..]);
+        return valid ? BinaryPrimitives.ReadUInt64BigEndian(header[16..]) : null;
+    }
+
+    private static uint Word(ReadOnlySpan<byte> bytes, uint magic) => (magic & 1) == 1
+        ? BinaryPrimitives.ReadUInt32BigEndian(bytes)
+        : BinaryPrimitives.ReadUInt32LittleEndian(bytes);
+
+    /// <summary>Zeroes a folded log's header: SQLite then reads it as empty and writes over its space.</summary>
+    private static void EmptyLog(string logPath)
+    {
+        try
+        {
+            if (!File.Exists(logPath)) return;
+            using var file = PrivateFiles.Open(logPath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            file.Write(new byte[LogHeaderBytes]);
+            file.Flush(flushToDisk: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Left as it is: folded already, it is set aside at the next start at worst.
+        }
+    }
+
     /// <summary>Errors that mean the file is not a usable store, as opposed to one we merely cannot reach now.</summary>
     private static bool IsUnreadable(Exception ex) => ex switch
     {
@@ -300,8 +533,17 @@ public sealed class SqliteSettingsStore : ISettingsStore
             var companion = path + suffix;
             if (!File.Exists(companion)) continue;
             var copy = companion + ".opening";
-            File.Copy(companion, copy, overwrite: true);
-            kept[suffix] = copy;
+            // Only a safety copy for a store that turns out broken: without room for it the start goes on.
+            if (!DiskSpace.HasRoomFor(Path.GetDirectoryName(path)!, new FileInfo(companion).Length)) continue;
+            try
+            {
+                File.Copy(companion, copy, overwrite: true);
+                kept[suffix] = copy;
+            }
+            catch (IOException)
+            {
+                TryDelete(copy);
+            }
         }
         return kept;
     }

@@ -41,6 +41,13 @@ public sealed class MemorySettingsStore : ISettingsStore
     }
 
     /// <inheritdoc />
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, _) in values) ArgumentNullException.ThrowIfNull(key);
+        foreach (var (key, value) in values) _values[key] = value;
+    }
+
+    /// <inheritdoc />
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -231,14 +231,15 @@ public sealed class SoakWatch
     private static string Show(HashSet<int> amounts) =>
         amounts.Count == 0 ? "nothing" : string.Join(", ", amounts.Order());
 
-    // The counter and the store change in the same step, so once the wallet has started they agree.
+    // The counter and the store agree once the wallet has started, but for the spendings stored when decided
+    // that are still counting down.
     private void CheckCounter(GameDriver driver, long frame)
     {
         if (frame - SceneStartFrame < 2) return;
         var wallet = CoinCollectionSystem.instance;
         if (wallet is null || wallet.Owner.Scene != _scene || !wallet.IsLive) return;
         var shown = wallet.coinTextObject?.GetComponent<Text>()?.Value;
-        var stored = _stored.ToString(CultureInfo.InvariantCulture);
+        var stored = (_stored - wallet.StoredAhead).ToString(CultureInfo.InvariantCulture);
         if (shown != stored && !_counterTold)
         {
             _counterTold = true;

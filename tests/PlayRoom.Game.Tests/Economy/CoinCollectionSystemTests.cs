@@ -55,13 +55,7 @@ public sealed class CoinCollectionSystemTests : IDisposable
         {
             game.Advance(0.1);
             // Another program holds the write lock: every write waits out the short busy time and fails.
-            using var holder = new SqliteConnection($"Data Source={Path.Combine(_dataDir, SqliteSettingsStore.FileName)};Pooling=False");
-            holder.Open();
-            using (var begin = holder.CreateCommand())
-            {
-                begin.CommandText = "BEGIN IMMEDIATE";
-                begin.ExecuteNonQuery();
-            }
+            using var holder = new StoreWriteLock(_dataDir);
 
             game.Open("RoomDecoration");
             game.Advance(0.1);
@@ -89,7 +83,7 @@ public sealed class CoinCollectionSystemTests : IDisposable
     [InlineData(0, true, "+ 0")]
     [InlineData(12, true, "+ 12")]
     [InlineData(30, false, "- 30")]
-    public void ShowOnDisplay_ShowsTheAmountThenAppliesAndStoresItWhenTheTextHasRisen(int amount, bool isAdded, string text)
+    public void ShowOnDisplay_ShowsTheAmountThenAppliesItWhenTheTextHasRisen(int amount, bool isAdded, string text)
     {
         using var game = OpenRoom();
         var wallet = game.Behaviour<CoinCollectionSystem>()!;
@@ -112,7 +106,8 @@ public sealed class CoinCollectionSystemTests : IDisposable
         game.Advance(applyAt - 0.12);
         Assert.Equal(text, AmountText(game).Value);
         Assert.Equal(start.ToString(), Counter(game));
-        Assert.Equal(start, game.StoredInt("CurrentCoinAmount"));
+        // A spending is stored when decided, an addition once it is counted.
+        Assert.Equal(isAdded ? start : expected, game.StoredInt("CurrentCoinAmount"));
 
         game.Advance(0.35);
         Assert.Equal(expected.ToString(), Counter(game));
@@ -140,7 +135,7 @@ public sealed class CoinCollectionSystemTests : IDisposable
         var expected = isAdded ? start + amount : start - amount;
         game.Behaviour<CoinCollectionSystem>()!.ShowOnDisplay(amount, isAdded);
         game.Advance(isAdded ? 1.5 : 0.2);
-        Assert.Equal(start, game.StoredInt("CurrentCoinAmount"));
+        Assert.Equal(isAdded ? start : expected, game.StoredInt("CurrentCoinAmount"));
 
         if (quit)
         {
@@ -158,6 +153,39 @@ public sealed class CoinCollectionSystemTests : IDisposable
             Assert.Equal(expected, game.StoredInt("CurrentCoinAmount"));
             Assert.Equal(expected.ToString(), Counter(game));
         }
+    }
+
+    [Fact]
+    public void AnUnreadableStarterFlag_NeverReplacesAStoredBalance()
+    {
+        using (var store = SqliteSettingsStore.Open(_dataDir, _ => { })) store.SetInts(("StarterCoinGiven", 1), ("CurrentCoinAmount", 500));
+        using (var raw = new SqliteConnection($"Data Source={Path.Combine(_dataDir, SqliteSettingsStore.FileName)};Pooling=False"))
+        {
+            raw.Open();
+            using var spoil = raw.CreateCommand();
+            spoil.CommandText = "UPDATE settings SET value = 'not a number' WHERE key = 'StarterCoinGiven'";
+            spoil.ExecuteNonQuery();
+        }
+
+        using var game = OpenRoom();
+        Assert.Equal("500", Counter(game));
+        Assert.Equal(500, game.StoredInt("CurrentCoinAmount"));
+        Assert.Equal(1, game.StoredInt("StarterCoinGiven"));
+    }
+
+    [Fact]
+    public void ARewardPastTheLargestCount_HoldsTheCountThere()
+    {
+        using var game = OpenRoom();
+        game.Runtime.Store.SetInt("CurrentCoinAmount", int.MaxValue - 5);
+        game.Open("RoomDecoration");
+        game.Advance(0.1);
+
+        game.Behaviour<CoinCollectionSystem>()!.ShowOnDisplay(50, isAdded: true);
+        game.Advance(4);
+
+        Assert.Equal(int.MaxValue, game.StoredInt("CurrentCoinAmount"));
+        Assert.Equal(int.MaxValue.ToString(), Counter(game));
     }
 
     [Theory]

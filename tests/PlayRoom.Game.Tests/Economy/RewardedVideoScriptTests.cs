@@ -35,7 +35,8 @@ public sealed class RewardedVideoScriptTests : IDisposable
         OpenRoom(online: false);
         AskForAVideo();
         Assert.True(Shown("NoInternetPopUp"));
-        Assert.Equal(new[] { "voice_video_offer", "voice_no_internet" }, Game.Played.Where(c => c.StartsWith("voice_")));
+        // The room's own first-visit line came before the offer.
+        Assert.Equal(new[] { "voice_video_offer", "voice_no_internet" }, Game.Spoken.SkipWhile(c => c == "voice_room_first_visit"));
         Assert.False(Shown("VideoAdPopUp"));
         Assert.DoesNotContain("rewarded", Game.AdRequests);
         Assert.Empty(AdvertLabels);

@@ -2,6 +2,8 @@ using System.Numerics;
 using PlayRoom.Engine.Animation;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Rendering;
+using PlayRoom.Engine.Scenes;
+using PlayRoom.Game.Minigames.HiddenObject;
 using PlayRoom.Game.Shell;
 using PlayRoom.Game.Tests.Shell;
 
@@ -10,7 +12,7 @@ namespace PlayRoom.Game.Tests.Minigames;
 public class PictureGameTests : IDisposable
 {
     private const string CoinKey = "CurrentCoinAmount";
-    private static readonly Color Green = new(0, 1, 0, 1);
+    private static readonly Color Green = PictureGameScript.FoundColour;
     private readonly TempFolder _data = new();
     private readonly GameDriver _game;
 
@@ -86,6 +88,65 @@ public class PictureGameTests : IDisposable
         Assert.True(_game.AdvanceUntil(() => _game.StoredInt(CoinKey) == coins + search.coinsToAward, 8), "the coins were never paid");
         Assert.True(_game.AdvanceUntil(() => _game.SceneName == "LoadingScene", 10));
         Assert.True(_game.AdvanceUntil(() => _game.SceneName == "RoomDecoration", 5));
+    }
+
+    [Theory]
+    [InlineData("HiddenItems/GardenLadybug")]
+    [InlineData("HiddenItems/GardenBird")]
+    public void ATapOnAHiddenThing_WigglesAndGigglesIt_TheGlassNodsTowardsIt_AndNothingIsFound(string path)
+    {
+        _game.StartSearch();
+        var thing = _game.Find(path)!;
+        var hidden = _game.Search().arrayOfHiddenItems.Count;
+        Assert.True(_game.Tap(thing.Position.X, thing.Position.Y));
+        Assert.Single(_game.Played, "giggle");
+        _game.Advance(0.1);
+        Assert.NotEqual(Quaternion.Identity, thing.Rotation);
+        var lean = Euler.FromQuaternion(_game.Glass().Rotation).Z;
+        Assert.True(lean > 1 && lean < 90, $"the glass leans {lean} degrees; it should lean left, towards the thing");
+        Assert.False(_game.Search().InputLocked);
+        // Another tap giggles again while the first wiggle runs.
+        Assert.True(_game.Tap(thing.Position.X, thing.Position.Y));
+        Assert.Equal(2, _game.Played.Count(c => c == "giggle"));
+
+        _game.Advance(2);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, thing.Rotation) > 0.9999f);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, _game.Glass().Rotation) > 0.9999f);
+        Assert.Equal(hidden, _game.Search().arrayOfHiddenItems.Count);
+        Assert.Equal(0, _game.StoredInt(thing.Name));
+        Assert.DoesNotContain("chime", _game.Played);
+        Assert.All(Enumerable.Range(0, hidden), j => Assert.NotEqual(Green, LabelColour(j)));
+    }
+
+    [Fact]
+    public void AFoundThing_GetsATickAndASparkleInTheBar_InAGreenThatReadsOnTheCream()
+    {
+        _game.StartSearch();
+        var items = _game.Search().arrayOfHiddenItems.ToList();
+        var marks = Enumerable.Range(0, items.Count).Select(j => _game.Find("Canvas/ItemBar")!.GetChild(j).GetChild(2)).ToList();
+        Assert.All(marks, m => Assert.False(m.ActiveInHierarchy));
+
+        _game.HoldGlassTo(new Vector2(items[2].Position.X, items[2].Position.Y), steps: 1);
+        _game.PointerUp();
+        Assert.True(_game.AdvanceUntil(() => marks[2].ActiveInHierarchy, 2), "no tick came up");
+        Assert.Equal("tick", marks[2].GetChild(0).GetComponent<Image>()!.Sprite!.Name);
+        _game.Advance(0.1);
+        Assert.True(marks[2].GetChild(1).GetComponent<Image>()!.Color.A > 0.3f, "the sparkle shows");
+        _game.Advance(1);
+        Assert.Equal(1f, marks[2].GetChild(0).LocalScale.X, 3);
+        Assert.True(marks[2].GetChild(1).GetComponent<Image>()!.Color.A < 0.05f, "the sparkle has faded");
+        Assert.Single(marks, m => m.ActiveInHierarchy);
+
+        // The bar's cells are cream (#FFE3B3 at their darkest): the word's green must stand out on it.
+        Assert.True(Contrast(Green, new Color(1f, 0xE3 / 255f, 0xB3 / 255f, 1)) >= 4.5, "the green does not read on the bar");
+    }
+
+    private static double Contrast(Color a, Color b)
+    {
+        static double Lin(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double L(Color c) => 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+        var (hi, lo) = (Math.Max(L(a), L(b)), Math.Min(L(a), L(b)));
+        return (hi + 0.05) / (lo + 0.05);
     }
 
     [Fact]

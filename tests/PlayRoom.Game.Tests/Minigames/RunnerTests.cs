@@ -390,6 +390,7 @@ public sealed class RunnerTests : IDisposable
         Assert.False(_game.IsShown("Canvas/BackButton"));
         Assert.False(_game.IsShown("Canvas/Settings"), "the gear does not show under the panel");
         Assert.Equal("game_over", SoundManager.instance!.loopSource!.Clip!.Name);
+        Assert.Equal("voice_game_over", _game.Spoken[^1]);
         Assert.False(_game.Press("Canvas/GameOver/Restart"));
 
         _game.Advance(3.1);

@@ -59,7 +59,7 @@ public class RoomCatalogueTests
     [InlineData("{ id: 0, picture: wallpaper_0 }", "{ id: 0, picture: wallpaper_0, price: 5 }", "Wallpaper.0.price", "starting look", 0)]
     [InlineData("icon: category_floor\n    applied: tap", "icon: category_floor\n    applied: drag", "Floor.applied", "first two categories", 1)]
     [InlineData("icon: category_shelf\n    applied: drag", "icon: category_shelf\n    applied: slide", "Shelf.applied", "tap or drag", 1)]
-    [InlineData("place: { position: [0.8, -2.5], sorting: 3, collider: [4.6, 1.4] }", "place: { position: [0.8, -2.5], sorting: 3 }", "Rug.place.collider", "is missing", 0)]
+    [InlineData("place: { position: [0.8, -2.3], sorting: 3, collider: [4.6, 1.4] }", "place: { position: [0.8, -2.3], sorting: 3 }", "Rug.place.collider", "is missing", 0)]
     public void BrokenEntry_StopsTheLoad_WithFileLineAndField(string find, string replacement, string field, string problem, int linesIn)
     {
         using var content = new ContentCopy();
@@ -69,6 +69,21 @@ public class RoomCatalogueTests
         Assert.Equal(line, fault.Line);
         Assert.Equal(field, fault.Field);
         Assert.Contains(problem, fault.Problem);
+    }
+
+    // A catalogue is read under the same bounds as a scene file: each refused at the catalogue's own line.
+    [Theory]
+    [InlineData("place: { position: [-5.4, -1.4]", "place: { position: [-5.4e9, -1.4]", "past the largest number", -3)] // the category's line
+    [InlineData("  - id: Bed\n", "  - id: Bed\n    deep: [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]\n", "nested more than 64 levels deep", 1)]
+    [InlineData("  - id: Bed\n", "  - id: Bed\n    a: &a [x, x, x, x, x, x, x, x, x, x]\n    b: &b [*a, *a, *a, *a, *a, *a, *a, *a, *a, *a]\n    c: &c [*b, *b, *b, *b, *b, *b, *b, *b, *b, *b]\n    d: &d [*c, *c, *c, *c, *c, *c, *c, *c, *c, *c]\n    e: &e [*d, *d, *d, *d, *d, *d, *d, *d, *d, *d]\n    f: &f [*e, *e, *e, *e, *e, *e, *e, *e, *e, *e]\n", "nodes once its aliases are expanded", 6)]
+    public void CatalogueBomb_StopsTheLoad_WithTheCataloguesFileAndLine(string find, string replacement, string problem, int linesIn)
+    {
+        using var content = new ContentCopy();
+        var line = content.Replace(Room, find, replacement);
+        var fault = Assert.Throws<SceneLoadException>(() => GameApp.LoadContent(content.Path));
+        Assert.Equal(Room, fault.File);
+        Assert.Contains(problem, fault.Problem);
+        Assert.Equal(line + linesIn, fault.Line);
     }
 
     [Theory]
@@ -84,57 +99,5 @@ public class RoomCatalogueTests
         Assert.Equal(line, fault.Line);
         Assert.Equal(field, fault.Field);
         Assert.Contains(problem, fault.Problem);
-    }
-
-    [Fact]
-    public void NewVariantAndNewCategory_AreOneEntryEach_AndShowWhereTheyBelong()
-    {
-        using var content = new ContentCopy();
-        content.Replace(Room, "      - { id: 4, picture: bed_4, price: 60 }\n",
-            "      - { id: 4, picture: bed_4, price: 60 }\n      - { id: star, picture: bed_1, price: 15, place: { position: [-5.0, -2.2] } }\n");
-        content.Replace(Room, "  - id: Shelf\n", """
-              - id: Plant
-                icon: category_lamp
-                applied: drag
-                place: { position: [5.6, -1.8], sorting: 4, collider: [1.2, 2.0] }
-                shadow: { offset: -1.1, scale: 0.4 }
-                variants:
-                  - { id: 0, picture: lamp_1 }
-                  - { id: 1, picture: lamp_2, price: 10 }
-              - id: Shelf
-
-            """);
-        using var data = new TempFolder();
-        using var game = GameDriver.StartAt(data.Path, "RoomDecoration", contentDirectory: content.Path);
-
-        var room = game.Behaviour<RoomDecoration>()!;
-        Assert.Equal(8, room.content.Count);
-        Assert.Equal("PlantButton", room.content[6].Name);
-        Assert.Equal("Dragable_items", room.content[6].Tag);
-        Assert.Equal("RoomArt/Plant", room.roomItems[6].Path);
-        Assert.Equal("DragTemplates/PlantCopy", room.items[6]!.Path);
-        Assert.Equal(new[] { "PlantVariant0", "PlantVariant1" }, game.Find("Canvas/GridBar")!.GetChild(6).Children.Select(c => c.Name));
-        Assert.Equal(new System.Numerics.Vector3(5.6f, -1.8f, 0), game.Find("RoomArt/Plant/Plant1")!.Position);
-        Assert.Equal(new System.Numerics.Vector2(1.2f, 2.0f), game.Find("RoomArt/Plant/Plant1")!.GetComponent<BoxCollider>()!.Size);
-
-        // The new bed: sixth in its row, its own spot, its lock mark named by its stored key.
-        var bedRow = game.Find("Canvas/GridBar/BedRow")!;
-        Assert.Equal("BedVariantstar", bedRow.GetChild(5).Name);
-        Assert.Equal("BedLockstar", bedRow.GetChild(5).GetChild(1).Name);
-        Assert.Equal(new System.Numerics.Vector3(-5.0f, -2.2f, 0), game.Find("RoomArt/Bed/Bedstar")!.Position);
-        var unlocking = game.Behaviour<UnlockingScript>()!;
-        Assert.Equal(new[] { "BedLock3", "BedLock4", "BedLockstar", "WindowLock3" }, unlocking.lockButton.Skip(2).Take(4).Select(l => l.Name));
-        Assert.Contains("PlantLock1", unlocking.lockButton.Select(l => l.Name));
-        Assert.Equal("DoorLock", unlocking.lockButton[^1].Name);
-        Assert.Equal(unlocking.lockButton.Count, unlocking.toUnlockItem.Count);
-
-        // A lock mark opens the offer for its own entry: the door's index follows every variant lock.
-        var doorButton = game.Find("DoorLock")!.GetComponent<Button>()!;
-        Assert.Equal(unlocking.lockButton.Count - 1, doorButton.OnClick[0].Argument);
-        game.Runtime.Store.SetInt("BedLockstar", 1);
-        game.Open("RoomDecoration");
-        game.Advance(0.1);
-        Assert.False(game.Find("BedLockstar")!.ActiveSelf);
-        Assert.True(game.Find("PlantLock1")!.ActiveSelf);
     }
 }

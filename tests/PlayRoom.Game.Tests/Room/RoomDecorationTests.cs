@@ -368,21 +368,43 @@ public sealed class RoomDecorationTests : IDisposable
         Assert.Equal(0f, Picture(Area(bed, 1)).Color.A);
     }
 
+    // The panel and the row go to their own places, so twenty cycles end where one does.
     [Fact]
-    public void HidingAndShowingThePanel_EndsSixUnitsFurtherLeft_AndKeepsCategoryZeroTakenAway()
+    public void HidingAndShowingThePanel_TwentyTimes_EndsWhereItStarted_AndKeepsCategoryZeroTakenAway()
     {
         var grid = _game.Find("Canvas/Grid")!;
         var start = grid.LocalPosition;
-        Assert.True(_game.Press("GridIn"));
-        _game.Advance(0.7);
-        Assert.Equal(start.X + 230, grid.LocalPosition.X, 3);
-        Assert.Equal(-8, grid.LocalPosition.Y, 3);
-        Assert.True(_game.Press("GridIn"));
-        _game.Advance(0.7);
+        for (var cycle = 0; cycle < 20; cycle++)
+        {
+            Assert.True(_game.Press("GridIn"));
+            _game.Advance(0.7);
+            Assert.Equal(new Vector3(start.X + 230, -8, 0), grid.LocalPosition);
+            Assert.True(_game.Press("GridIn"));
+            _game.Advance(0.7);
+        }
 
-        Assert.Equal(new Vector3(start.X - 6, 0, 0), grid.LocalPosition);
+        Assert.Equal(start, grid.LocalPosition);
         for (var c = 0; c < Categories.Length; c++)
             Assert.Equal(c != 0, ButtonOf(Categories[c] + "Button").Interactable);
+    }
+
+    [Fact]
+    public void HidingTheRowWithItsToggle_AndShowingItWithACategory_TwentyTimes_EndsWhereItStarted()
+    {
+        var bar = _game.Find("Canvas/GridBar")!;
+        Assert.True(_game.Press(Categories[0] + "Button"));
+        _game.Advance(1.2);
+        var shown = bar.LocalPosition;
+        for (var cycle = 0; cycle < 20; cycle++)
+        {
+            Assert.True(_game.Press("GridOut"));
+            _game.Advance(1.2);
+            Assert.Equal(shown.Y - 150, bar.LocalPosition.Y, 3);
+            Assert.True(_game.Press(Categories[1 + cycle % 2] + "Button"));
+            _game.Advance(1.2);
+        }
+
+        Assert.Equal(shown, bar.LocalPosition);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using PlayRoom.Game.App;
 using PlayRoom.Game.Shell;
 using PlayRoom.Testing;
 
@@ -5,7 +6,7 @@ namespace PlayRoom.Game.Tests.Shell;
 
 public class FirstFrameTests
 {
-    public static TheoryData<string> Scenes() => new(SceneCatalogue.Scenes.Append(SceneCatalogue.LoadingSceneName));
+    public static TheoryData<string> Scenes() => new(GameApp.LoadCatalogues(GameApp.DefaultContentDirectory).SceneNames.Append(SceneCatalogue.LoadingSceneName));
 
     // The host draws a scene only once its first frame has run; that frame shows no popup or panel, so nothing
     // flashes up while the scene fades in. Entered by its own way in, as the player comes to it.

@@ -23,8 +23,8 @@ public sealed class VoiceLineTests : IDisposable
 
         game.Advance(1.0);
 
-        Assert.Contains(clip, game.Played);
-        var voice = game.Find("Voice")!.GetComponent<AudioSource>()!;
+        Assert.Contains(clip, game.Spoken);
+        var voice = game.Behaviour<Narrator>()!.GetComponent<AudioSource>()!;
         Assert.Equal(soundOn ? 1f : 0f, voice.Volume);
         Assert.True(voice.IsPlaying);
         game.Advance(game.ClipSeconds(clip)!.Value);

@@ -236,6 +236,50 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.opening"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARestoredBackup_WithTheLogOfLaterPlayBesideIt_KeepsItsCoins(bool laterPlayClosed)
+    {
+        var backup = _folder.File("backup.db");
+        using (var store = Open()) store.SetInt("coins", 500);
+        File.Copy(StorePath, backup);
+
+        // Later play spends coins; the game closes, or is killed with its writes still in the log.
+        using (var later = new TempFolder())
+        {
+            var store = Open();
+            for (var i = 0; i < 5; i++) store.SetInt("coins", 75 + i);
+            if (laterPlayClosed) store.Dispose();
+            else foreach (var f in (string[])[StorePath, StorePath + "-wal"]) File.Copy(f, later.File(Path.GetFileName(f)));
+            if (!laterPlayClosed)
+            {
+                store.Dispose();
+                foreach (var f in (string[])[StorePath, StorePath + "-wal"]) File.Copy(later.File(Path.GetFileName(f)), f, overwrite: true);
+                File.SetLastWriteTimeUtc(StorePath + "-wal", DateTime.UtcNow.AddMinutes(-1));
+            }
+        }
+        File.Copy(backup, StorePath, overwrite: true);
+
+        using (var restored = Open()) Assert.Equal(500, restored.GetInt("coins"));
+        if (laterPlayClosed) Assert.Empty(_log);
+        else Assert.Contains("moved it to", Assert.Single(_log));
+    }
+
+    [Fact]
+    public void AKilledGame_KeepsTheWritesStillInItsLog()
+    {
+        var store = Open();
+        for (var i = 0; i < SqliteSettingsStore.FoldEveryCommits + 5; i++) store.SetInt("coins", i);
+        using var killed = new TempFolder();
+        foreach (var f in (string[])[StorePath, StorePath + "-wal"]) File.Copy(f, killed.File(Path.GetFileName(f)));
+        store.Dispose();
+
+        using var reopened = SqliteSettingsStore.Open(killed.Path, _log.Add);
+        Assert.Equal(SqliteSettingsStore.FoldEveryCommits + 4, reopened.GetInt("coins"));
+        Assert.Empty(_log);
+    }
+
     // Only guards against a hung child; nothing asserted depends on how fast it writes.
     private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
 

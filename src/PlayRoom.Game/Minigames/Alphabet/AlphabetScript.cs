@@ -8,6 +8,8 @@ namespace PlayRoom.Game.Minigames.Alphabet;
 /// <summary>
 /// The alphabet game: a letter is shown and a set of items slides in; the child taps the item whose name
 /// is the letter's. A right tap bounces it with a sparkle and it says its word; a wrong one wiggles it.
+/// The letter teaches as it comes in, and again when it is tapped: its name, its sound, then the word of
+/// its item in play ("A ... a ... apple").
 /// Each set is played once, in a random order; the last one completes the round.
 /// </summary>
 public class AlphabetScript : RoundFrame
@@ -24,6 +26,8 @@ public class AlphabetScript : RoundFrame
     public List<Sprite> alphabets = new();
     /// <summary>Each letter's spoken name, in the order of <see cref="alphabets"/>; said when the letter has faded in.</summary>
     public List<SoundClip> alphabetSounds = new();
+    /// <summary>Each letter's sound at the start of a word, in the order of <see cref="alphabets"/>; said after its name.</summary>
+    public List<SoundClip> letterSounds = new();
     /// <summary>The sets, each set's children its items; the set in play is element 0.</summary>
     public List<SceneObject> imageSet = new();
     /// <summary>The letter display: its sprite and its own name become the chosen letter's.</summary>
@@ -107,6 +111,11 @@ public class AlphabetScript : RoundFrame
         var camera = Camera.Main;
         if (camera is null) return;
         location = camera.ScreenToWorld(Input.PointerScreenPosition) with { Z = 0 };
+        if (LetterShowing && alphabetObject?.GetComponent<BoxCollider>() is { } letterBox && letterBox.Bounds.Contains(location))
+        {
+            SayLetter();
+            return;
+        }
         if (stop || imageToTap.Count == 0) return;
         var item = imageToTap.FirstOrDefault(i => i.GetComponent<BoxCollider>() is { } box && box.Bounds.Contains(location));
         if (item is null) return;
@@ -132,7 +141,7 @@ public class AlphabetScript : RoundFrame
                 item.TweenScale(BounceScale, StepSeconds).OnComplete(() =>
                     item.TweenScale(1f, StepSeconds).OnComplete(() =>
                     {
-                        item.GetComponent<AudioSource>()?.Play();
+                        Narrator.Say(item.GetComponent<AudioSource>()?.Clip);
                         Invoke(nameof(UpdateArray), 1f);
                     }))));
     }
@@ -143,7 +152,7 @@ public class AlphabetScript : RoundFrame
         SoundManager.instance?.PlayEffect(wrongSound);
         item.TweenRotation(new Vector3(0, 0, -WiggleDegrees), StepSeconds).OnComplete(() =>
         {
-            SoundManager.instance?.PlayEffect(wrongVoiceSound);
+            Narrator.Say(wrongVoiceSound);
             item.TweenRotation(new Vector3(0, 0, WiggleDegrees), StepSeconds).OnComplete(() =>
                 item.TweenRotation(new Vector3(0, 0, -WiggleDegrees), StepSeconds).OnComplete(() =>
                     item.TweenRotation(new Vector3(0, 0, WiggleDegrees), StepSeconds).OnComplete(() =>
@@ -245,10 +254,17 @@ public class AlphabetScript : RoundFrame
         hintGlow.SetParent(Object, keepWorldPlacement: false);
     }
 
+    // Name, sound, then the word of the set's item that starts with the letter, as one line.
     private void SayLetter()
     {
-        if (letterShown >= 0 && letterShown < alphabetSounds.Count) SoundManager.instance?.PlayEffect(alphabetSounds[letterShown]);
+        if (letterShown < 0) return;
+        var word = imageToTap.FirstOrDefault(i => i.Name == alphabets[letterShown].Name)?.GetComponent<AudioSource>()?.Clip;
+        Narrator.Say(letterShown < alphabetSounds.Count ? alphabetSounds[letterShown] : null,
+            letterShown < letterSounds.Count ? letterSounds[letterShown] : null, word);
     }
+
+    // Faded in far enough to be seen; a letter fading out or not yet in is not there to tap.
+    private bool LetterShowing => letterShown >= 0 && Letter is { Color.A: > 0.5f };
 
     private static Tween SlideSet(SceneObject set, float height) =>
         set.TweenLocalPosition(new Vector3(set.Position.X, height, 0), GameManager.gameSpeed);

@@ -13,6 +13,9 @@ public class CleaningTool : Behaviour
     /// <summary>How far around its picture a press still picks the tool up, in world units.</summary>
     public float grabMargin = 0.3f;
     public float returnSeconds = 0.5f;
+    /// <summary>The sorting layer the tool's pictures are on from the pick-up until it is back on its hook: one the
+    /// camera draws over the interface, so the tool in hand never slides under the counters. Empty: the tool's own.</summary>
+    public string heldLayer = "";
 
     private bool _dragging;
     private Vector3 _rest;
@@ -31,6 +34,7 @@ public class CleaningTool : Behaviour
         {
             _dragging = true;
             _return?.Kill();
+            Hold(true);
             _grabOffset = Object.Position - pointer;
             SoundManager.instance?.PlayEffect(pickSound);
         }
@@ -39,8 +43,17 @@ public class CleaningTool : Behaviour
         if (Input.PointerReleasedThisFrame || !Input.PointerHeld)
         {
             _dragging = false;
-            _return = Object.TweenPosition(_rest, returnSeconds);
+            _return = Object.TweenPosition(_rest, returnSeconds).OnComplete(() => Hold(false));
         }
+    }
+
+    private string? _ownLayer;
+
+    private void Hold(bool held)
+    {
+        if (heldLayer.Length == 0 || GetComponent<SpriteRenderer>() is not { } sprite) return;
+        _ownLayer ??= sprite.SortingLayer;
+        sprite.SortingLayer = held ? heldLayer : _ownLayer;
     }
 
     private bool Contains(Vector3 p)

@@ -95,6 +95,7 @@ public abstract class RoundFrame : Behaviour
             image.Sprite = picture;
             image.SetNativeSize();
         }
+        VoiceLine.SayFor(popup);
         popup.TweenScale(1f, GameManager.gameSpeed).OnComplete(() => SetInteractable(PopupChild(popup, 2), true));
     }
 

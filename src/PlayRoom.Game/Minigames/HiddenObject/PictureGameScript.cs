@@ -29,7 +29,10 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     public const string GlassName = "magnifyingGlass";
     private const string DragLayer = "Drag_Layer";
     private const string DefaultLayer = "Default_Layer";
-    private static readonly Color FoundColour = new(0, 1, 0, 1);
+    /// <summary>A found thing's word: a deep green that reads on the bar's cream (the bright 0, 1, 0 all but vanishes there).</summary>
+    public static readonly Color FoundColour = new(0.08f, 0.42f, 0.18f, 1);
+    private const float WiggleDegrees = 15f;
+    private const float NodDegrees = 22f;
     /// <summary>Above the picture's foreground leaves and flowers, below the glass.</summary>
     private const int FoundSortingOrder = 10;
 
@@ -49,6 +52,10 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     public SceneObject? startingPopUp;
     /// <summary>Each item's spoken word, in the order of the items (shortened with them).</summary>
     public List<SoundClip> itemWords = new();
+    /// <summary>Each item's mark in the bar (inactive): child 0 the tick, child 1 a sparkle; shortened with the items.</summary>
+    public List<SceneObject> foundMarks = new();
+    /// <summary>A tapped hidden thing giggles: only the glass finds, and the glass nods towards it.</summary>
+    public SoundClip? giggleSound;
 
     private SceneObject? selectedItem;
     private SceneObject? item;
@@ -56,6 +63,8 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     private Vector3 previousPosition;
     private Vector3 magnifyingGlassInitialPosition;
     private Vector3 lastPosition;
+    private readonly HashSet<SceneObject> _wiggling = new();
+    private bool _nodding;
 
     protected override SceneObject? IntroPopup => startingPopUp;
     protected override SoundClip? ClickSound => buttonSound;
@@ -98,7 +107,11 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     {
         location = TouchDispatch.PointerWorld();
         if (stop || magnifyingGlass is null) return;
-        if (magnifyingGlass.GetComponent<BoxCollider>() is not { } box || !box.Bounds.Contains(location)) return;
+        if (magnifyingGlass.GetComponent<BoxCollider>() is not { } box || !box.Bounds.Contains(location))
+        {
+            HintAt(location);
+            return;
+        }
         stop = true;
         selectedItem = magnifyingGlass;
         SetAnimation(magnifyingGlass, false);
@@ -139,6 +152,60 @@ public class PictureGameScript : RoundFrame, ITouchHandler
         stop = false;
     }
 
+    // A tap on a hidden thing: it wiggles and giggles, and the glass nods towards it; nothing is found.
+    private void HintAt(Vector3 at)
+    {
+        var tapped = arrayOfHiddenItems.FirstOrDefault(i => i.GetComponent<BoxCollider>() is { } b && b.Bounds.Contains(at));
+        if (tapped is null) return;
+        SoundManager.instance?.PlayEffect(giggleSound);
+        NodTowards(tapped.Position);
+        if (!_wiggling.Add(tapped)) return;
+        var step = GameManager.gameSpeed - 0.35f;
+        var start = tapped.EulerAngles;
+        Vector3 Tilt(float degrees) => start with { Z = start.Z + degrees };
+        tapped.TweenRotation(Tilt(-WiggleDegrees), step).OnComplete(() =>
+            tapped.TweenRotation(Tilt(WiggleDegrees), step).OnComplete(() =>
+                tapped.TweenRotation(Tilt(-WiggleDegrees), step).OnComplete(() =>
+                    tapped.TweenRotation(Tilt(WiggleDegrees), step).OnComplete(() =>
+                        tapped.TweenRotation(start, step).OnComplete(() => _wiggling.Remove(tapped))))));
+    }
+
+    // The lens leans towards the thing twice, as a nod that says "look with me".
+    private void NodTowards(Vector3 target)
+    {
+        if (_nodding || magnifyingGlass is not { } glass) return;
+        _nodding = true;
+        var toward = new Vector3(0, 0, target.X < glass.Position.X ? NodDegrees : -NodDegrees);
+        var step = GameManager.gameSpeed - 0.25f;
+        glass.TweenRotation(toward, step).OnComplete(() =>
+            glass.TweenRotation(Vector3.Zero, step).OnComplete(() =>
+                glass.TweenRotation(toward, step).OnComplete(() =>
+                    glass.TweenRotation(Vector3.Zero, step).OnComplete(() => _nodding = false))));
+    }
+
+    private void ShowFoundMark(int index)
+    {
+        if (index >= foundMarks.Count) return;
+        var mark = foundMarks[index];
+        foundMarks.RemoveAt(index);
+        mark.SetActive(true);
+        if (mark.ChildCount > 0)
+        {
+            var tick = mark.GetChild(0);
+            tick.LocalScale = Vector3.Zero;
+            tick.TweenScale(1.25f, 0.18f).OnComplete(() => tick.TweenScale(1f, 0.12f));
+        }
+        if (mark.ChildCount > 1 && mark.GetChild(1).GetComponent<Image>() is { } sparkle)
+        {
+            var o = sparkle.Owner;
+            o.LocalScale = new Vector3(0.3f);
+            sparkle.Color = sparkle.Color with { A = 1 };
+            o.TweenScale(1.6f, 0.6f);
+            o.TweenRotation(new Vector3(0, 0, 90), 0.6f);
+            sparkle.TweenAlpha(0f, 0.6f);
+        }
+    }
+
     private void Find(int i)
     {
         selectedItem = null;
@@ -149,6 +216,7 @@ public class PictureGameScript : RoundFrame, ITouchHandler
             var index = arrayOfHiddenItems.IndexOf(found);
             if (index < 0) return;
             if (hiddenItemText[index].GetComponent<Text>() is { } label) label.Color = FoundColour;
+            ShowFoundMark(index);
             found.GetComponent<Animator>()?.Play(itemAnimation[index]);
             // A found thing comes out from behind its leaves, so the child sees what was found.
             if (found.GetComponent<SpriteRenderer>() is { } picture) picture.SortingOrder = FoundSortingOrder;
@@ -169,7 +237,7 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     private static IEnumerator<Wait?> SayLater(SoundClip word)
     {
         yield return Wait.Seconds(0.45);
-        SoundManager.instance?.PlayEffect(word);
+        Narrator.Say(word);
     }
 
     /// <summary>Ends the found animation; play goes on, or the glass goes home after the last find.</summary>

@@ -16,6 +16,9 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     private const string DragLayer = "Drag_Layer";
     private const string DefaultLayer = "Default_Layer";
 
+    // World units between the picture buttons' centres on the choice screen.
+    private const float ChoiceSpacing = 4.5f;
+
     public static PuzzleScript? instance { get => GameSession.Current.PuzzleScript; set => GameSession.Current.PuzzleScript = value; }
 
     public SceneObject? puzzleSelectionObject;
@@ -34,6 +37,8 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     public SoundClip? clickSound;
     public SoundClip? correctSound;
     public SoundClip? gameoverSound;
+    /// <summary>Said as the time-up popup grows in.</summary>
+    public SoundClip? timeUpVoice;
     public SoundClip? endSound;
     public ParticleEffect? selectionPS;
     public ParticleEffect? endPS;
@@ -43,6 +48,12 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     public SceneObject? gameoverPopUp;
     public int taskNumber;
     public float timerSpeed = 1f;
+    /// <summary>One faint picture of the whole image per picture, shown on the board under its slots with it.</summary>
+    public List<SceneObject> boardPictures = new();
+    /// <summary>Played when a piece let go away from its slot goes back to the bar.</summary>
+    public SoundClip? returnSound;
+    /// <summary>A piece let go with its centre this close to its own slot's (world units) settles there too.</summary>
+    public float snapDistance = 1.6f;
 
     private int timeCount;
     private int minute;
@@ -114,17 +125,26 @@ public class PuzzleScript : RoundFrame, ITouchHandler
         ButtonOf(back).Interactable = true;
 
         var step = Speed - 0.15f;
-        if (puzzleButtons.Count < 3) throw Fault($"puzzleButtons holds {puzzleButtons.Count} buttons; the choice screen has three");
-        SceneObject b0 = puzzleButtons[0], b1 = puzzleButtons[1], b2 = puzzleButtons[2];
+        if (puzzleButtons.Count == 0) throw Fault("puzzleButtons holds no buttons; the choice screen needs a picture");
         var title = Need(puzzleSelectionTitle, nameof(puzzleSelectionTitle));
-        b0.TweenLocalPosition(new Vector3(-4.5f, b0.LocalPosition.Y, 0), step).OnComplete(() =>
-            b1.TweenLocalPosition(new Vector3(0, b0.LocalPosition.Y, 0), step).OnComplete(() =>
-                b2.TweenLocalPosition(new Vector3(4.5f, b0.LocalPosition.Y, 0), step).OnComplete(() =>
-                    title.TweenLocalPosition(new Vector3(title.LocalPosition.X, 2.33f, 0), step).OnComplete(() =>
-                    {
-                        foreach (var button in puzzleButtons) ColliderOf(button).Enabled = true;
-                        stop = false;
-                    }))));
+        FlyIn(0, puzzleButtons[0].LocalPosition.Y, step, () =>
+            title.TweenLocalPosition(new Vector3(title.LocalPosition.X, 2.33f, 0), step).OnComplete(() =>
+            {
+                foreach (var button in puzzleButtons) ColliderOf(button).Enabled = true;
+                stop = false;
+            }));
+    }
+
+    /// <summary>Button <paramref name="i"/> flies to its place, then the next; three sit at x -4.5, 0 and 4.5, more share the row evenly.</summary>
+    private void FlyIn(int i, float y, float step, Action then)
+    {
+        if (i == puzzleButtons.Count)
+        {
+            then();
+            return;
+        }
+        var x = (i - (puzzleButtons.Count - 1) / 2f) * ChoiceSpacing;
+        puzzleButtons[i].TweenLocalPosition(new Vector3(x, y, 0), step).OnComplete(() => FlyIn(i + 1, y, step, then));
     }
 
     protected override void OnFrame() => TouchDispatch.Route(this);
@@ -199,6 +219,7 @@ public class PuzzleScript : RoundFrame, ITouchHandler
         Need(puzzleObject, nameof(puzzleObject)).SetActive(true);
         clock.SetActive(true);
         puzzles[p].SetActive(true);
+        if (p < boardPictures.Count) boardPictures[p].SetActive(true);
         puzzleBarContent[p].SetActive(true);
         usedPuzzleContainer = puzzleBarContent[p];
         puzzleBoard = puzzles[p];
@@ -291,15 +312,33 @@ public class PuzzleScript : RoundFrame, ITouchHandler
         lastPosition = piece.Position;
     }
 
-    /// <summary>The pointer came up away from the piece's slot: the piece goes back to its place in the bar.</summary>
+    /// <summary>The pointer came up: close to the piece's own slot the piece settles there, elsewhere it goes back to its place in the bar.</summary>
     public void OnTouchEnded()
     {
         var piece = selectedItem;
         if (piece is null) return;
+        location = TouchDispatch.PointerWorld();
+        var at = new Vector3(Math.Clamp(location.X, minX, maxX), Math.Clamp(location.Y, minY, maxY), 0);
+        if (puzzleToDrag.Contains(piece) && OwnSlotNear(piece, at) is { } slot)
+        {
+            piece.Position = at;
+            Place(piece, slot);
+            return;
+        }
         ReturnToBar(piece);
         SoundManager.instance?.StopLoop();
+        PlayEffect(returnSound);
         selectedItem = null;
         stop = false;
+    }
+
+    // Little hands let go a moment early: a piece let go near its own open slot is taken as placed.
+    private SceneObject? OwnSlotNear(SceneObject piece, Vector3 at)
+    {
+        foreach (var slot in puzzlePieces)
+            if (slot.Name == piece.Name && Vector2.Distance(new Vector2(slot.Position.X, slot.Position.Y), new Vector2(at.X, at.Y)) <= snapDistance)
+                return slot;
+        return null;
     }
 
     private void ReturnToBar(SceneObject piece)
@@ -414,6 +453,7 @@ public class PuzzleScript : RoundFrame, ITouchHandler
             ReturnToBar(held);
         }
         PlayEffect(gameoverSound);
+        Narrator.Say(timeUpVoice);
         puzzleToDrag.Clear();
         isGameOver = true;
         var back = Need(backButton, nameof(backButton));

@@ -64,6 +64,8 @@ public class WashroomScript : RoundFrame
     public float leapSpeed = 3;
     public SoundClip? itemSound, jumpSound, endSound, clickSound, completeSound, obstacleHitSound, fallingSound,
         specialItemSound, revertSound, powerMushroomSound, hitSound, gameOverSound;
+    /// <summary>Said as the game-over panel comes down.</summary>
+    public SoundClip? gameOverVoice;
     public ParticleEffect? hitPS, doorPS, completePS, endPS;
 
     private Vector3 germPosition;
@@ -500,6 +502,7 @@ public class WashroomScript : RoundFrame
     private void GameOver()
     {
         SoundManager.instance?.PlayLoop(gameOverSound);
+        Narrator.Say(gameOverVoice);
         foreach (var button in controlButtons) button.SetActive(false);
         backButton?.SetActive(false);
         // The gear would show through the panel's dimmed backdrop.

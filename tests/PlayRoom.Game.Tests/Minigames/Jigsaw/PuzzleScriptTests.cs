@@ -138,6 +138,7 @@ public sealed class PuzzleScriptTests : IDisposable
         Assert.Equal(expected, shown);
         Assert.InRange(_game.Runtime.Clock.GameSeconds - began, 59 - 2 * Frame, 59 + 2 * Frame);
         Assert.Contains("time_up", _game.Played);
+        Assert.Equal("voice_time_up", _game.Spoken[^1]);
     }
 
     [Fact]
@@ -195,6 +196,54 @@ public sealed class PuzzleScriptTests : IDisposable
         Assert.True(Vector3.Distance(BarSlot(1), piece.Position) < 1e-4f);
         Assert.Equal("Default_Layer", piece.GetComponent<SpriteRenderer>()!.SortingLayer);
         Assert.Equal(MaskInteraction.VisibleInsideMask, piece.GetComponent<SpriteRenderer>()!.MaskInteraction);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void The_board_shows_the_chosen_picture_faintly_between_the_slot_outlines_and_the_pieces(int picture)
+    {
+        Play(picture);
+        for (var p = 0; p < 3; p++)
+            Assert.Equal(p == picture, _game.Find($"Play/{Pictures[p]}Ghost")!.ActiveInHierarchy);
+        var faint = _game.Find($"Play/{Pictures[picture]}Ghost")!.GetComponent<SpriteRenderer>()!;
+        var whole = _game.Find($"Play/{Pictures[picture]}Complete")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(whole.Sprite, faint.Sprite);
+        Assert.InRange(faint.Color.A, 0.15f, 0.5f);
+        var slot = SlotOf(Piece(0));
+        Assert.InRange(faint.SortingOrder, slot.GetChild(0).GetComponent<SpriteRenderer>()!.SortingOrder, slot.GetComponent<SpriteRenderer>()!.SortingOrder);
+        Assert.Equal(_game.Find($"Play/{Pictures[picture]}Board")!.Position, faint.Owner.Position);
+    }
+
+    // Offsets from the piece's own slot where the finger comes up; the piece never touched the slot's box.
+    [Theory]
+    [InlineData(1.45f, 0f, true)]
+    [InlineData(0f, -1.45f, true)]
+    [InlineData(-1.5f, 0.4f, true)]
+    [InlineData(2.2f, 0f, false)]
+    [InlineData(1.5f, 1.5f, false)]
+    public void A_piece_let_go_near_its_own_slot_settles_there_and_one_let_go_farther_goes_back_with_a_soft_sound(float dx, float dy, bool settles)
+    {
+        Play(0);
+        var piece = Piece(0);
+        var slot = SlotOf(piece);
+        Drag(0, slot.Position + new Vector3(dx, dy, 0));
+        Assert.Same(piece, Puzzle.SelectedItem); // not placed while moving
+        _game.PointerUp();
+        if (settles)
+        {
+            Assert.True(_game.AdvanceUntil(() => !piece.ActiveSelf, 1), "the piece never settled in its slot");
+            Assert.DoesNotContain(slot, Puzzle.OpenSlots);
+            Assert.Equal(Color.White, slot.GetComponent<SpriteRenderer>()!.Color);
+            Assert.DoesNotContain("slide_back", _game.Played);
+        }
+        else
+        {
+            Assert.False(Puzzle.IsLocked);
+            Assert.True(Vector3.Distance(BarSlot(0), piece.Position) < 1e-4f);
+            Assert.Contains(slot, Puzzle.OpenSlots);
+            Assert.Single(_game.Played, "slide_back");
+        }
     }
 
     [Fact]

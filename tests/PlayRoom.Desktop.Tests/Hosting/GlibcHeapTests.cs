@@ -3,13 +3,13 @@ using PlayRoom.Desktop.Hosting;
 
 namespace PlayRoom.Desktop.Tests.Hosting;
 
-public class NativeHeapTests
+public class GlibcHeapTests
 {
     [Fact]
     public void Configure_IsTakenByTheSystemAllocator()
     {
         if (!OperatingSystem.IsLinux()) return;
-        Assert.True(NativeHeap.Configure());
+        Assert.True(new GlibcHeap().Configure());
     }
 
     // Blocks below the own-mapping size live in the heap; every other one freed leaves holes that only a trim
@@ -27,7 +27,7 @@ public class NativeHeapTests
             Marshal.Copy(ones, 0, blocks[i], bytes);
         }
         for (var i = 0; i < count; i += 2) Marshal.FreeHGlobal(blocks[i]);
-        try { Assert.True(NativeHeap.Trim()); }
+        try { Assert.True(new GlibcHeap().Trim()); }
         finally
         {
             for (var i = 1; i < count; i += 2) Marshal.FreeHGlobal(blocks[i]);

@@ -3,11 +3,11 @@ using System.Runtime.InteropServices;
 namespace PlayRoom.Desktop.Hosting;
 
 /// <summary>
-/// Settings of the C allocator (glibc's malloc), which holds the software GL's textures, the SVG renderer's
+/// Settings of the C allocator on Linux (glibc's malloc), which holds the software GL's textures, the SVG renderer's
 /// working memory and the GL's compiled shaders. Without them a freed texture often stays resident as a hole
 /// in the heap, and every busy thread keeps an arena of its own.
 /// </summary>
-public static partial class NativeHeap
+public sealed partial class GlibcHeap : INativeHeap
 {
     private const int MTrimThreshold = -1, MMmapThreshold = -3, MArenaMax = -8;
 
@@ -22,7 +22,7 @@ public static partial class NativeHeap
     /// glibc from raising them after the first large free, which would put the next textures back in the heap.
     /// Returns false where the allocator is not glibc's (the settings are then left as they are).
     /// </summary>
-    public static bool Configure()
+    public bool Configure()
     {
         try
         {
@@ -38,7 +38,7 @@ public static partial class NativeHeap
     /// made, a scene's textures replaced) they would stay resident for the rest of the run. Costs about a
     /// millisecond. Returns whether anything was given back.
     /// </summary>
-    public static bool Trim()
+    public bool Trim()
     {
         try { return MallocTrim(0) == 1; }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return false; }

@@ -1,0 +1,107 @@
+using PlayRoom.Engine.Animation;
+using PlayRoom.Engine.Content;
+
+namespace PlayRoom.Game.Catalogues;
+
+/// <summary>
+/// The hidden-object search's scenes, read from <c>catalogues/search.yaml</c>; the search scene's backdrop, hidden
+/// things, covers, item bar and the controller's lists are made from a scene of it, in catalogue order.
+/// </summary>
+public sealed class SearchCatalogue
+{
+    public const string Name = "search";
+    public const string HiddenItemsName = "HiddenItems";
+    public const string ItemBarPath = "Canvas/ItemBar";
+
+    private SearchCatalogue(string file, IReadOnlyList<SearchScene> scenes)
+    {
+        File = file;
+        Scenes = scenes;
+    }
+
+    public string File { get; }
+    public IReadOnlyList<SearchScene> Scenes { get; }
+
+    public static SearchCatalogue Read(CatalogueEntry top)
+    {
+        var scenes = new List<SearchScene>();
+        foreach (var s in top.List("scenes"))
+        {
+            var id = s.Id();
+            var backdrop = s.Sprite("backdrop");
+            var items = new List<SearchItem>();
+            foreach (var e in s.List("items"))
+            {
+                var box = e.Vector("box");
+                if (box.X <= 0 || box.Y <= 0) throw e.Fault(e.Need("box"), "box", "a box has a width and a height above 0");
+                var m = e.Part("motion");
+                var motionName = m.Text("motion");
+                if (!Enum.TryParse<MotionKind>(motionName, out _))
+                    throw m.Fault(m.Need("motion"), "motion", $"no motion '{motionName}' ({string.Join(", ", Enum.GetNames<MotionKind>())})");
+                var motion = new SearchMotion(m.Id("state"), motionName, m.Number("amplitude"), m.Number("period"));
+                m.Done();
+                SearchCover? cover = null;
+                if (e.OptionalPart("cover") is { } c)
+                {
+                    cover = new SearchCover(c.Id(), c.Sprite("picture"), c.Vector("position"));
+                    c.Done();
+                }
+                items.Add(new SearchItem(id, e.Id(), e.Sprite("picture"), e.Text("word"), e.Sound("found"), e.Vector("position"), box, motion, cover, e.Line));
+                e.Done();
+            }
+            s.Done();
+            scenes.Add(new SearchScene(id, backdrop, items, s.Line));
+        }
+        top.Done();
+        return new SearchCatalogue(top.File, scenes);
+    }
+
+    /// <summary>
+    /// The search scene's parts, from its templates <c>HiddenItem</c> (<c>sprite</c>, <c>w</c>, <c>h</c>, <c>state</c>,
+    /// <c>motion</c>, <c>amp</c>, <c>period</c>), <c>Cover</c> (<c>sprite</c>) and <c>ItemLabel</c> (<c>sprite</c>, <c>word</c>).
+    /// Each takes <c>scene</c> (the scene's id; the first when left out); the item bar also <c>spacing</c>, <c>x</c>, <c>y</c>.
+    /// </summary>
+    public IEnumerable<KeyValuePair<string, SceneGenerator>> Generators()
+    {
+        var w = new NodeWriter(File);
+        KeyValuePair<string, SceneGenerator> Of(string name, Func<SearchScene, GeneratorCall, IEnumerable<SceneNode>> make, params string[] keys) =>
+            new(name, (call, file) =>
+            {
+                var args = new GeneratorCall(call, file, keys.Append("scene").ToArray());
+                return make(SceneOf(args), args).ToList();
+            });
+
+        yield return Of("search.backdrop", (s, _) => new[] { w.Text(s.Line, s.Backdrop) });
+        yield return Of("search.hidden", (s, _) => s.Items.Select(i => w.Map(i.Line,
+            ("use", w.Text(i.Line, "HiddenItem")), ("name", w.Text(i.Line, i.HiddenName)), ("position", w.Vector(i.Line, i.Position)),
+            ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Picture)), ("w", w.Number(i.Line, i.Box.X)), ("h", w.Number(i.Line, i.Box.Y)),
+                ("state", w.Text(i.Line, i.Motion.State)), ("motion", w.Text(i.Line, i.Motion.Motion)),
+                ("amp", w.Number(i.Line, i.Motion.Amplitude)), ("period", w.Number(i.Line, i.Motion.Period)))))));
+        yield return Of("search.covers", (s, _) => s.Items.Where(i => i.Cover is not null).Select(i => w.Map(i.Line,
+            ("use", w.Text(i.Line, "Cover")), ("name", w.Text(i.Line, i.Cover!.Id)), ("position", w.Vector(i.Line, i.Cover.Position)),
+            ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Cover.Picture)))))));
+        yield return Of("search.labels", (s, args) =>
+        {
+            var spacing = args.Number("spacing", 156f);
+            var x = args.Number("x", 0f);
+            var y = args.Number("y", 0f);
+            return s.Items.Select((i, k) => w.Map(i.Line,
+                ("use", w.Text(i.Line, "ItemLabel")), ("name", w.Text(i.Line, i.LabelName)),
+                ("position", w.Vector(i.Line, new Vector2(x + (k - (s.Items.Count - 1) / 2f) * spacing, y))),
+                ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Picture)), ("word", w.Quoted(i.Line, i.Word))))));
+        }, "spacing", "x", "y");
+        yield return Of("search.hiddenList", (s, _) => s.Items.Select(i => w.Text(i.Line, HiddenItemsName + "/" + i.HiddenName)));
+        yield return Of("search.wordTexts", (s, _) => s.Items.Select(i => w.Text(i.Line, ItemBarPath + "/" + i.LabelName + "/Word")));
+        yield return Of("search.foundMarks", (s, _) => s.Items.Select(i => w.Text(i.Line, ItemBarPath + "/" + i.LabelName + "/Found")));
+        yield return Of("search.glassPositions", (s, _) => s.Items.Select(i => w.Vector(i.Line, i.Position)));
+        yield return Of("search.animations", (s, _) => s.Items.Select(i => w.Text(i.Line, i.Motion.State)));
+        yield return Of("search.foundWords", (s, _) => s.Items.Select(i => w.Text(i.Line, i.Found)));
+    }
+
+    private SearchScene SceneOf(GeneratorCall args)
+    {
+        var id = args.Text("scene");
+        if (id is null) return Scenes[0];
+        return Scenes.FirstOrDefault(s => s.Id == id) ?? throw args.Fault("scene", $"no search scene '{id}' in {File} ({string.Join(", ", Scenes.Select(s => s.Id))})");
+    }
+}

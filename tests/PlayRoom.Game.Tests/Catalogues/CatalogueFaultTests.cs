@@ -1,0 +1,49 @@
+using PlayRoom.Engine.Content;
+using PlayRoom.Game.App;
+
+namespace PlayRoom.Game.Tests.Catalogues;
+
+/// <summary>A broken entry of any catalogue stops the load where it is written, naming the field.</summary>
+public class CatalogueFaultTests
+{
+    // file, text to break, broken text, field, part of the reason.
+    public static TheoryData<string, string, string, string, string> Faults => new()
+    {
+        { "minigames", "choose: learnigGame", "choose: lettersGame", "AlphabetLearningScene.choose", "no operation 'lettersGame'" },
+        { "minigames", "id: PictureGame,", "id: PicturesGame,", "PicturesGame.id", "no scene 'PicturesGame'" },
+        { "minigames", "id: PictureGame,", "id: MainMenu,", "MainMenu.id", "a scene of the shell" },
+        { "minigames", "spoken: voice_game_run", "spoken: voice_game_walk", "RunningGame.spoken", "no sound 'voice_game_walk'" },
+        { "jigsaw", "{ id: Rocket, picture: jigsaw_rocket, pattern: 2 }", "{ id: Rocket, picture: jigsaw_rocket }", "Rocket.pattern", "is missing" },
+        { "jigsaw", "{ id: Fish, picture: jigsaw_fish, pattern: 3 }", "{ id: Fish, picture: jigsaw_fish, pattern: 3, rows: 1 }", "Fish.rows", "at least 2 rows" },
+        { "jigsaw", "{ id: Fish, picture: jigsaw_fish, pattern: 3 }", "{ id: House, picture: jigsaw_fish, pattern: 3 }", "id", "'House' is used twice" },
+        { "alphabet", "{ id: kite, letter: K,", "{ id: kite, letter: Q,", "2.kite.letter", "no letter 'Q'" },
+        { "alphabet", "{ id: kite, letter: K,", "{ id: kite, letter: A,", "2.kite.letter", "already an answer in set 0" },
+        { "alphabet", "{ id: sun, picture: item_sun,", "{ id: S, picture: item_sun,", "0.S.id", "'S' is a letter" },
+        { "alphabet", "{ id: B, picture: B, name: letter_b,", "{ id: B, picture: B, name: letter_bee,", "B.name", "no sound 'letter_bee'" },
+        { "search", "motion: { state: Hop, motion: Bob,", "motion: { state: Hop, motion: Hop,", "Garden.Frog.motion.motion", "no motion 'Hop'" },
+        { "search", "box: [1.1, 0.8]", "box: [1.1, -0.8]", "Garden.Snail.box", "above 0" },
+        { "search", "cover: { id: GrassFront, picture: garden_grass_front,", "cover: { id: GrassFront, picture: garden_grass,", "Garden.Snail.cover.picture", "no sprite 'garden_grass'" },
+        { "search", "found: voice_found_bird", "found: [voice_found_bird]", "Garden.Bird.found", "expected a single value" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void BrokenEntry_StopsTheLoad_WithFileLineAndField(string catalogue, string find, string replacement, string field, string problem)
+    {
+        using var content = new ContentCopy();
+        var file = $"catalogues/{catalogue}.yaml";
+        var line = content.Replace(file, find, replacement);
+        var fault = Assert.Throws<SceneLoadException>(() => GameApp.LoadContent(content.Path));
+        Assert.Equal((file, line, field), (fault.File, fault.Line, fault.Field));
+        Assert.Contains(problem, fault.Problem);
+    }
+
+    [Fact]
+    public void MissingCatalogue_StopsTheLoad_NamingIt()
+    {
+        using var content = new ContentCopy();
+        File.Delete(Path.Combine(content.Path, "catalogues", "minigames.yaml"));
+        var fault = Assert.Throws<SceneLoadException>(() => GameApp.LoadContent(content.Path));
+        Assert.Equal("catalogues/minigames.yaml", fault.File);
+    }
+}
