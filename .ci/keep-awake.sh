@@ -2,17 +2,9 @@
 # The real desktop game on a private D-Bus session with a stand-in screen saver (the Platform tests' own, started
 # as a program): one Inhibit while the main menu plays, its UnInhibit when the game quits.
 # Prints "ok: ..." or "FAIL: ..."; exit 1 on a failure. Usage: .ci/keep-awake.sh ARTIFACTS (after the tests' build).
-set -uo pipefail
-cd "$(dirname "$0")/.."
-root=$(pwd)
-art="$1/keep-awake"
-mkdir -p "$art"
-game="$root/src/PlayRoom.Desktop/bin/Debug/net10.0/PlayRoom.Desktop.dll"
+source "$(dirname "$0")/checks.sh"
 tests="$root/tests/PlayRoom.Platform.Tests/bin/Debug/net10.0/PlayRoom.Platform.Tests.dll"
-if ! command -v dbus-daemon >/dev/null 2>&1; then
-  sudo_cmd=""; [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
-  $sudo_cmd apt-get update -qq && DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq dbus-daemon >/dev/null
-fi
+need dbus-daemon dbus-daemon
 work=$(mktemp -d)
 bus=$(dbus-daemon --session --print-address=1 --print-pid=1 --fork)
 address=$(echo "$bus" | head -1)
