@@ -34,6 +34,22 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task APipeOrALinkInPlaceOfAPicture_IsAMiss_NeverWaitedOn()
+    {
+        var cache = new ArtCache(_dir);
+        var key = ArtCache.KeyFor(Svg("red"), 2, 1);
+        cache.Write("coin", key, new byte[8]);
+        var picture = cache.PathFor("coin", key);
+        File.Move(picture, picture + ".real");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", picture)) mkfifo.WaitForExit();
+        Assert.Null(await Task.Run(() => Read(cache, "coin", key, 2, 1)).WaitAsync(TimeSpan.FromSeconds(30)));
+
+        File.Delete(picture);
+        File.CreateSymbolicLink(picture, picture + ".real");
+        Assert.Null(Read(cache, "coin", key, 2, 1));
+    }
+
+    [Fact]
     public void Write_ThenRead_AndEditedArtReplacesTheStaleFiles()
     {
         var cache = new ArtCache(_dir);

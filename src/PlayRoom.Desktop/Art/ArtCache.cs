@@ -98,7 +98,8 @@ public sealed class ArtCache
         seal = new byte[CacheSeal.Length(Source(spriteName, key))];
         var path = PathFor(spriteName, key);
         if (!File.Exists(path)) return null;
-        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        // No link followed, no pipe waited on: either is refused, a miss.
+        var file = PrivateFiles.Open(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
         if (file.Length == (long)width * height * 4 + seal.Length) return file;
         file.Dispose();
         return null;

@@ -66,7 +66,13 @@ public sealed class SoundCache
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            // No link followed, no pipe waited on: either is refused, a miss.
+            byte[] bytes;
+            using (var file = PrivateFiles.Open(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+            {
+                bytes = new byte[file.Length];
+                file.ReadExactly(bytes);
+            }
             var wavLength = bytes.Length - CacheSeal.Length(source);
             if (wavLength < 0 || !CacheSeal.Holds(bytes.AsSpan(wavLength), bytes.AsSpan(0, wavLength), source)) return null;
             var wav = bytes[..wavLength];

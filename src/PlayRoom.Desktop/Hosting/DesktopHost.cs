@@ -171,12 +171,23 @@ public sealed class DesktopHost
         throw new UsageException($"There is no scene '{scene}'. Scenes: {string.Join(", ", scenes.SceneNames.Order(StringComparer.Ordinal))}.");
     }
 
+    // The window's own icon in task bars and window lists (macOS shows the bundle's instead).
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "icons", "playroom.png");
+        if (!File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (icon.Format == PixelFormat.UncompressedR8G8B8A8) Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
     private static void OpenWindow(int width, int height, bool fitMonitor)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // A hardware GL shows frames in step with the screen; a software one copies them (GlxWindowBuffer).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, Title);
+        SetIcon();
         var monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (fitMonitor && mw > 0 && mh > 0 && (mw < StartWidth || mh < StartHeight))

@@ -101,7 +101,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
             catch (SqliteException ex)
             {
                 // Locked, read-only or out of space: the file may be fine, so it is left where it is.
-                throw new IOException($"Cannot open the settings store {path}: {Reason(ex)}", ex);
+                var cause = ex.SqliteErrorCode == 13 ? "the disk is full" : "it cannot be written now";
+                throw new IOException($"Cannot open the settings store {path}: {cause}. {Reason(ex)}", ex);
             }
         }
         finally

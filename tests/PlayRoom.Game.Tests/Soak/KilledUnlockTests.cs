@@ -5,14 +5,16 @@ namespace PlayRoom.Game.Tests.Soak;
 
 /// <summary>
 /// The game is killed at random moments while locks are being bought: every lock stored as open has been paid
-/// for and every payment bought its lock, whatever moment the kill came. Each seed is its own folder and process.
+/// for and every payment bought its lock, whatever moment the kill came. Half the seeds are killed as the game
+/// starts on its fresh folder instead: the starter coins and their flag are stored both or neither. Each seed
+/// is its own folder and process.
 /// </summary>
 public sealed class KilledUnlockTests
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(60);
 
     [Fact]
-    public async Task KilledWhileUnlocking_TheStoreHoldsEachUnlockWithItsPriceOrNeither()
+    public async Task KilledWhileGrantingOrUnlocking_TheStoreHoldsEachChangeWholeOrNotAtAll()
     {
         var failures = await Task.WhenAll(Enumerable.Range(1, 16).Select(seed => Task.Run(() => PlaySeed(seed))));
         var told = failures.Where(f => f is not null).ToList();
@@ -32,6 +34,16 @@ public sealed class KilledUnlockTests
                 var stderr = child.StandardError.ReadToEndAsync();
                 try
                 {
+                    if (seed % 2 == 0)
+                    {
+                        // Around the first frame of the room, when the starter coins are granted.
+                        Thread.Sleep(random.Next(300, 3000));
+                        child.Kill(entireProcessTree: true);
+                        child.WaitForExit();
+                        using var granted = SqliteSettingsStore.Open(folder.Path, _ => { });
+                        return granted.HasKey("StarterCoinGiven") == granted.HasKey(CoinPlayerChild.AmountKey) ? null
+                            : $"seed {seed}: killed as the game started, the store holds the starter flag or the coins, not both";
+                    }
                     for (var line = ""; line != "go";)
                     {
                         line = await child.StandardOutput.ReadLineAsync().WaitAsync(HangGuard)
