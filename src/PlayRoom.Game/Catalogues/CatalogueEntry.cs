@@ -96,6 +96,8 @@ public sealed partial class CatalogueEntry
         return name;
     }
 
+    public string? OptionalSprite(string key) => Has(key) ? Sprite(key) : Skip(key);
+
     /// <summary>The name of a sound in sounds/ (synthesized or recorded).</summary>
     public string Sound(string key)
     {
