@@ -10,7 +10,7 @@ public sealed class Text : InterfaceElement
 
     public string Value { get; set; } = "";
     // Each size in use is rasterized as a font atlas: a huge one would hold gigabytes.
-    [SceneLimit(1, 512)]
+    [SceneLimit(1, 200)]
     public float FontSize { get; set; } = 36;
     public Color Color { get; set; } = new(0.29f, 0.23f, 0.36f, 1f);
     public TextAlignment Alignment { get; set; }

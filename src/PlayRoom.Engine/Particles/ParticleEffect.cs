@@ -19,15 +19,16 @@ public sealed class ParticleEffect : Component, IStartsItself
 
     public Sprite? Sprite { get; set; }
     public List<Color> Colors { get; set; } = new() { Color.White };
-    // Every live particle is simulated and drawn each frame; the game's bursts stay under a hundred.
-    [SceneLimit(0, 10_000)]
+    // Every live particle is simulated and drawn each frame: with these bounds at most 32,000 live at once; the
+    // game's bursts stay under a hundred.
+    [SceneLimit(0, 2_000)]
     public int Burst { get; set; } = 30;
     /// <summary>Particles per second after the burst while playing; 0 for a single burst.</summary>
-    [SceneLimit(0, 10_000)]
+    [SceneLimit(0, 1_000)]
     public float Rate { get; set; }
     /// <summary>How long the emission lasts after Play, in seconds; 0 for as long as it plays.</summary>
     public float EmitSeconds { get; set; }
-    [SceneLimit(0, 60)]
+    [SceneLimit(0, 30)]
     public float Lifetime { get; set; } = 1.2f;
     public float Speed { get; set; } = 4f;
     /// <summary>Sideways spread of the emission, 360 for all directions.</summary>

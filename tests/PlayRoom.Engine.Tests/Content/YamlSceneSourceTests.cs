@@ -109,8 +109,8 @@ public sealed class YamlSceneSourceTests : IDisposable
         { TemplateTree(40, 1), 65, "objects are nested more than 32 levels deep" },
         { TemplateTree(6, 10), 13, "more than 20000 objects" },
         { "objects:\n  - name: A\n    components:\n      - ParticleEffect: { burst: 100000000 }\n", 4, "past the largest number" },
-        { "objects:\n  - name: A\n    components:\n      - ParticleEffect:\n          rate: 50000\n", 5, "outside 0 to 10000" },
-        { "objects:\n  - name: A\n    components:\n      - Text: { value: Hi, fontSize: 5000 }\n", 4, "outside 1 to 512" },
+        { "objects:\n  - name: A\n    components:\n      - ParticleEffect:\n          rate: 5000\n", 5, "outside 0 to 1000" },
+        { "objects:\n  - name: A\n    components:\n      - Text: { value: Hi, fontSize: 500 }\n", 4, "outside 1 to 200" },
         { "objects:\n  - name: A\n    position: [1e30, 0]\n", 3, "past the largest number" },
         { "objects:\n  - name: R\n    components: [TestRoom]\n  - name: A\n    components:\n      - Button:\n          onClick: [{ target: R, operation: RoomContentPressed, argument: 2000000000 }]\n", 7, "past the largest number" },
         { "# " + Repeat("x", YamlGuard.MaxChars) + "\n", 1, "more than 4000000" },
@@ -124,6 +124,17 @@ public sealed class YamlSceneSourceTests : IDisposable
 
         Assert.StartsWith($"Main.yaml:{line}: ", e.Message);
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Load_FileTooLargeForAScene_RefusedBeforeItIsRead()
+    {
+        // A sparse file: its length is all that is looked at.
+        using (var f = File.Create(Path.Combine(_dir, "Main.yaml"))) f.SetLength(4L * YamlGuard.MaxChars + 1);
+
+        var e = Assert.Throws<SceneLoadException>(() => YamlSceneSource.Load(_dir, Assets(), new[] { typeof(TestRoom).Assembly }));
+
+        Assert.StartsWith($"Main.yaml:1: the file holds {4L * YamlGuard.MaxChars + 1} bytes", e.Message);
     }
 
     private const string Variants = """

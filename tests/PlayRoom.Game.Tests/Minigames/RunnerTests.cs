@@ -237,12 +237,7 @@ public sealed class RunnerTests : IDisposable
         }
     }
 
-    private void HoldControl(string path)
-    {
-        var (min, max) = _game.Find(path)!.GetComponent<Image>()!.CanvasRect;
-        var centre = (min + max) / 2;
-        _game.PointerDownCanvas(centre.X, centre.Y);
-    }
+    private void HoldControl(string path) => new OnePointerRunner(_game).Hold(path);
 
     [Fact]
     public void TheCamera_FollowsTheGermAcrossTheLevel_AndStopsAtItsEnds()

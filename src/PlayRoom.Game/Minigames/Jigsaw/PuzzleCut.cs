@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using PlayRoom.Engine.Content;
 
 namespace PlayRoom.Game.Minigames.Jigsaw;
 
@@ -15,7 +16,10 @@ public class PuzzleCut : Behaviour
     private const string ClipId = "jigsaw-piece-outline";
 
     public Sprite? picture;
+    // Each cell is cut and drawn as its own picture; the product must also stay a count of slots.
+    [SceneLimit(1, 20)]
     public int columns = 3;
+    [SceneLimit(1, 20)]
     public int rows = 3;
     public SceneObject? board;
     public SceneObject? pieces;
