@@ -31,7 +31,7 @@ EXTRA = {
     "osx-arm64": ["PlayRoom.app/Contents/Info.plist", "PlayRoom.app/Contents/Resources/PlayRoom.icns"],
 }
 # Every package carries the content and the font beside the game.
-CONTENT = ["content/scenes/MainMenu.yaml", "content/sprites/button_play.svg", "fonts/OpenSans-Bold.ttf"]
+CONTENT = ["content/scenes/MainMenu.yaml", "content/sprites/button_play.svg", "fonts/OpenSans-Bold.ttf", "icons/playroom.png"]
 
 MACHO_CPU = {0x01000007: "x64", 0x0100000C: "arm64"}
 
@@ -51,6 +51,12 @@ def binary_kind(head):
         cpus = {MACHO_CPU.get(struct.unpack_from(">I", head, 8 + 20 * i)[0], "other") for i in range(min(count, 4))}
         return "osx-" + "+".join(sorted(cpus))
     return "unknown"
+
+
+def windowed(head):
+    """Whether a Windows program starts without a console window (the GUI subsystem, 2)."""
+    at = struct.unpack_from("<I", head, 0x3C)[0]
+    return at + 94 <= len(head) and struct.unpack_from("<H", head, at + 92)[0] == 2
 
 
 def fits(kind, rid):
@@ -90,6 +96,8 @@ def check(path):
             faults.append(f"{path}: {full} is built for {kind}, not {rid}")
         if name == native[0] and not rid.startswith("win") and not executable:
             faults.append(f"{path}: {full} is not executable")
+        if name == native[0] and rid.startswith("win") and not windowed(read()):
+            faults.append(f"{path}: {full} would open a console window beside the game")
     for full in [e.format(v=version) for e in EXTRA[rid]] + [folder + c for c in CONTENT]:
         if full not in entries:
             faults.append(f"{path}: {full} is missing")
