@@ -1,11 +1,15 @@
 namespace PlayRoom.Game.Catalogues;
 
 /// <summary>
-/// One variant of a room category: its picture, its own place when it differs from the category's, and its price
-/// when it starts locked. Its id names its objects; <see cref="LockName"/> is the stored key of its unlock.
+/// One variant of a room category: its picture, its own place when it differs from the category's, its price
+/// when it starts locked, and the picture of its button in the row (its own picture unless a thumbnail is given).
+/// Its id names its objects; <see cref="LockName"/> is the stored key of its unlock.
 /// </summary>
-public sealed record RoomVariant(string CategoryId, string Id, string Picture, RoomPlace Place, int? Price, int Line)
+public sealed record RoomVariant(string CategoryId, string Id, string Picture, RoomPlace Place, int? Price, int Line, string? Thumbnail = null)
 {
+    /// <summary>What the variant's button shows: a picture made to be read at the row's size, else the variant's own.</summary>
+    public string ButtonPicture => Thumbnail ?? Picture;
+
     public string ButtonName => CategoryId + "Variant" + Id;
     /// <summary>The lock mark's name, which is the stored key written once the variant is bought (BedLock3).</summary>
     public string LockName => CategoryId + "Lock" + Id;
