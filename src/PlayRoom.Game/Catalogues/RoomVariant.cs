@@ -2,9 +2,9 @@ namespace PlayRoom.Game.Catalogues;
 
 /// <summary>
 /// One variant of a room category: its picture, its own place when it differs from the category's, and its price
-/// when it starts locked. Its id names its objects; <see cref="LockName"/> is the stored key of its unlock.
+/// when it starts locked, and how it answers a tap (its own, else its category's). Its id names its objects; <see cref="LockName"/> is the stored key of its unlock.
 /// </summary>
-public sealed record RoomVariant(string CategoryId, string Id, string Picture, RoomPlace Place, int? Price, int Line)
+public sealed record RoomVariant(string CategoryId, string Id, string Picture, RoomPlace Place, int? Price, int Line, RoomReaction? Reaction = null)
 {
     public string ButtonName => CategoryId + "Variant" + Id;
     /// <summary>The lock mark's name, which is the stored key written once the variant is bought (BedLock3).</summary>
