@@ -4,7 +4,7 @@ using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Game.Reactions;
-using PlayRoom.Game.Shell;
+using PlayRoom.Game.Tests.Room;
 using PlayRoom.Testing;
 
 namespace PlayRoom.Game.Tests.Reactions;
@@ -94,13 +94,7 @@ public sealed class RoomReactionTests : IDisposable
         Assert.True(_game.Tap(middle.X, middle.Y));
         Assert.True(_game.Press("LampVariant1"));
         _game.Advance(Frame);
-        var target = _game.Find("RoomArt/Lamp/Lamp1")!.Position;
-        _game.PointerDown(0, 0);
-        _game.Advance(Frame);
-        _game.PointerMove(target.X, target.Y);
-        _game.Advance(Frame);
-        _game.PointerUp();
-        _game.Advance(GameManager.gameSpeed + 0.2);
+        RoomSteps.DragCopyOnto(_game, "RoomArt/Lamp/Lamp1");
         Assert.False(light.ActiveInHierarchy);
     }
 
@@ -144,25 +138,9 @@ public sealed class RoomReactionTests : IDisposable
         _game.Advance(2.2);
         Assert.True(_game.Press(category + "Variant0"));
         _game.Advance(Frame);
-        var target = _game.Find($"RoomArt/{category}/{category}0")!.Position;
-        _game.PointerDown(0, 0);
-        _game.Advance(Frame);
-        _game.PointerMove(target.X, target.Y);
-        _game.Advance(Frame);
-        _game.PointerUp();
-        _game.Advance(GameManager.gameSpeed + 0.2);
+        RoomSteps.DragCopyOnto(_game, $"RoomArt/{category}/{category}0");
         Assert.Equal(1f, _game.Find($"RoomArt/{category}/{category}0")!.GetComponent<SpriteRenderer>()!.Color.A);
     }
 
-    private void ScrollCatalogue(bool toEnd)
-    {
-        var viewport = _game.Find("Canvas/Grid/ScrollView/Viewport")!.Position * (10f / Canvas.ReferenceHeight);
-        var (from, to) = toEnd ? (viewport.Y - 2, viewport.Y + 2) : (viewport.Y + 2, viewport.Y - 2);
-        _game.PointerDown(viewport.X, from);
-        _game.Advance(Frame);
-        _game.PointerMove(viewport.X, to);
-        _game.Advance(Frame);
-        _game.PointerUp();
-        _game.Advance(Frame);
-    }
+    private void ScrollCatalogue(bool toEnd) => RoomSteps.ScrollCatalogue(_game, toEnd);
 }
