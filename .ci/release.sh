@@ -3,22 +3,13 @@
 # native libraries, built for their platform), validates the Linux desktop entry and metadata, then unpacks the
 # Linux package and starts it under a virtual screen with no .NET SDK on PATH and an empty HOME.
 # Prints one "ok: ..." or "FAIL: ..." line per check; exit 1 when any failed. Usage: .ci/release.sh ARTIFACTS
-set -uo pipefail
-cd "$(dirname "$0")/.."
-root=$(pwd)
-art="$1/release"
-mkdir -p "$art"
+source "$(dirname "$0")/checks.sh"
 fail=0
 ok() { echo "ok: $1"; }
 bad() { echo "FAIL: $1"; fail=1; }
 
-missing=()
-command -v desktop-file-validate >/dev/null 2>&1 || missing+=(desktop-file-utils)
-command -v appstreamcli >/dev/null 2>&1 || missing+=(appstream)
-if [ ${#missing[@]} -gt 0 ]; then
-  sudo_cmd=""; [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
-  $sudo_cmd apt-get update -qq && DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${missing[@]}" >/dev/null
-fi
+need desktop-file-validate desktop-file-utils
+need appstreamcli appstream
 id=io.github.playroom.PlayRoom
 if desktop-file-validate "packaging/linux/$id.desktop" > "$art/desktop-file-validate.log" 2>&1 && ! grep -q 'error:' "$art/desktop-file-validate.log"
 then ok "desktop-file-validate"; else cat "$art/desktop-file-validate.log"; bad "desktop-file-validate"; fi

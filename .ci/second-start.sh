@@ -2,12 +2,7 @@
 # A second start on a data folder in use: the first game, playing under a virtual screen, is asked to come to the
 # front (it logs the request and raises its window) and the second start ends with exit code 3, as before.
 # Prints "ok: ..." or "FAIL: ..."; exit 1 on a failure. Usage: .ci/second-start.sh ARTIFACTS (the debug build made).
-set -uo pipefail
-cd "$(dirname "$0")/.."
-root=$(pwd)
-art="$1/second-start"
-mkdir -p "$art"
-game="$root/src/PlayRoom.Desktop/bin/Debug/net10.0/PlayRoom.Desktop.dll"
+source "$(dirname "$0")/checks.sh"
 data=$(mktemp -d)
 printf 'wait 12\nscreenshot %s\nquit\n' "$art/first.png" > "$data/first.script"
 timeout 120 xvfb-run -a -s "-screen 0 1400x800x24" dotnet "$game" --data-dir "$data" --offline --script "$data/first.script" \

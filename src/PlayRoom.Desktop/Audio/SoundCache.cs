@@ -13,7 +13,7 @@ namespace PlayRoom.Desktop.Audio;
 /// another or damaged behind a valid header is rendered again. Safe to call from several threads for
 /// different clip names.
 /// </summary>
-public sealed class SoundCache
+public sealed class SoundCache : IDisposable
 {
     private const int RendersAtOnce = 2;
     private readonly string _cacheDir;
@@ -26,6 +26,8 @@ public sealed class SoundCache
         ArgumentException.ThrowIfNullOrWhiteSpace(cacheDir);
         _cacheDir = cacheDir;
     }
+
+    public void Dispose() => _rendering.Dispose();
 
     /// <summary>How many clips this cache had to synthesize rather than read (for the start-up log).</summary>
     public int SynthesizedCount => Volatile.Read(ref _synthesizedCount);

@@ -46,7 +46,7 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
         var twice = files.GroupBy(Path.GetFileNameWithoutExtension).FirstOrDefault(g => g.Count() > 1);
         if (twice is not null)
             throw new InvalidDataException($"sound '{twice.Key}' is given twice: {string.Join(" and ", twice)}; keep one of them");
-        var cache = new SoundCache(cacheDir);
+        using var cache = new SoundCache(cacheDir);
         var sounds = new ConcurrentDictionary<string, RenderedSound>();
         var errors = new ConcurrentBag<(string File, Exception Error)>();
         Parallel.ForEach(files, file =>

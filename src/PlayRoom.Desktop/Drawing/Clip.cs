@@ -41,6 +41,9 @@ public sealed class Clip
         Quads.CullOutside(x, y, w, h);
     }
 
+    /// <summary>How many rectangles are in force, the outermost first.</summary>
+    public int Depth => _stack.Count;
+
     public bool IsEmpty => Current.W <= 0 || Current.H <= 0;
 
     public void End()

@@ -9,6 +9,7 @@ using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using Raylib_cs;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
 using Image = PlayRoom.Engine.Interface.Image;
 
 namespace PlayRoom.Desktop.Drawing;
@@ -47,6 +48,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly FrameSurvey _survey;
     private readonly List<(int X, int Y, int W, int H)> _changed = new();
     private (int X, int Y, int W, int H) _limit;
+    // The whole window: what the scene's backdrop reaches out to.
+    private (int X, int Y, int W, int H) _window;
     private int _generation = -1;
     // What the first lens's texture shows this frame, as the survey found it.
     private ulong _lensHash;
@@ -98,6 +101,7 @@ public sealed class SceneDrawer : IDisposable
         IReadOnlyList<GuiCommand> overlay, IReadOnlyList<string>? layersOverInterface = null)
     {
         _view = view;
+        _window = (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _lines.BeginFrame();
         SortCanvases(scenes);
         SortOverlay(overlay);
@@ -106,6 +110,7 @@ public sealed class SceneDrawer : IDisposable
         ItemsDrawn = 0;
         DrewWhole = false;
         var boxArea = (long)view.Box.Width * view.Box.Height;
+        var windowArea = (long)_window.W * _window.H;
 
         var generation = FrameSurvey.TextureGeneration;
         var changedArea = boxArea > 0 ? Survey(background, layersOverInterface, scenes) : 0;
@@ -117,11 +122,11 @@ public sealed class SceneDrawer : IDisposable
             EndFrame();
             return _changed;
         }
-        var partial = KeepsFrames && BackBufferKept && changedArea < boxArea && !texturesChanged;
+        var partial = KeepsFrames && BackBufferKept && changedArea < windowArea && !texturesChanged;
         if (!partial)
         {
             _changed.Clear();
-            _changed.Add(WholeBox);
+            _changed.Add(_window);
         }
         DrewWhole = !partial;
 
@@ -135,8 +140,8 @@ public sealed class SceneDrawer : IDisposable
             var check = _check ??= new RedrawCheck();
             var items = ItemsDrawn;
             check.ReadKept();
-            Walk(scenes, background, layersOverInterface, lensAt, WholeBox);
-            check.CompareWithKept(view.Box);
+            Walk(scenes, background, layersOverInterface, lensAt, _window);
+            check.CompareWithKept(new Letterbox(_window.X, _window.Y, _window.W, _window.H));
             ItemsDrawn = items;
         }
         EndFrame();
@@ -144,11 +149,12 @@ public sealed class SceneDrawer : IDisposable
     }
 
     private (int X, int Y, int W, int H) WholeBox => (_view.Box.X, _view.Box.Y, _view.Box.Width, _view.Box.Height);
+    private const int SceneClipDepth = 2;
 
     /// <summary>Goes over the frame without drawing it; the pixels of the tiles that changed since the last frame.</summary>
     private long Survey(EngineColor background, IReadOnlyList<string>? layersOverInterface, IReadOnlyList<Scene> scenes)
     {
-        _grid.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _grid.Begin(_window.W, _window.H);
         // A texture made or deleted may have come back under another picture's name.
         if (FrameSurvey.TextureGeneration != _generation) _grid.Invalidate();
         _generation = FrameSurvey.TextureGeneration;
@@ -158,17 +164,16 @@ public sealed class SceneDrawer : IDisposable
         try
         {
             var lensAt = PrepareLens(background);
-            Walk(scenes, background, layersOverInterface, lensAt, WholeBox);
+            Walk(scenes, background, layersOverInterface, lensAt, _window);
         }
         finally { Quads.Survey = null; }
         if (_drawnOver.On) _survey.ChangingAnywhere(_drawnOver.Min, _drawnOver.Max);
         _drawnOver = default;
-        _grid.Finish(_changed, RectCost(_view.Box));
-        // Only the scene's rectangle is drawn here; the bars around it are drawn every frame.
+        _grid.Finish(_changed, RectCost(_window));
         long inBox = 0;
         for (var i = _changed.Count - 1; i >= 0; i--)
         {
-            var r = Intersect(_changed[i], WholeBox);
+            var r = Intersect(_changed[i], _window);
             if (r.W <= 0 || r.H <= 0) { _changed.RemoveAt(i); continue; }
             _changed[i] = r;
             inBox += (long)r.W * r.H;
@@ -178,7 +183,7 @@ public sealed class SceneDrawer : IDisposable
 
     // Every pass over the frame's drawing costs about what drawing this many more pixels would: rectangles
     // closer than that are drawn as one.
-    private static long RectCost(Letterbox box) => (long)box.Width * box.Height / 12;
+    private static long RectCost((int X, int Y, int W, int H) window) => (long)window.W * window.H / 12;
 
     private static (int X, int Y, int W, int H) Intersect((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
     {
@@ -203,8 +208,13 @@ public sealed class SceneDrawer : IDisposable
         _clip.End();
     }
 
-    // The pass's rectangle always lies within the scene's.
-    private void ResetWindowClip() => _clip.Reset(_limit.X, _limit.Y, _limit.W, _limit.H);
+    // The pass's rectangle, and within it the scene's: only a picture that covers the whole scene reaches past it.
+    private void ResetWindowClip()
+    {
+        _clip.Reset(_limit.X, _limit.Y, _limit.W, _limit.H);
+        var box = _view.Box;
+        _clip.Push(box.X, box.Y, box.X + box.Width, box.Y + box.Height);
+    }
 
     private void EndFrame()
     {
@@ -213,19 +223,6 @@ public sealed class SceneDrawer : IDisposable
         _canvases.Clear();
         _overlay.Clear();
         _overInterface.Clear();
-    }
-
-    /// <summary>
-    /// Paints the window outside the scene's rectangle. The scene paints all of its own rectangle every
-    /// frame, so the window needs no clearing first.
-    /// </summary>
-    public static void DrawBars(Letterbox box, int windowWidth, int windowHeight, EngineColor colour)
-    {
-        var c = Quads.Straight(colour);
-        if (box.Y > 0) Raylib.DrawRectangle(0, 0, windowWidth, box.Y, c);
-        if (box.Y + box.Height < windowHeight) Raylib.DrawRectangle(0, box.Y + box.Height, windowWidth, windowHeight - box.Y - box.Height, c);
-        if (box.X > 0) Raylib.DrawRectangle(0, box.Y, box.X, box.Height, c);
-        if (box.X + box.Width < windowWidth) Raylib.DrawRectangle(box.X + box.Width, box.Y, windowWidth - box.X - box.Width, box.Height, c);
     }
 
     // ---- world ----
@@ -259,7 +256,8 @@ public sealed class SceneDrawer : IDisposable
         {
             var box = _view.Box;
             Vector2 tl = new(box.X, box.Y), br = new(box.X + box.Width, box.Y + box.Height);
-            Quads.Quad(White, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), Quads.Premul(background with { A = 1 }));
+            var colour = Quads.Premul(background with { A = 1 });
+            if (!TryDrawToWindowEdges(White, tl, br, colour, 0, 0, 1, 1)) Quads.Quad(White, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), colour);
             first = 0;
         }
         FindSolids(first);
@@ -454,9 +452,50 @@ public sealed class SceneDrawer : IDisposable
         var opaque = IsSolid(r) && area * 8 >= _view.Box.Width * (float)_view.Box.Height;
         if (opaque) Quads.BeginOpaque();
         _filters.Choose(texture, snapped || PixelForPixel(texture, tl, br, m, u1 - u0, v1 - v0));
-        Quads.Quad(texture, tl, bl, br, tr, Quads.Premul(r.Color), u0, v0, u1, v1);
+        var tint = Quads.Premul(r.Color);
+        if (!(Unrotated(m) && !mirrorX && !mirrorY && !r.FlipX && TryDrawToWindowEdges(texture, tl, br, tint, u0, v0, u1, v1, world: true, IsSolid(r))))
+            Quads.Quad(texture, tl, bl, br, tr, tint, u0, v0, u1, v1);
         if (opaque) Quads.EndOpaque();
         ItemsDrawn++;
+    }
+
+    /// <summary>
+    /// Draws an upright picture that makes the scene's backdrop out to the window's edges: its edges at or past
+    /// the scene's are carried on to the window's, its texture rectangle with them, and past the picture its edge
+    /// pixels are continued (the texture clamped). So the backdrop (or the wall and floor pieces a scene is built
+    /// of), a fader or a popup's dimming fill the window at any aspect, while the play area and the interface stay
+    /// where the camera puts them. A world picture qualifies when it spans the scene's width or height, and an
+    /// opaque one at least a quarter of the scene across the edge it touches (so no character is smeared);
+    /// any other (<paramref name="world"/> false) must cover all of it. False (nothing drawn) for any other
+    /// picture, or one inside a mask.
+    /// </summary>
+    private bool TryDrawToWindowEdges(Texture2D texture, Vector2 tl, Vector2 br, RlColor tint, float u0, float v0, float u1, float v1,
+        bool world = false, bool solid = false)
+    {
+        var box = _view.Box;
+        if (_clip.Depth != SceneClipDepth || !(br.X > tl.X && br.Y > tl.Y)) return false;
+        if (box.X == _window.X && box.Y == _window.Y && box.Width == _window.W && box.Height == _window.H) return false;
+        bool left = tl.X <= box.X + 0.5f, top = tl.Y <= box.Y + 0.5f;
+        bool right = br.X >= box.X + box.Width - 0.5f, bottom = br.Y >= box.Y + box.Height - 0.5f;
+        bool across = left && right, down = top && bottom;
+        bool sideways, upDown;
+        if (!world) sideways = upDown = across && down;
+        else
+        {
+            sideways = across || down || (solid && (br.Y - tl.Y) * 4 >= box.Height);
+            upDown = across || down || (solid && (br.X - tl.X) * 4 >= box.Width);
+        }
+        (left, right, top, bottom) = (left && sideways, right && sideways, top && upDown, bottom && upDown);
+        if (!(left || right || top || bottom)) return false;
+        float du = (u1 - u0) / (br.X - tl.X), dv = (v1 - v0) / (br.Y - tl.Y);
+        float x0 = left ? Math.Min(tl.X, _window.X) : tl.X, y0 = top ? Math.Min(tl.Y, _window.Y) : tl.Y;
+        float x1 = right ? Math.Max(br.X, _window.X + _window.W) : br.X, y1 = bottom ? Math.Max(br.Y, _window.Y + _window.H) : br.Y;
+        _filters.Clamp(texture);
+        _clip.Pop();
+        Quads.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), tint,
+            u0 + (x0 - tl.X) * du, v0 + (y0 - tl.Y) * dv, u1 + (x1 - br.X) * du, v1 + (y1 - br.Y) * dv);
+        _clip.Push(box.X, box.Y, box.X + box.Width, box.Y + box.Height);
+        return true;
     }
 
     private static bool Unrotated(Matrix4x4 m) => MathF.Abs(m.M12) < 1e-6f && MathF.Abs(m.M21) < 1e-6f;
@@ -648,12 +687,14 @@ public sealed class SceneDrawer : IDisposable
             if (Unrotated(m) && tl.X < br.X && tl.Y < br.Y && PixelSnap.TrySnap(tl, br, texture.Width, texture.Height, ref tl, ref br, ref u0, ref u1, ref v0, ref v1))
             {
                 _filters.Choose(texture, true);
-                Quads.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint, u0, v0, u1, v1);
+                if (!TryDrawToWindowEdges(texture, tl, br, tint, u0, v0, u1, v1))
+                    Quads.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint, u0, v0, u1, v1);
             }
             else
             {
                 _filters.Choose(texture, false);
-                Quads.Quad(texture, tl, Local(-hw, -hh), br, Local(hw, hh), tint);
+                if (!(Unrotated(m) && tl.X < br.X && tl.Y < br.Y && TryDrawToWindowEdges(texture, tl, br, tint, 0, 0, 1, 1)))
+                    Quads.Quad(texture, tl, Local(-hw, -hh), br, Local(hw, hh), tint);
             }
         }
         ItemsDrawn++;
@@ -765,7 +806,9 @@ public sealed class SceneDrawer : IDisposable
             }
             if (cmd.Color.A <= 0 || !_textures.TryGet(cmd.Texture, out var texture)) continue;
             float x0 = box.X + cmd.X, y0 = box.Y + cmd.Y, x1 = x0 + cmd.Width, y1 = y0 + cmd.Height;
-            Quads.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), Quads.Premul(cmd.Color));
+            var tint = Quads.Premul(cmd.Color);
+            if (!TryDrawToWindowEdges(texture, new(x0, y0), new(x1, y1), tint, 0, 0, 1, 1))
+                Quads.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), tint);
             ItemsDrawn++;
         }
     }

@@ -9,6 +9,20 @@ namespace PlayRoom.Desktop.Drawing;
 public sealed class TextureFilters
 {
     private readonly HashSet<uint> _nearest = new();
+    private readonly HashSet<uint> _clamped = new();
+    private int _generation;
+
+    /// <summary>Samples past the picture's edge as its edge pixels (raylib makes textures repeat).</summary>
+    public void Clamp(Texture2D texture)
+    {
+        if (Quads.Survey is not null) return;
+        // A texture made since may have taken a deleted one's name.
+        if (_generation != Damage.FrameSurvey.TextureGeneration) _clamped.Clear();
+        _generation = Damage.FrameSurvey.TextureGeneration;
+        if (!_clamped.Add(texture.Id)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
 
     public void Choose(Texture2D texture, bool pixelForPixel)
     {

@@ -35,7 +35,6 @@ public sealed class DesktopHost
     public const int MinWidth = 640;
     public const int MinHeight = 360;
     private const float DefaultAspect = 1.7708334f;
-    private static readonly EngineColor BarColour = new(0.18f, 0.16f, 0.23f, 1f);
     // Uploads of sharp pictures per frame while the scene plays, and while the window waits for its art.
     private const double UploadBudgetMs = 6;
     private const double WaitingUploadBudgetMs = 14;
@@ -44,6 +43,7 @@ public sealed class DesktopHost
     private readonly DesktopOptions _options;
     private IButtonEvents _buttons = new FrameButtonState();
     private RaiseListener? _raise;
+    private string? _glThreads;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -55,6 +55,7 @@ public sealed class DesktopHost
     {
         // Before any worker thread starts; see GlibcHeap.
         NativeHeaps.Current.Configure();
+        _glThreads = SoftwareGlThreads.Choose();
         var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
         // The SVG renderer's native libraries take a good part of a second to load the first time.
         var warmUp = Task.Run(SvgRasterizer.WarmUp);
@@ -224,6 +225,7 @@ public sealed class DesktopHost
         // Under a software rasterizer the back buffer is kept from frame to frame, so only what changed is drawn.
         drawer.KeepsFrames = window.CanCopy;
         var renderer = window.RendererName.Length > 0 ? window.RendererName : "the GL";
+        if (window.Software && _glThreads is not null) renderer += $" ({_glThreads} threads)";
         log(window.CanCopy
             ? $"{renderer}: frames shown by copying what changed from the back buffer, only that drawn again"
             : $"{renderer}: every frame that changed drawn whole and swapped");
@@ -377,13 +379,6 @@ public sealed class DesktopHost
             Quads.BeginFrame();
             if (adverts.Covers(box, ww, wh) is { } covered) drawer.RedrawUnder(covered.X, covered.Y, covered.W, covered.H);
             var drawn = drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
-            if (drawer.DrewWhole)
-            {
-                // After the scene: a lens's texture drawn first then starts the window's drawing, not the bars.
-                // The bars change only with the window: painted when the whole frame is.
-                SceneDrawer.DrawBars(box, ww, wh, BarColour);
-                drawn = WholeWindow(ww, wh);
-            }
             if (drawn.Count > 0) adverts.Draw(box, ww, wh);
             Quads.EndFrame();
             Rlgl.DrawRenderBatchActive();

@@ -10,7 +10,7 @@ namespace PlayRoom.Engine.Content;
 /// (a few lines of aliases to aliases make billions of nodes), so the file's events are walked first,
 /// without building anything, counting depth and the nodes aliases expand to.
 /// </summary>
-internal static class YamlGuard
+public static class YamlGuard
 {
     /// <summary>The longest content file read, in characters; the largest scene is under 40,000.</summary>
     public const int MaxChars = 4_000_000;
@@ -21,8 +21,18 @@ internal static class YamlGuard
     /// <summary>The most nodes a file may hold with its aliases expanded; the largest scene has about 3,000.</summary>
     public const int MaxNodes = 200_000;
 
+    /// <summary>The text of content file <paramref name="path"/> (named <paramref name="file"/> in errors); one too large is refused before it is read.</summary>
+    public static string ReadText(string path, string file)
+    {
+        // Characters are never fewer than a quarter of the UTF-8 bytes, so this holds off only files the text check would refuse.
+        var bytes = new FileInfo(path).Length;
+        if (bytes > 4L * MaxChars)
+            throw new SceneLoadException(file, 1, null, null, $"the file holds {bytes} bytes, more than {MaxChars} characters can take");
+        return File.ReadAllText(path);
+    }
+
     /// <summary>The parsed file; throws a <see cref="SceneLoadException"/> naming <paramref name="file"/> and the line past a limit, a <see cref="YamlException"/> for bad syntax.</summary>
-    public static YamlStream Load(string file, string yaml)
+    internal static YamlStream Load(string file, string yaml)
     {
         if (yaml.Length > MaxChars)
             throw new SceneLoadException(file, 1, null, null, $"the file holds {yaml.Length} characters, more than {MaxChars}");

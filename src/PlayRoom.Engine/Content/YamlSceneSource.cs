@@ -42,7 +42,7 @@ public sealed class YamlSceneSource : ISceneSource
         foreach (var path in System.IO.Directory.GetFiles(scenesDirectory, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
         {
             var file = Path.GetFileName(path);
-            var plan = SceneCompiler.Compile(file, File.ReadAllText(path), assets, catalog, shared, generators);
+            var plan = SceneCompiler.Compile(file, YamlGuard.ReadText(path, file), assets, catalog, shared, generators);
             RunContentChecks(plan);
             plans[plan.Name] = plan;
         }
@@ -57,7 +57,7 @@ public sealed class YamlSceneSource : ISceneSource
         foreach (var path in System.IO.Directory.GetFiles(dir, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
         {
             var file = SharedTemplatesFolder + "/" + Path.GetFileName(path);
-            result[Path.GetFileNameWithoutExtension(path)] = SceneCompiler.ParseSharedTemplate(file, File.ReadAllText(path), generators);
+            result[Path.GetFileNameWithoutExtension(path)] = SceneCompiler.ParseSharedTemplate(file, YamlGuard.ReadText(path, file), generators);
         }
         return result;
     }

@@ -16,7 +16,6 @@ public sealed class InputState
     private readonly HashSet<Key> _keysHeld = new();
     private readonly HashSet<Key> _keysDownEdge = new();
     private readonly HashSet<Key> _keysDownThisFrame = new();
-    private readonly Dictionary<string, float> _virtualAxes = new();
     private readonly HashSet<string> _virtualButtonEdges = new();
     private readonly HashSet<string> _virtualButtonsThisFrame = new();
     private readonly Dictionary<string, float> _onScreenAxes = new();
@@ -58,8 +57,6 @@ public sealed class InputState
     public void ReportKeyDown(Key key) { if (_keysHeld.Add(key)) _keysDownEdge.Add(key); }
     public void ReportKeyUp(Key key) => _keysHeld.Remove(key);
 
-    /// <summary>Sets the on-screen contribution to a named axis (the runner's left/right controls).</summary>
-    public void SetVirtualAxis(string axis, float value) => _virtualAxes[axis] = value;
     /// <summary>Reports an on-screen press of a named button ("Jump").</summary>
     public void PressVirtualButton(string button) => _virtualButtonEdges.Add(button);
 
@@ -109,7 +106,7 @@ public sealed class InputState
     /// <summary>A named axis from -1 to 1: "Horizontal" combines the arrow keys and the on-screen controls.</summary>
     public float GetAxis(string axis)
     {
-        var v = _virtualAxes.GetValueOrDefault(axis) + _onScreenAxes.GetValueOrDefault(axis);
+        var v = _onScreenAxes.GetValueOrDefault(axis);
         if (axis == "Horizontal")
             v += (GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.Left) ? 1 : 0);
         return Math.Clamp(v, -1f, 1f);

@@ -19,9 +19,6 @@ public sealed class Canvas : Component
     /// <summary>Screen pixels per interface unit for the current screen.</summary>
     public static float PixelsPerUnit => Runtime.Current.Screen.Height / ReferenceHeight;
 
-    /// <summary>The visible canvas width in interface units for the current screen.</summary>
-    public static float VisibleWidth => Runtime.Current.Screen.Width / PixelsPerUnit;
-
     /// <summary>Converts a screen point (pixels, origin bottom-left, y up) to interface units.</summary>
     public static Vector2 ScreenToCanvas(Vector2 screen)
     {

@@ -15,7 +15,6 @@ public sealed class Scheduler
     public Scheduler(Clock clock) => _clock = clock;
 
     public int RunningCount => _sequences.Count(s => s.IsRunning);
-    public int DelayedCount => _delayed.Count;
 
     internal Sequence Start(Behaviour owner, IEnumerator<Wait?> routine)
     {

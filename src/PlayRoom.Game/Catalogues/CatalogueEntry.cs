@@ -96,6 +96,8 @@ public sealed partial class CatalogueEntry
         return name;
     }
 
+    public string? OptionalSprite(string key) => Has(key) ? Sprite(key) : Skip(key);
+
     /// <summary>The name of a sound in sounds/ (synthesized or recorded).</summary>
     public string Sound(string key)
     {
@@ -111,8 +113,11 @@ public sealed partial class CatalogueEntry
 
     public CatalogueEntry? OptionalPart(string key) => Has(key) ? Part(key) : SkipPart(key);
 
-    /// <summary>The entries of the list under <paramref name="key"/>; each has an <c>id</c> unique in the list, which names it in messages.</summary>
-    public IReadOnlyList<CatalogueEntry> List(string key, bool allowEmpty = false)
+    /// <summary>
+    /// The entries of the list under <paramref name="key"/>; each has an <c>id</c> unique in the list, which names it in
+    /// messages (after the list's key too, with <paramref name="keyInPath"/>, where an entry holds several lists).
+    /// </summary>
+    public IReadOnlyList<CatalogueEntry> List(string key, bool allowEmpty = false, bool keyInPath = false)
     {
         var node = Need(key);
         if (!node.IsSequence) throw Fault(node, key, $"expected a list of entries, got {node.Describe()}");
@@ -124,7 +129,8 @@ public sealed partial class CatalogueEntry
             var probe = new CatalogueEntry(item, File, Path, _assets);
             var id = probe.Id();
             if (!ids.Add(id)) throw probe.Fault(item.Get("id")!, "id", $"'{id}' is used twice in {key}");
-            result.Add(new CatalogueEntry(item, File, Path.Length == 0 ? id : Path + "." + id, _assets));
+            var prefix = keyInPath ? Join(Path, key) : Path;
+            result.Add(new CatalogueEntry(item, File, Join(prefix, id), _assets));
         }
         return result;
     }
@@ -139,6 +145,8 @@ public sealed partial class CatalogueEntry
                 throw Fault(p.Key, key, $"unknown field (this entry takes {string.Join(", ", _read.Order(StringComparer.Ordinal))})");
         }
     }
+
+    private static string Join(string path, string part) => path.Length == 0 ? part : path + "." + part;
 
     private string? Skip(string key) { _read.Add(key); return null; }
     private int? SkipInt(string key) { _read.Add(key); return null; }

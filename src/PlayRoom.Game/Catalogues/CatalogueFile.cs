@@ -13,7 +13,7 @@ public static class CatalogueFile
         var file = Folder + "/" + name + ".yaml";
         var path = Path.Combine(contentDirectory, Folder, name + ".yaml");
         if (!System.IO.File.Exists(path)) throw new SceneLoadException(file, 1, null, null, "the catalogue file is missing");
-        var root = SceneNode.ParseDocument(file, System.IO.File.ReadAllText(path), file)
+        var root = SceneNode.ParseDocument(file, YamlGuard.ReadText(path, file), file)
             ?? throw new SceneLoadException(file, 1, null, null, "the catalogue file is empty");
         return new CatalogueEntry(root, file, "", assets);
     }

@@ -9,8 +9,10 @@ namespace PlayRoom.Game.Catalogues;
 /// </summary>
 public sealed class GameCatalogues
 {
-    private GameCatalogues(RoomCatalogue room, MinigameCatalogue minigames, JigsawCatalogue jigsaw, SearchCatalogue search, AlphabetCatalogue alphabet)
+    private GameCatalogues(RoomCatalogue room, MinigameCatalogue minigames, JigsawCatalogue jigsaw, SearchCatalogue search, AlphabetCatalogue alphabet,
+        RunnerCatalogue runner)
     {
+        Runner = runner;
         Alphabet = alphabet;
         Search = search;
         Room = room;
@@ -18,7 +20,7 @@ public sealed class GameCatalogues
         Jigsaw = jigsaw;
         SceneNames = SceneCatalogue.ShellScenes.Concat(minigames.Games.Select(g => g.Id)).ToArray();
         var generators = new Dictionary<string, SceneGenerator>(StringComparer.Ordinal);
-        foreach (var (name, generator) in RoomScene.Generators(room).Concat(SelectionScreen.Generators(minigames)).Concat(jigsaw.Generators()).Concat(search.Generators()).Concat(alphabet.Generators()))
+        foreach (var (name, generator) in RoomScene.Generators(room).Concat(SelectionScreen.Generators(minigames)).Concat(jigsaw.Generators()).Concat(search.Generators()).Concat(alphabet.Generators()).Concat(runner.Generators()))
             generators.Add(name, generator);
         Generators = generators;
     }
@@ -28,6 +30,7 @@ public sealed class GameCatalogues
     public JigsawCatalogue Jigsaw { get; }
     public SearchCatalogue Search { get; }
     public AlphabetCatalogue Alphabet { get; }
+    public RunnerCatalogue Runner { get; }
     /// <summary>The numbered scenes: the shell's, then the minigames'.</summary>
     public IReadOnlyList<string> SceneNames { get; }
     public IReadOnlyDictionary<string, SceneGenerator> Generators { get; }
@@ -38,6 +41,6 @@ public sealed class GameCatalogues
         CatalogueEntry Read(string name) => CatalogueFile.Read(contentDirectory, name, assets);
         return new(RoomCatalogue.Read(Read(RoomCatalogue.Name)), MinigameCatalogue.Read(Read(MinigameCatalogue.Name), sceneNames),
             JigsawCatalogue.Read(Read(JigsawCatalogue.Name)), SearchCatalogue.Read(Read(SearchCatalogue.Name)),
-            AlphabetCatalogue.Read(Read(AlphabetCatalogue.Name)));
+            AlphabetCatalogue.Read(Read(AlphabetCatalogue.Name)), RunnerCatalogue.Read(Read(RunnerCatalogue.Name)));
     }
 }

@@ -67,6 +67,7 @@ public sealed class RoomCatalogue
         {
             var vid = v.Id();
             var picture = v.Sprite("picture");
+            var thumbnail = v.OptionalSprite("thumbnail");
             var own = v.OptionalPart("place");
             var variantPlace = own is null ? place : ReadPlace(own, place, needsCollider: dragged);
             var price = v.OptionalInt("price");
@@ -75,7 +76,7 @@ public sealed class RoomCatalogue
             if (price is not null && !dragged && variants.Count == 0)
                 throw v.Fault(v.Need("price"), "price", "the first variant of a tap-applied category is the room's starting look and cannot be locked");
             v.Done();
-            variants.Add(new RoomVariant(id, vid, picture, variantPlace, price, v.Line, reaction));
+            variants.Add(new RoomVariant(id, vid, picture, variantPlace, price, v.Line, thumbnail, reaction));
         }
         e.Done();
         return new RoomCategory(id, icon, dragged, place, shadow, variants, e.Line);

@@ -4,7 +4,7 @@ namespace PlayRoom.Game.Catalogues;
 
 /// <summary>
 /// The room scene's parts made from the room catalogue. Each generator makes object trees from the scene's own
-/// templates (<c>Category</c>, <c>Variant</c>, <c>LockMark</c>, <c>AppliedLook</c>, <c>PlacingArea</c>, <c>DragCopy</c>)
+/// templates (<c>Category</c>, <c>Variant</c>, <c>VariantLock</c>, <c>AppliedLook</c>, <c>PlacingArea</c>, <c>DragCopy</c>)
 /// or the lists the controllers take, in catalogue order, so every list is indexed by the same category number.
 /// </summary>
 public static class RoomScene
@@ -68,7 +68,7 @@ public static class RoomScene
                 if (v.Price is { } price)
                     lockMark = w.List(v.Line, new[]
                     {
-                        w.Map(v.Line, ("use", w.Text(v.Line, "LockMark")), ("name", w.Text(v.Line, v.LockName)),
+                        w.Map(v.Line, ("use", w.Text(v.Line, "VariantLock")), ("name", w.Text(v.Line, v.LockName)),
                             ("with", w.Map(v.Line, ("price", w.Number(v.Line, price)), ("lock", w.Number(v.Line, lockIndex++))))),
                     });
                 buttons.Add(w.Map(v.Line,
@@ -76,7 +76,7 @@ public static class RoomScene
                     ("name", w.Text(v.Line, v.ButtonName)),
                     ("position", w.Vector(v.Line, new Vector2((j - (c.Variants.Count - 1) / 2f) * spacing, 0))),
                     ("with", w.Map(v.Line,
-                        ("picture", w.Text(v.Line, v.Picture)),
+                        ("picture", w.Text(v.Line, v.ButtonPicture)),
                         ("index", w.Number(v.Line, j)),
                         ("ticked", w.Bool(v.Line, !c.Dragged && j == 0)))),
                     ("children", lockMark)));

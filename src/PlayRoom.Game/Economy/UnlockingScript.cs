@@ -165,7 +165,7 @@ public class UnlockingScript : Behaviour, IContentCheck
         if (mark.GetComponent<Button>() is { } button)
         {
             button.Interactable = false;
-            if (mark.GetComponent<Image>() is { } image) image.Sprite = unlockSprite;
+            if (mark.GetComponent<Image>() is { } image) image.Sprite = mark.GetComponent<LockOpenLook>()?.openSprite ?? unlockSprite;
         }
         else if (mark.GetComponent<SpriteRenderer>() is { } picture)
         {

@@ -5,6 +5,7 @@ using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using System.Text;
 using PlayRoom.Engine.Services;
+using PlayRoom.Platform.Native;
 using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Platform.Services;
@@ -37,7 +38,7 @@ public sealed class DesktopDevice : IDevice, IDisposable
 
     /// <summary>
     /// Called once at start-up. <paramref name="forceOffline"/> (the --offline option) makes the network always
-    /// unreachable; <paramref name="opener"/> receives http(s) addresses (default: xdg-open);
+    /// unreachable; <paramref name="opener"/> receives http(s) addresses (default: the system's opener, <see cref="OpenerFor"/>);
     /// <paramref name="errorStream"/> gets every log line besides the log file (default: standard error).
     /// </summary>
     public DesktopDevice(string dataDir, bool forceOffline, Action<string>? opener = null, TextWriter? errorStream = null)
@@ -198,16 +199,36 @@ public sealed class DesktopDevice : IDevice, IDisposable
         _logFile = OpenLog();
     }
 
+    /// <summary>
+    /// How this system opens an http(s) address (checked by <see cref="IsWebAddress"/>) in the user's browser:
+    /// xdg-open on Linux, open on macOS, each given it as one argument, no shell, so it can never be read as a
+    /// command or an option; on Windows the shell's own handler of web addresses.
+    /// </summary>
+    internal static ProcessStartInfo OpenerFor(SystemKind system, string address)
+    {
+        var start = system switch
+        {
+            SystemKind.Windows => new ProcessStartInfo(address) { UseShellExecute = true },
+            SystemKind.MacOS => new ProcessStartInfo("open") { UseShellExecute = false },
+            _ => new ProcessStartInfo("xdg-open") { UseShellExecute = false },
+        };
+        if (!start.UseShellExecute) start.ArgumentList.Add(address);
+        return start;
+    }
+
     private static void OpenWithDesktop(string address, Action<string> log)
     {
-        // One argument, no shell: the address can never be read as a command or an option.
-        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-        start.ArgumentList.Add(address);
+        var start = OpenerFor(Systems.Current, address);
+        if (start.UseShellExecute)
+        {
+            Process.Start(start)?.Dispose();
+            return;
+        }
         var process = new Process { StartInfo = start, EnableRaisingEvents = true };
-        // xdg-open reports a missing browser only through its exit code, after this call has returned.
+        // The opener reports a missing browser only through its exit code, after this call has returned.
         process.Exited += (_, _) =>
         {
-            if (process.ExitCode != 0) log($"Could not open {address}: xdg-open ended with exit code {process.ExitCode}");
+            if (process.ExitCode != 0) log($"Could not open {address}: {start.FileName} ended with exit code {process.ExitCode}");
             process.Dispose();
         };
         try

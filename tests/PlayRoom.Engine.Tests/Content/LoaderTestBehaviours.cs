@@ -35,6 +35,8 @@ public sealed class TestRoom : Behaviour
     public TestItem? item;
     public readonly int fixedValue = 1;
     private int _secret = 5;
+    // The loader must refuse a static field: this one exists to be refused.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "The loader tests need a public static field to refuse.")]
     public static int shared;
 
     public int Secret => _secret;

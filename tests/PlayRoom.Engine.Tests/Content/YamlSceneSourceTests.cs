@@ -126,6 +126,17 @@ public sealed class YamlSceneSourceTests : IDisposable
         Assert.Contains(reason, e.Message);
     }
 
+    [Fact]
+    public void Load_FileTooLargeForAScene_RefusedBeforeItIsRead()
+    {
+        // A sparse file: its length is all that is looked at.
+        using (var f = File.Create(Path.Combine(_dir, "Main.yaml"))) f.SetLength(4L * YamlGuard.MaxChars + 1);
+
+        var e = Assert.Throws<SceneLoadException>(() => YamlSceneSource.Load(_dir, Assets(), new[] { typeof(TestRoom).Assembly }));
+
+        Assert.StartsWith($"Main.yaml:1: the file holds {4L * YamlGuard.MaxChars + 1} bytes", e.Message);
+    }
+
     private const string Variants = """
         templates:
           VariantButton:

@@ -20,6 +20,8 @@ public class CatalogueFaultTests
         { "alphabet", "{ id: kite, letter: K,", "{ id: kite, letter: A,", "2.kite.letter", "already an answer in set 0" },
         { "alphabet", "{ id: sun, picture: item_sun,", "{ id: S, picture: item_sun,", "0.S.id", "'S' is a letter" },
         { "alphabet", "{ id: B, picture: B, name: letter_b,", "{ id: B, picture: B, name: letter_bee,", "B.name", "no sound 'letter_bee'" },
+        { "runner", "{ id: 1, position: [29.5, -2.7], distance: 0.2, speed: 0.5 }", "{ id: 1, position: [29.5, -2.7], distance: 0.2, speed: 0 }", "Washroom.soaps.1.speed", "above 0" },
+        { "runner", "{ id: 3, position: [16.6, -1.4], period: 1.4 }", "{ id: 3, position: [16.6], period: 1.4 }", "Washroom.sweets.3.position", "expected [x, y]" },
         { "search", "motion: { state: Hop, motion: Bob,", "motion: { state: Hop, motion: Hop,", "Garden.Frog.motion.motion", "no motion 'Hop'" },
         { "search", "box: [1.1, 0.8]", "box: [1.1, -0.8]", "Garden.Snail.box", "above 0" },
         { "search", "cover: { id: GrassFront, picture: garden_grass_front,", "cover: { id: GrassFront, picture: garden_grass,", "Garden.Snail.cover.picture", "no sprite 'garden_grass'" },

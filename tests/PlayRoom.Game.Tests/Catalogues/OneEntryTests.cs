@@ -6,6 +6,7 @@ using PlayRoom.Game.Economy;
 using PlayRoom.Game.Minigames.Alphabet;
 using PlayRoom.Game.Minigames.HiddenObject;
 using PlayRoom.Game.Minigames.Jigsaw;
+using PlayRoom.Game.Minigames.Runner;
 using PlayRoom.Game.Room;
 using PlayRoom.Game.Tests.Shell;
 
@@ -22,7 +23,8 @@ public sealed class OneEntryTests : IDisposable
 
     public OneEntryTests()
     {
-        // A new bed, a new category, a fifth picture in a letters set, a fourth jigsaw picture and a seventh hidden thing.
+        // A new bed, a new category, a fifth picture in a letters set, a fourth jigsaw picture, a seventh hidden
+        // thing and a tenth sweet.
         _content.Replace("catalogues/room.yaml", "      - { id: 4, picture: bed_4, price: 60 }\n",
             "      - { id: 4, picture: bed_4, price: 60 }\n      - { id: star, picture: bed_1, price: 15, place: { position: [-5.0, -2.2] } }\n");
         _content.Replace("catalogues/room.yaml", "  - id: Shelf\n", """
@@ -39,6 +41,7 @@ public sealed class OneEntryTests : IDisposable
             """);
         _content.Replace("catalogues/alphabet.yaml", "      - { id: cat, letter: C, picture: item_cat, clip: word_cat }\n",
             "      - { id: cat, letter: C, picture: item_cat, clip: word_cat }\n      - { id: tree, picture: item_tree, clip: word_tree }\n");
+        _content.Replace("catalogues/runner.yaml", "    scrubbers:\n", "      - { id: 9, position: [18.0, -2.5], period: 1.3 }\n    scrubbers:\n");
         _content.Replace("catalogues/jigsaw.yaml", "  - { id: Fish, picture: jigsaw_fish, pattern: 3 }\n",
             "  - { id: Fish, picture: jigsaw_fish, pattern: 3 }\n  - { id: Garden, picture: garden_backdrop, pattern: 4 }\n");
         _content.Replace("catalogues/search.yaml", "      - id: Ball\n", """
@@ -71,7 +74,7 @@ public sealed class OneEntryTests : IDisposable
             .Select(f => Path.GetRelativePath(_content.Path, f))
             .Where(f => File.ReadAllText(Path.Combine(_content.Path, f)) != File.ReadAllText(Path.Combine(PlayRoom.Game.App.GameApp.DefaultContentDirectory, f)))
             .Order().ToList();
-        Assert.Equal(new[] { "catalogues/alphabet.yaml", "catalogues/jigsaw.yaml", "catalogues/room.yaml", "catalogues/search.yaml" }, changed);
+        Assert.Equal(new[] { "catalogues/alphabet.yaml", "catalogues/jigsaw.yaml", "catalogues/room.yaml", "catalogues/runner.yaml", "catalogues/search.yaml" }, changed);
     }
 
     [Fact]
@@ -167,5 +170,17 @@ public sealed class OneEntryTests : IDisposable
         var bar = Enumerable.Range(0, game.Find("Canvas/ItemBar")!.ChildCount).Select(i => game.Find("Canvas/ItemBar")!.GetChild(i).LocalPosition.X).ToArray();
         Assert.Equal(7, bar.Length);
         Assert.Equal(2 * 3f, bar[0] + bar[6], 3);
+    }
+
+    [Fact]
+    public void Runner_NewSweet_IsOneToCollect_AndOneMoreToFind()
+    {
+        using var game = Start("RunningGame");
+        var runner = game.Behaviour<WashroomScript>()!;
+        Assert.Equal(10, runner.mushrooms.Count);
+        Assert.Equal(new Vector3(18.0f, -2.5f, 0), game.Find("Sweets/Sweet9")!.Position);
+        Assert.Equal(10, runner.sweetsToFind.Count);
+        Assert.Equal("Canvas/SweetsToFind/Sweet9", runner.sweetsToFind[9].Path);
+        Assert.Equal(-runner.sweetsToFind[0].LocalPosition.X, runner.sweetsToFind[9].LocalPosition.X, 3);
     }
 }

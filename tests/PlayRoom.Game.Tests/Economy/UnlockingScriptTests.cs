@@ -51,8 +51,8 @@ public sealed class UnlockingScriptTests : IDisposable
         Assert.Contains(new AnalyticsRecord("GamePlay", "CoinSpent", "RoomDecoration BedVariant3 is unlocked"), Game.Analytics);
         Assert.Contains("unlock", Game.Played);
         Assert.True(Game.Find("BedVariant3")!.GetComponent<Button>()!.Interactable);
-        // The open lock shows for a quarter of a second of game time, then goes.
-        Assert.Equal("unlock", Game.Find("BedLock3")!.GetComponent<Image>()!.Sprite!.Name);
+        // The open lock shows for a quarter of a second of game time, then goes: on the tile's corner, where the lock was.
+        Assert.Equal("unlock_corner", Game.Find("BedLock3")!.GetComponent<Image>()!.Sprite!.Name);
         Game.Advance(0.2);
         Assert.True(Shown("BedLock3"));
         Game.Advance(0.1);
@@ -127,6 +127,7 @@ public sealed class UnlockingScriptTests : IDisposable
 
         Press("DoorLock");
         Press("UnlockButton");
+        Assert.Equal("unlock", Game.Find("DoorLock")!.GetComponent<Image>()!.Sprite!.Name);
         Game.Advance(2.0);
         Assert.Equal(55, Game.StoredInt("CurrentCoinAmount"));
         Game.PointerDown(door.Position.X, door.Position.Y - 1);

@@ -11,13 +11,7 @@ public class CoverageTests
 {
     private const float MostCovered = 0.1f;
 
-    // The scene list is the running game's: read from a start of its own.
-    public static TheoryData<string> Scenes()
-    {
-        using var data = new TempFolder();
-        using var game = GameDriver.Start(data.Path);
-        return new(SceneCatalogue.Scenes.Append(SceneCatalogue.LoadingSceneName));
-    }
+    public static TheoryData<string> Scenes() => FirstFrameTests.Scenes();
 
     /// <summary>A scene as the child sees it once it has settled: a round begun, no popup up.</summary>
     private static GameDriver Settled(TempFolder data, string scene)
@@ -138,5 +132,30 @@ public class CoverageTests
         Assert.Contains(sprite.SortingLayer, Camera.Main!.LayersOverInterface);
         game.Advance(brush.returnSeconds);
         Assert.Equal(own, sprite.SortingLayer);
+    }
+
+    // Every variant's button shows the thing big enough to be told at a glance (no strip, no sliver), and a
+    // locked one its lock and price on the tile's top corner, leaving the thing in sight.
+    [Fact]
+    public void EveryVariantPicture_ReadsAtTheRowsSize_WithItsLockOnACorner()
+    {
+        using var data = new TempFolder();
+        using var game = Settled(data, "RoomDecoration");
+        var room = game.Behaviour<PlayRoom.Game.Room.RoomDecoration>()!;
+        var bar = room.gridBar!;
+        var locks = 0;
+        for (var c = 0; c < room.content.Count; c++)
+            foreach (var variant in bar.GetChild(c).Children)
+            {
+                var image = variant.GetComponent<Image>()!;
+                var drawn = image.DrawnSize;
+                Assert.True(MathF.Min(drawn.X, drawn.Y) >= 0.5f * MathF.Min(image.Size.X, image.Size.Y) && drawn.X * drawn.Y >= 0.4f * image.Size.X * image.Size.Y,
+                    $"{variant.Name} shows {image.Sprite!.Name} at {drawn.X:0} x {drawn.Y:0} in its {image.Size.X:0} x {image.Size.Y:0} tile");
+                if (variant.ChildCount != 2) continue;
+                locks++;
+                var price = variant.GetChild(1).GetChild(0).LocalPosition;
+                Assert.True(price.X > image.Size.X / 4 && price.Y > 0, $"the lock of {variant.Name} is not on a top corner of its tile");
+            }
+        Assert.True(locks > 0);
     }
 }

@@ -1,3 +1,4 @@
+using PlayRoom.Platform.Native;
 using PlayRoom.Platform.Services;
 using PlayRoom.Platform.Tests.Storage;
 
@@ -44,6 +45,20 @@ public sealed class DesktopDeviceTests : IDisposable
         Assert.Empty(_opened);
         var line = Assert.Single(File.ReadAllLines(device.LogPath));
         Assert.Contains("Not opening", line);
+    }
+
+    [Theory]
+    [InlineData(SystemKind.Linux, "xdg-open", false)]
+    [InlineData(SystemKind.MacOS, "open", false)]
+    [InlineData(SystemKind.Other, "xdg-open", false)]
+    [InlineData(SystemKind.Windows, "https://example.org/a%20b", true)]
+    public void EachSystem_OpensAddressesWithItsOwnOpener_TheAddressAsOneArgument(SystemKind system, string program, bool shell)
+    {
+        var start = DesktopDevice.OpenerFor(system, "https://example.org/a%20b");
+
+        Assert.Equal(program, start.FileName);
+        Assert.Equal(shell, start.UseShellExecute);
+        Assert.Equal(shell ? [] : ["https://example.org/a%20b"], start.ArgumentList);
     }
 
     [Fact]

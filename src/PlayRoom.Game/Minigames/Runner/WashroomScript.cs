@@ -84,7 +84,6 @@ public class WashroomScript : RoundFrame
     /// <summary>True while play runs: controls are read, the germ is steered and contacts are tested.</summary>
     public bool IsPlaying => minigameStart;
     public bool IsPoweredUp => powerUp;
-    public float TimerCount => timerCount;
 
     protected override SoundClip? ClickSound => clickSound;
     protected override SoundClip? RoundEndSound => endSound;
