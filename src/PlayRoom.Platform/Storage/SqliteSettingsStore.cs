@@ -164,6 +164,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 throw new IOException($"Cannot write setting \"{key}\" to {FilePath}: {Reason(ex)}", ex);
             }
             _cache[key] = value;
+            if (++_commits >= FoldEveryCommits) FoldLog();
         }
     }
 
