@@ -237,6 +237,7 @@ public sealed class DesktopHost
         var art = new ArtPump(textures);
         var lastIndicatorAt = double.NegativeInfinity;
         var focused = (bool)Raylib.IsWindowFocused();
+        var stillFrames = 0;
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
@@ -377,9 +378,9 @@ public sealed class DesktopHost
             if (done) break;
 
             // A frame that showed nothing new lets the game rest until its next timed change or an event.
-            var still = drawn.Count == 0 && !runtime.Input.PointerHeld && !adverts.Blocking;
-            var next = still ? NextChange(runtime, mixer, script, now - firstSceneFrameAt.Value) : 0;
-            var (wait, untilEvent) = FramePacer.Plan(Raylib.GetTime(), now, still, next);
+            stillFrames = drawn.Count == 0 && !runtime.Input.PointerHeld && !adverts.Blocking ? stillFrames + 1 : 0;
+            var next = stillFrames > 0 ? NextChange(runtime, mixer, script, now - firstSceneFrameAt.Value) : 0;
+            var (wait, untilEvent) = FramePacer.Plan(Raylib.GetTime(), now, stillFrames, next);
             if (untilEvent) WindowEvents.Wait(wait); else WindowEvents.Sleep(wait);
             Raylib.PollInputEvents();
         }
