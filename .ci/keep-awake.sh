@@ -6,10 +6,12 @@ source "$(dirname "$0")/checks.sh"
 tests="$root/tests/PlayRoom.Platform.Tests/bin/Debug/net10.0/PlayRoom.Platform.Tests.dll"
 need dbus-daemon dbus-daemon
 work=$(mktemp -d)
-bus=$(dbus-daemon --session --print-address=1 --print-pid=1 --fork)
-address=$(echo "$bus" | head -1)
-bus_pid=$(echo "$bus" | tail -1)
-DBUS_SESSION_BUS_ADDRESS="$address" PLAYROOM_TEST_SCREENSAVER_DIR="$work" dotnet exec "$tests" > "$art/stand-in.log" 2>&1 &
+# Not forked, so the process ended at the close is the daemon this check started.
+dbus-daemon --session --nofork --print-address=1 > "$work/bus" 2>"$art/bus.log" &
+bus_pid=$!
+for _ in $(seq 1 100); do [ -s "$work/bus" ] && break; sleep 0.1; done
+address=$(head -1 "$work/bus")
+DBUS_SESSION_BUS_ADDRESS="$address" PLAYROOM_TEST_SCREENSAVER_DIR="$work" timeout 180 dotnet exec "$tests" > "$art/stand-in.log" 2>&1 &
 stand_in=$!
 for _ in $(seq 1 300); do [ -f "$work/ready" ] && break; sleep 0.1; done
 printf 'wait 3\nscreenshot %s\nquit\n' "$art/menu.png" > "$work/play.script"

@@ -10,7 +10,9 @@ namespace PlayRoom.Bench;
 /// </summary>
 public static class ArtBenchmark
 {
-    private const double ColdTargetMs = 1500, WarmTargetMs = 600, PeakTargetMb = 250, ResizeFrameTargetMs = 50;
+    private const double ColdTargetMs = 600, WarmTargetMs = 350, PeakTargetMb = 250;
+    // The game's longest frame across a resize may exceed a bare window's, measured in the same run, by this much.
+    private const double ResizeOverBareMs = 8;
     private const int Starts = 3;
 
     private static readonly Regex FirstDrawn = new(@"first frame drawn (\d+) ms after process start");
@@ -44,10 +46,9 @@ public static class ArtBenchmark
                 cold.Add((c.FirstFrameMs, Number(FirstDrawn, c.Output)));
                 warm.Add(DesktopBenchmark.Start(desktop, wrapper, dir, null, 0).FirstFrameMs);
             }
-            var coldMedian = Median(cold.Select(c => c.Scene));
-            lines.Add(Line("cold start to the first scene frame", coldMedian, ColdTargetMs, "ms",
-                $"median of {Starts}: {string.Join(", ", cold.Select(c => c.Scene))} ms; a progress indicator from {Median(cold.Select(c => c.Drawn))} ms"));
-            lines.Add(Line("warm start to the first scene frame", Median(warm), WarmTargetMs, "ms", $"median of {Starts}: {string.Join(", ", warm)} ms"));
+            lines.Add(Line("cold start to the first scene frame, best", cold.Min(c => c.Scene), ColdTargetMs, "ms",
+                $"of {Starts}: {string.Join(", ", cold.Select(c => c.Scene))} ms, median {Median(cold.Select(c => c.Scene))} ms; a progress indicator from {Median(cold.Select(c => c.Drawn))} ms"));
+            lines.Add(Line("warm start to the first scene frame, best", warm.Min(), WarmTargetMs, "ms", $"of {Starts}: {string.Join(", ", warm)} ms, median {Median(warm)} ms"));
 
             var script = Path.Combine(AppContext.BaseDirectory, "session.script");
             var sessionDir = NewDataDir();
@@ -56,6 +57,10 @@ public static class ArtBenchmark
             lines.Add(Line("peak memory of a play session, cold cache", Number(PeakMemory, coldSession.Output), PeakTargetMb, "MB",
                 $"{Number(PeakMemory, warmSession.Output)} MB with a warm cache"));
 
+            // The bare window first: the game's figures are held against it.
+            var bare = BareWindowResize.Measure(large, 2560, 1440);
+            var bareMs = double.TryParse(bare.Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var b) ? b : double.NaN;
+            lines.Add($"  resize to 2560x1440, a bare window that only clears and swaps: longest frame {bare} (the GL's own share of the figures below)");
             var resizeScript = Path.Combine(NewDataDir(), "resize.script");
             Directory.CreateDirectory(Path.GetDirectoryName(resizeScript)!);
             File.WriteAllText(resizeScript, "wait 1.5\nsize 2560 1440\nwait 4\nquit\n");
@@ -64,11 +69,10 @@ public static class ArtBenchmark
                 var run = DesktopBenchmark.Start(desktop, large, dir, null, 0, ["--script", resizeScript]);
                 var m = Resize.Match(run.Output);
                 lines.Add(m.Success
-                    ? Line($"resize to {m.Groups[1].Value} ({label} cache): longest frame", long.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), ResizeFrameTargetMs, "ms",
+                    ? Line($"resize to {m.Groups[1].Value} ({label} cache): longest frame", long.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), bareMs + ResizeOverBareMs, "ms",
                         $"first frame at the new size {m.Groups[2].Value} ms after it, sharp art {m.Groups[4].Value} ms after it")
                     : $"  resize ({label} cache): no resize line in the log");
             }
-            lines.Add($"  resize to 2560x1440, a bare window that only clears and swaps: longest frame {BareWindowResize.Measure(large, 2560, 1440)} (the GL's own share of the figures above)");
             return "art:\n" + string.Join("\n", lines);
         }
         finally
@@ -80,7 +84,7 @@ public static class ArtBenchmark
 
     private static string Line(string what, long value, double target, string unit, string detail) =>
         string.Create(CultureInfo.InvariantCulture,
-            $"  {what}: {value} {unit} (target <= {target} {unit}, {(value <= target ? "met" : "missed")}); {detail}");
+            $"  {what}: {value} {unit} (target <= {target:0.#} {unit}, {(value <= target ? "met" : double.IsNaN(target) ? "no bare window figure" : "missed")}); {detail}");
 
     private static long Number(Regex pattern, string output)
     {

@@ -18,7 +18,7 @@ public static class DesktopBenchmark
     private static readonly Regex Drawing = new(
         @"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, median ([\d.]+) ms \(GL finished\), (\d+) items at most; (\S+) bytes allocated per frame idle, (\S+) dragging");
     private const int BigWidth = 2560, BigHeight = 1440;
-    private const double TargetFrameMilliseconds = 8;
+    private const double TargetFrameMilliseconds = 4, RunnerTargetMilliseconds = 6;
 
     public static string Run()
     {
@@ -109,7 +109,7 @@ public static class DesktopBenchmark
             var m = Drawing.Matches(run.Output).FirstOrDefault(x => x.Groups[1].Value == "RunningGame");
             return m is null
                 ? "runner level scrolling: no drawing line"
-                : $"runner level scrolling at {BigWidth}x{BigHeight}, GL finished: mean {m.Groups[3].Value} ms, median {m.Groups[4].Value} ms per frame, {m.Groups[5].Value} items at most (over {m.Groups[2].Value} frames)";
+                : $"runner level scrolling at {BigWidth}x{BigHeight}, GL finished: mean {m.Groups[3].Value} ms, median {m.Groups[4].Value} ms per frame (target <= {RunnerTargetMilliseconds} ms, {(double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture) <= RunnerTargetMilliseconds ? "met" : "missed")}), {m.Groups[5].Value} items at most (over {m.Groups[2].Value} frames)";
         }
         catch (InvalidOperationException e) { return "runner level scrolling: could not be played (" + e.Message.Split('\n')[0] + ")"; }
     }
@@ -159,10 +159,11 @@ public static class DesktopBenchmark
     /// Runs a .NET program (<paramref name="args"/>: its dll, then its arguments) on <paramref name="wrapper"/>'s
     /// screen and gives its exit code and everything it printed; null when it did not end within <paramref name="timeout"/>.
     /// </summary>
-    internal static (int ExitCode, string Output)? RunOnScreen(string[] wrapper, IEnumerable<string> args, TimeSpan timeout)
+    internal static (int ExitCode, string Output)? RunOnScreen(string[] wrapper, IEnumerable<string> args, TimeSpan timeout, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet")
         {
+            WorkingDirectory = workingDirectory ?? "",
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,

@@ -35,9 +35,6 @@ public sealed class DesktopHost
     public const int MinWidth = 640;
     public const int MinHeight = 360;
     private const float DefaultAspect = 1.7708334f;
-    // Uploads of sharp pictures per frame while the scene plays, and while the window waits for its art.
-    private const double UploadBudgetMs = 6;
-    private const double WaitingUploadBudgetMs = 14;
     private const double IndicatorFrameSeconds = 1.0 / 20;
 
     private readonly DesktopOptions _options;
@@ -237,11 +234,10 @@ public sealed class DesktopHost
         (int W, int H) lastSize = (0, 0);
         var exitCode = 0;
         var resize = new ResizeWatch();
-        Scene? shownScene = null;
-        List<string> sceneSprites = [];
-        var madeIncluded = 0;
+        var art = new ArtPump(textures);
         var lastIndicatorAt = double.NegativeInfinity;
         var focused = (bool)Raylib.IsWindowFocused();
+        var stillFrames = 0;
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
@@ -287,33 +283,7 @@ public sealed class DesktopHost
             // The input of this frame is placed by the view the player saw last.
             var view = ViewOf(box, camera);
 
-            // Art is made again for a new size once the window has stopped changing for a moment, in the
-            // background; until each sharp picture is up its old one is drawn scaled.
-            // A minimised window keeps its pictures for when it comes back.
-            if (!Raylib.IsWindowMinimized() && box.Height >= 120 && RasterSize.NeedsNewRaster(textures.Scale, box.Height) && now - sizeChangedAt > 0.3)
-                textures.Start(runtime.Assets.Sprites.Values.Concat(runtime.MadeSprites.All), RasterSize.ScaleFor(box.Height), sceneSprites);
-
-            // Sprites the game made from SVG text (pieces cut from a picture) join the set before the scene
-            // that shows them asks for its pictures.
-            if (runtime.MadeSprites.Count > madeIncluded)
-            {
-                textures.Include(runtime.MadeSprites.All.Skip(madeIncluded).ToList());
-                madeIncluded = runtime.MadeSprites.Count;
-            }
-
-            if (!ReferenceEquals(shownScene, runtime.Scene))
-            {
-                shownScene = runtime.Scene;
-                sceneSprites = SpriteUses.NamesIn(runtime.Scenes);
-                textures.Keep(KeptSprites.For(sceneSprites, runtime.Options.Overlays));
-            }
-            var artReady = textures.HasAll(sceneSprites);
-            if (textures.Loading && textures.Pump(artReady ? UploadBudgetMs : WaitingUploadBudgetMs))
-            {
-                log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms (longest upload step {textures.LastLongestUploadMilliseconds:0.0} ms, {textures.TextureBytes / 1e6:0} MB of textures)");
-                if (resize.Sharp(now) is { } line) log(line);
-                artReady = textures.HasAll(sceneSprites);
-            }
+            var artReady = art.Pump(runtime, box, now, now - sizeChangedAt, resize, log);
             if (!artReady && firstSceneFrameAt is not null)
             {
                 // A new scene whose pictures are still being read: the last frame (the fader's) stays on
@@ -408,9 +378,9 @@ public sealed class DesktopHost
             if (done) break;
 
             // A frame that showed nothing new lets the game rest until its next timed change or an event.
-            var still = drawn.Count == 0 && !runtime.Input.PointerHeld && !adverts.Blocking;
-            var next = still ? NextChange(runtime, mixer, script, now - firstSceneFrameAt.Value) : 0;
-            var (wait, untilEvent) = FramePacer.Plan(Raylib.GetTime(), now, still, next);
+            stillFrames = drawn.Count == 0 && !runtime.Input.PointerHeld && !adverts.Blocking ? stillFrames + 1 : 0;
+            var next = stillFrames > 0 ? NextChange(runtime, mixer, script, now - firstSceneFrameAt.Value) : 0;
+            var (wait, untilEvent) = FramePacer.Plan(Raylib.GetTime(), now, stillFrames, next);
             if (untilEvent) WindowEvents.Wait(wait); else WindowEvents.Sleep(wait);
             Raylib.PollInputEvents();
         }

@@ -7,20 +7,26 @@ namespace PlayRoom.Desktop.Hosting;
 /// than spun on the clock. After a frame that showed nothing new and took no input, the window's events are
 /// waited for instead, until the game's next timed change; at most <see cref="LongestWait"/>, since a
 /// behaviour may change things on a clock of its own and the engine counts at most that much per frame.
+/// Something the game says moves while frame after frame shows nothing new (an animation on a hidden object)
+/// is not seen: after <see cref="UnseenAfterFrames"/> such frames the screen counts as still all the same,
+/// and a motion that comes into view is caught within <see cref="LongestWait"/>.
 /// </summary>
 public static class FramePacer
 {
     public const int FramesPerSecond = 60;
     public const double FrameSeconds = 1.0 / FramesPerSecond;
     public const double LongestWait = Time.MaxFrameSeconds;
+    public const int UnseenAfterFrames = 30;
 
     /// <summary>
     /// Seconds from <paramref name="now"/> until the frame after the one begun at <paramref name="frameStart"/>,
-    /// and whether the window's events may end the wait sooner (a still screen).
+    /// and whether the window's events may end the wait sooner (a still screen). <paramref name="stillFrames"/>
+    /// counts the frames in a row, this one included, that showed nothing new.
     /// </summary>
-    public static (double Seconds, bool UntilEvent) Plan(double now, double frameStart, bool still, double secondsToNextChange)
+    public static (double Seconds, bool UntilEvent) Plan(double now, double frameStart, int stillFrames, double secondsToNextChange)
     {
-        if (!still || !(secondsToNextChange > FrameSeconds)) return (Math.Max(0, frameStart + FrameSeconds - now), false);
+        if (stillFrames >= UnseenAfterFrames) secondsToNextChange = Math.Max(secondsToNextChange, LongestWait);
+        if (stillFrames == 0 || !(secondsToNextChange > FrameSeconds)) return (Math.Max(0, frameStart + FrameSeconds - now), false);
         return (Math.Max(0, frameStart + Math.Min(secondsToNextChange, LongestWait) - now), true);
     }
 }

@@ -1,4 +1,5 @@
 using PlayRoom.Engine.Content;
+using PlayRoom.Game.Reactions;
 
 namespace PlayRoom.Game.Catalogues;
 
@@ -60,6 +61,7 @@ public sealed class RoomCatalogue
         }
         else if (e.Has("shadow")) throw e.Fault(e.Need("shadow"), "shadow", "only a dragged category has a shadow under its copy");
 
+        var categoryReaction = ReadReaction(e.OptionalPart("reaction"));
         var variants = new List<RoomVariant>();
         foreach (var v in e.List("variants"))
         {
@@ -69,14 +71,44 @@ public sealed class RoomCatalogue
             var own = v.OptionalPart("place");
             var variantPlace = own is null ? place : ReadPlace(own, place, needsCollider: dragged);
             var price = v.OptionalInt("price");
+            var reaction = ReadReaction(v.OptionalPart("reaction")) ?? categoryReaction;
             if (price is <= 0) throw v.Fault(v.Need("price"), "price", $"a price is a whole number of coins above 0, got {price}");
             if (price is not null && !dragged && variants.Count == 0)
                 throw v.Fault(v.Need("price"), "price", "the first variant of a tap-applied category is the room's starting look and cannot be locked");
             v.Done();
-            variants.Add(new RoomVariant(id, vid, picture, variantPlace, price, v.Line, thumbnail));
+            variants.Add(new RoomVariant(id, vid, picture, variantPlace, price, v.Line, thumbnail, reaction));
         }
         e.Done();
         return new RoomCategory(id, icon, dragged, place, shadow, variants, e.Line);
+    }
+
+    /// <summary>A thing's answer to a tap; a variant's own replaces its category's whole.</summary>
+    private static RoomReaction? ReadReaction(CatalogueEntry? r)
+    {
+        if (r is null) return null;
+        var motion = r.Text("motion");
+        if (!Enum.GetNames<ReactionMotion>().Contains(motion))
+            throw r.Fault(r.Need("motion"), "motion", $"expected one of {string.Join(", ", Enum.GetNames<ReactionMotion>())}, got '{motion}'");
+        var sound = r.Sound("sound");
+        var offSound = r.OptionalSound("offSound");
+        var part = r.OptionalPart("part");
+        string? partPicture = null;
+        var partPosition = Vector2.Zero;
+        if (part is not null)
+        {
+            partPicture = part.Sprite("picture");
+            partPosition = part.Has("position") ? part.Vector("position") : Vector2.Zero;
+            part.Done();
+        }
+        else if (offSound is not null) throw r.Fault(r.Need("offSound"), "offSound", "only a reaction that switches a part on and off has a sound for switching it off");
+        var sparkles = r.OptionalText("sparkles") switch
+        {
+            null or "false" => false,
+            "true" => true,
+            var other => throw r.Fault(r.Need("sparkles"), "sparkles", $"expected true or false, got '{other}'"),
+        };
+        r.Done();
+        return new RoomReaction(motion, sound, offSound, partPicture, partPosition, sparkles, r.Line);
     }
 
     /// <summary>A place; a variant's own place takes the category's values for what it leaves out.</summary>

@@ -10,6 +10,10 @@ namespace PlayRoom.Game.Catalogues;
 public static class RoomScene
 {
     private const string DragTag = "Dragable_items";
+    /// <summary>The child of a room thing that its tap switches on and off.</summary>
+    public const string PartName = "Part";
+    /// <summary>The scene's sparkle effect that a reaction with sparkles plays where the finger touched.</summary>
+    public const string SparklesName = "TapSparkles";
 
     public static IEnumerable<KeyValuePair<string, SceneGenerator>> Generators(RoomCatalogue room)
     {
@@ -99,8 +103,30 @@ public static class RoomScene
                     ("name", w.Text(v.Line, v.RoomName)),
                     ("position", offset == Vector2.Zero ? null : w.Vector(v.Line, offset)),
                     ("active", c.Dragged || j == 0 ? null : w.Bool(v.Line, false)),
-                    ("with", with));
+                    ("with", with),
+                    ("components", v.Reaction is { } r ? w.List(r.Line, new[] { ReactionOf(w, r) }) : null),
+                    ("children", v.Reaction is { PartPicture: { } part } p ? w.List(p.Line, new[] { PartOf(w, p, part, v.Place.Sorting + 1) }) : null));
             }))))).ToList();
+
+    /// <summary>The thing's answer to a tap, as its <c>Reaction</c>; the sparkles are the scene's <c>TapSparkles</c>.</summary>
+    private static SceneNode ReactionOf(NodeWriter w, RoomReaction r) =>
+        w.Map(r.Line, ("Reaction", w.Map(r.Line,
+            ("motion", w.Text(r.Line, r.Motion)),
+            ("sound", w.Text(r.Line, r.Sound)),
+            ("offSound", r.OffSound is null ? null : w.Text(r.Line, r.OffSound)),
+            ("toggle", r.PartPicture is null ? null : w.Text(r.Line, "./" + PartName)),
+            ("sparkles", r.Sparkles ? w.Text(r.Line, SparklesName) : null))));
+
+    /// <summary>The part a tap switches on and off, in front of its thing.</summary>
+    private static SceneNode PartOf(NodeWriter w, RoomReaction r, string picture, int order) =>
+        w.Map(r.Line,
+            ("name", w.Text(r.Line, PartName)),
+            ("position", w.Vector(r.Line, r.PartPosition)),
+            ("active", w.Bool(r.Line, false)),
+            ("components", w.List(r.Line, new[]
+            {
+                w.Map(r.Line, ("SpriteRenderer", w.Map(r.Line, ("sprite", w.Text(r.Line, picture)), ("sortingOrder", w.Number(r.Line, order))))),
+            })));
 
     /// <summary>The template of each dragged category's copy, with the first variant's picture and the category's box.</summary>
     private static List<SceneNode> DragCopies(RoomCatalogue room, NodeWriter w) =>

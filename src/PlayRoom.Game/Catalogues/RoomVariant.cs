@@ -2,10 +2,11 @@ namespace PlayRoom.Game.Catalogues;
 
 /// <summary>
 /// One variant of a room category: its picture, its own place when it differs from the category's, its price
-/// when it starts locked, and the picture of its button in the row (its own picture unless a thumbnail is given).
-/// Its id names its objects; <see cref="LockName"/> is the stored key of its unlock.
+/// when it starts locked, the picture of its button in the row (its own picture unless a thumbnail is given) and
+/// how it answers a tap (its own, else its category's). Its id names its objects; <see cref="LockName"/> is the
+/// stored key of its unlock.
 /// </summary>
-public sealed record RoomVariant(string CategoryId, string Id, string Picture, RoomPlace Place, int? Price, int Line, string? Thumbnail = null)
+public sealed record RoomVariant(string CategoryId, string Id, string Picture, RoomPlace Place, int? Price, int Line, string? Thumbnail = null, RoomReaction? Reaction = null)
 {
     /// <summary>What the variant's button shows: a picture made to be read at the row's size, else the variant's own.</summary>
     public string ButtonPicture => Thumbnail ?? Picture;

@@ -1,3 +1,5 @@
+using PlayRoom.Game.Shell.Corner;
+
 namespace PlayRoom.Game.Shell;
 
 /// <summary>
@@ -21,12 +23,20 @@ public class AdsScript : Behaviour
     public SceneObject? exitPopUp;
     public string websiteLink = "";
     public SceneObject? websiteButton;
+    /// <summary>The game's page, opened when <see cref="websiteLink"/> is empty; with neither, the notice is read in the game only.</summary>
+    public WebPage? webPage;
+    /// <summary>The grown-ups' gate the address waits behind.</summary>
+    public GrownUpGate? gate;
+
+    private string Address => websiteLink.Length > 0 ? websiteLink : webPage?.address ?? "";
 
     private readonly List<AudioSource> audios = new();
     private readonly List<int> buttonsWhichAreFalse = new();
 
     protected override void OnSceneStarted()
     {
+        // No page to open: the web button is not there at all, never a button that leads nowhere.
+        if (Address.Length == 0) websiteButton?.SetActive(false);
         if (SceneManager.ActiveSceneName == SceneCatalogue.Scenes[SceneCatalogue.MainMenuNumber])
         {
             if (Platform.Device.NetworkReachable)
@@ -73,7 +83,7 @@ public class AdsScript : Behaviour
     public void PrivacyPolicyPopUpButtonPressed()
     {
         personalizeObjectPopUp?.SetActive(false);
-        websiteButton?.SetActive(true);
+        websiteButton?.SetActive(Address.Length > 0);
         GiveButtonsBack();
         exitPopUp?.SetActive(true);
         StoredSettings.SetInt(ConsentKey, 1);
@@ -89,8 +99,8 @@ public class AdsScript : Behaviour
         exitPopUp?.SetActive(false);
     }
 
-    /// <summary>Opens the privacy notice on the web.</summary>
-    public void WebsiteButtonPressed() => Platform.Device.OpenUrl(websiteLink);
+    /// <summary>Opens the privacy notice on the web, once a grown-up has answered the gate.</summary>
+    public void WebsiteButtonPressed() => WayOut.Open(gate, Address);
 
     // Buttons the scene itself left hidden are remembered, so giving the buttons back leaves them hidden.
     private void TakeButtonsAway()

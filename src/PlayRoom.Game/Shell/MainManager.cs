@@ -1,4 +1,5 @@
 using PlayRoom.Game.App;
+using PlayRoom.Game.Shell.Corner;
 
 namespace PlayRoom.Game.Shell;
 
@@ -26,10 +27,18 @@ public class MainManager : Behaviour
     public SceneObject? rateUsButton;
     public SceneObject? settingButton;
     public SceneObject? moreGameBtn;
-    /// <summary>The store identifier of the game.</summary>
-    public string rateUsLink = "";
+    /// <summary>The game's page: the rate button is there only when it is set.</summary>
+    public WebPage? webPage;
+    /// <summary>The grown-ups' gate every address waits behind.</summary>
+    public GrownUpGate? gate;
 
     private static float EntrySeconds => GameManager.gameSpeed + 0.5f;
+
+    // Before the buttons are first shown or remembered as shown: a build without a web page has no rate button.
+    protected override void OnSceneLoaded()
+    {
+        if (!(webPage?.IsSet ?? false) && rateUsButton is not null) Objects.Destroy(rateUsButton);
+    }
 
     protected override void OnSceneStarted()
     {
@@ -84,12 +93,11 @@ public class MainManager : Behaviour
         StartSequence(MiniGame());
     }
 
-    /// <summary>Bound to the rate button: the game's page in the store.</summary>
-    public void OnClickRateUs()
-    {
-        Platform.Device.OpenUrl("market://details?id=" + rateUsLink);
-        AnalyticsReport.Send(analyticsScenes.MainMenu, analyticsGameEvents.RateUs, "Rate Us Button Clicked");
-    }
+    /// <summary>Bound to the rate button: the game's web page, once a grown-up has answered the gate.</summary>
+    public void OnClickRateUs() =>
+        // A store address (market://) leads nowhere on the desktop, so the rate button opens the web page.
+        WayOut.Open(gate, webPage?.address ?? "", () =>
+            AnalyticsReport.Send(analyticsScenes.MainMenu, analyticsGameEvents.RateUs, "Rate Us Button Clicked"));
 
     /// <summary>Hides the menu's buttons when <paramref name="pressed"/> is true, shows them when false.</summary>
     public void DisableButton(bool pressed)

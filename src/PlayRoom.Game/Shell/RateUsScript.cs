@@ -1,4 +1,5 @@
 using PlayRoom.Game.App;
+using PlayRoom.Game.Shell.Corner;
 
 namespace PlayRoom.Game.Shell;
 
@@ -22,6 +23,12 @@ public class RateUsScript : Behaviour
     public bool isCounterBased;
     public string rateUsLink = "";
     public int afterHowMuchIteration = 4;
+    /// <summary>The game's page, opened when <see cref="rateUsLink"/> is empty; with neither, the question is never asked.</summary>
+    public WebPage? webPage;
+    /// <summary>The grown-ups' gate the address waits behind.</summary>
+    public GrownUpGate? gate;
+
+    private string Address => rateUsLink.Length > 0 ? rateUsLink : webPage?.address ?? "";
 
     protected override void OnCreated() => instance = this;
 
@@ -35,7 +42,7 @@ public class RateUsScript : Behaviour
     /// <summary>Darkens the screen, then shows the popup and stops game time; never once rated, never offline.</summary>
     public void ShowRateUsPopUp()
     {
-        if (StoredSettings.GetInt(RatedKey) != 0 || !Platform.Device.NetworkReachable) return;
+        if (StoredSettings.GetInt(RatedKey) != 0 || !Platform.Device.NetworkReachable || Address.Length == 0) return;
         if (blackTexture is not null) blackTexture.RaycastTarget = true;
         GameManager.gamePaused = true;
         blackTexture?.TweenColor(Dim, 0.5f).OnComplete(() =>
@@ -45,15 +52,15 @@ public class RateUsScript : Behaviour
         });
     }
 
-    /// <summary>Rate: stored for good, and the store page is opened.</summary>
-    public void rateUsButton()
-    {
-        Time.TimeScale = 1f;
-        StoredSettings.SetInt(RatedKey, 1);
-        Platform.Device.OpenUrl(rateUsLink);
-        AnalyticsReport.Send(analyticsScenes.MainMenu, analyticsGameEvents.RateUs, "Rate Us Button Clicked On Ratus PopUp");
-        HideRateUs();
-    }
+    /// <summary>Rate: once a grown-up has answered the gate, stored for good and the page is opened.</summary>
+    public void rateUsButton() =>
+        WayOut.Open(gate, Address, () =>
+        {
+            Time.TimeScale = 1f;
+            StoredSettings.SetInt(RatedKey, 1);
+            AnalyticsReport.Send(analyticsScenes.MainMenu, analyticsGameEvents.RateUs, "Rate Us Button Clicked On Ratus PopUp");
+            HideRateUs();
+        });
 
     /// <summary>Later: asked again after <see cref="afterHowMuchIteration"/> more starts.</summary>
     public void WillRateUsLaterButton()

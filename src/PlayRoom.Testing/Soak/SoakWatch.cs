@@ -6,6 +6,7 @@ using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.Economy;
 using PlayRoom.Game.Shell;
+using PlayRoom.Game.Shell.Corner;
 
 namespace PlayRoom.Testing.Soak;
 
@@ -14,7 +15,8 @@ namespace PlayRoom.Testing.Soak;
 /// rethrows them) and no error line in the log; the stored coin count changes only by a reward, a price or a
 /// rewarded video of the scene, never goes below 0, and the counter shows it; every scene can be left (some
 /// button can be reached, or the scene moves on by itself, within <see cref="StuckSeconds"/>); at most one
-/// "BGMusic"; the time scale is 1 whenever no popup or pause is open.
+/// "BGMusic"; the time scale is 1 whenever no popup or pause is open; the grown-ups' gate keeps the child out:
+/// the grown-ups' corner never opens and no address is ever opened.
 /// </summary>
 public sealed class SoakWatch
 {
@@ -41,6 +43,7 @@ public sealed class SoakWatch
     // by a scene change is applied as that scene ends.
     private HashSet<int> _rewardsNow = new(), _pricesNow = new(), _rewardsBefore = new(), _pricesBefore = new();
     private bool _counterTold;
+    private bool _gateTold;
 
     public SoakWatch(SoakResult result, Action<string> fault)
     {
@@ -87,6 +90,20 @@ public sealed class SoakWatch
         if (frame > SceneStartFrame) CheckMusic(runtime.Scenes);
         CheckWayOut(driver, frame);
         CheckTimeScale(runtime.Clock.TimeScale, frame);
+        CheckGate(driver);
+    }
+
+    private void CheckGate(GameDriver driver)
+    {
+        if (_gateTold) return;
+        string? what = null;
+        if (driver.Device.OpenedUrls.Count > 0) what = "an address was opened: " + driver.Device.OpenedUrls[0];
+        foreach (var scene in driver.Runtime.Scenes)
+            foreach (var c in scene.ComponentsOf<GrownUpCorner>())
+                if (((GrownUpCorner)c).IsOpen) what ??= "the grown-ups' corner opened";
+        if (what is null) return;
+        _gateTold = true;
+        _fault("the gate let the child through: " + what);
     }
 
     /// <summary>The shown, pressable buttons a tap can reach: nothing covers their middle and it is on the screen.</summary>

@@ -3,6 +3,7 @@ using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Game.App;
+using PlayRoom.Game.Reactions;
 using PlayRoom.Game.Room;
 using PlayRoom.Game.Shell;
 using PlayRoom.Testing;
@@ -122,7 +123,7 @@ public sealed class UnlockingScriptTests : IDisposable
         // A locked door does not answer a tap.
         Game.PointerDown(door.Position.X, door.Position.Y - 1);
         Game.PointerUp();
-        Assert.False(door.GetComponent<RoomDoor>()!.IsOpen);
+        Assert.False(door.GetComponent<Reaction>()!.IsOn);
 
         Press("DoorLock");
         Press("UnlockButton");
@@ -131,7 +132,7 @@ public sealed class UnlockingScriptTests : IDisposable
         Assert.Equal(55, Game.StoredInt("CurrentCoinAmount"));
         Game.PointerDown(door.Position.X, door.Position.Y - 1);
         Game.PointerUp();
-        Assert.True(door.GetComponent<RoomDoor>()!.IsOpen);
+        Assert.True(door.GetComponent<Reaction>()!.IsOn);
         Assert.Equal("door_open", door.GetComponent<SpriteRenderer>()!.Sprite!.Name);
     }
 

@@ -42,19 +42,7 @@ public sealed class RoomDecorationTests : IDisposable
     private SceneObject? Copy(int c) =>
         _game.Runtime.Scene.Roots.SingleOrDefault(r => r.Name == Categories[c] + "Copy" && !r.IsDestroyed);
 
-    /// <summary>Scrolls the catalogue list with a drag, as a child does: up to reach its end, down to reach its top.</summary>
-    private void ScrollCatalogue(bool toEnd)
-    {
-        // Interface units to world units: the canvas is 768 tall, the camera 10.
-        var viewport = _game.Find("Canvas/Grid/ScrollView/Viewport")!.Position * (10f / Canvas.ReferenceHeight);
-        var (from, to) = toEnd ? (viewport.Y - 2, viewport.Y + 2) : (viewport.Y + 2, viewport.Y - 2);
-        _game.PointerDown(viewport.X, from);
-        _game.Advance(Frame);
-        _game.PointerMove(viewport.X, to);
-        _game.Advance(Frame);
-        _game.PointerUp();
-        _game.Advance(Frame);
-    }
+    private void ScrollCatalogue(bool toEnd) => RoomSteps.ScrollCatalogue(_game, toEnd);
 
     private void OpenCategory(int c)
     {
@@ -74,13 +62,7 @@ public sealed class RoomDecorationTests : IDisposable
     private void Place(int c, int j, bool press = true)
     {
         if (press) Apply(c, j);
-        var target = Area(c, j).Position;
-        _game.PointerDown(0, 0);
-        _game.Advance(Frame);
-        _game.PointerMove(target.X, target.Y);
-        _game.Advance(Frame);
-        _game.PointerUp();
-        _game.Advance(GameManager.gameSpeed + 0.2);
+        RoomSteps.DragCopyOnto(_game, $"RoomArt/{Categories[c]}/{Categories[c]}{j}");
     }
 
     [Theory]

@@ -88,7 +88,8 @@ public class BackKeyTests : IDisposable
     [Fact]
     public void MainMenu_EscapeAnswersTheRateUsPopupAsLater_AndLeavesThePrivacyNoticeUp()
     {
-        using var game = DriverSteps.StartAfterConsent(_data.Path);
+        using var content = GateSteps.WithWebPage();
+        using var game = DriverSteps.StartAfterConsent(_data.Path, content.Path);
         game.WaitForMenu();
         Assert.True(game.AdvanceUntil(() => game.Press("Canvas/Privacy"), 2));
         game.Advance(0.1);

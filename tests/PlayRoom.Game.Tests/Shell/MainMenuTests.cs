@@ -97,15 +97,19 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void RateUs_OpensStorePageAndReports()
+    public void RateUs_OpensTheWebPageAndReports_OnceTheGateIsAnswered()
     {
         using var data = new TempFolder();
-        using var game = GameDriver.Start(data.Path);
+        using var content = GateSteps.WithWebPage();
+        using var game = GameDriver.StartAt(data.Path, "MainMenu", contentDirectory: content.Path);
         game.WaitForMenu();
 
         Assert.True(game.Press("Canvas/RateUs"));
+        Assert.Empty(game.Device.OpenedUrls);
+        Assert.DoesNotContain(game.Analytics, r => r.Key == "RateUs");
+        game.AnswerGate(GateSteps.MenuCorner);
         Assert.Single(game.Analytics, r => r.Name == "MainMenu" && r.Key == "RateUs" && r.Label == "Rate Us Button Clicked");
-        Assert.Equal(new[] { "market://details?id=com.playroom.kids" }, game.Device.OpenedUrls);
+        Assert.Equal(new[] { GateSteps.WebPageAddress }, game.Device.OpenedUrls);
         Assert.Equal("MainMenu", game.SceneName);
     }
 }

@@ -67,20 +67,21 @@ public class PopupTests : IDisposable
         using var game = GameDriver.Start(_data.Path);
         // The privacy button reopens the notice; the buttons come back on accepting, except one hidden before.
         game.WaitForMenu();
-        game.Find("Canvas/RateUs")!.SetActive(false);
+        game.Find("Canvas/Settings")!.SetActive(false);
         Assert.True(game.Press("Canvas/Privacy"));
         Assert.True(game.IsShown(Privacy));
         Assert.False(game.IsShown("Canvas/MoreGames"));
         Assert.Equal(1f, game.TimeScale);
         Assert.True(game.Press(DriverSteps.PrivacyAccept));
         Assert.True(game.IsShown("Canvas/MoreGames"));
-        Assert.False(game.IsShown("Canvas/RateUs"));
+        Assert.False(game.IsShown("Canvas/Settings"));
     }
 
     [Fact]
     public void RateUs_ShowsOnTheThirdStart_AgainOnTheFifthAfterLater_NeverAfterRate()
     {
-        using var game = DriverSteps.StartAfterConsent(_data.Path);
+        using var content = GateSteps.WithWebPage();
+        using var game = DriverSteps.StartAfterConsent(_data.Path, content.Path);
         var shownAt = new List<int>();
         for (var start = 1; start <= 12; start++)
         {
@@ -91,12 +92,13 @@ public class PopupTests : IDisposable
             Assert.Equal(0f, game.TimeScale);
             Assert.True(GameManager.gamePaused);
             Assert.True(game.Press(shownAt.Count == 1 ? RatePopUp + "/Later" : RatePopUp + "/Rate"));
+            if (shownAt.Count > 1) game.AnswerGate(GateSteps.MenuCorner);
             Assert.Equal(1f, game.TimeScale);
             Assert.False(GameManager.gamePaused);
         }
         Assert.Equal([3, 8], shownAt);
         Assert.Equal(1, game.StoredInt(RateUsScript.RatedKey));
-        Assert.Equal(["https://playroom.example.com/rate"], game.Device.OpenedUrls);
+        Assert.Equal([GateSteps.WebPageAddress], game.Device.OpenedUrls);
         Assert.Single(game.Analytics, r => r.Label == "Rate Us Button Clicked On Ratus PopUp");
     }
 

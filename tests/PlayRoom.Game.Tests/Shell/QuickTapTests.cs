@@ -9,13 +9,16 @@ public sealed class QuickTapTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    // A touchpad taps twice between two frames: both taps reach the rate button, each with its click.
+    // A touchpad taps twice between two frames: both taps reach the sound switch, each with its click.
     [Fact]
     public void TwoTapsWithinOneFrame_BothPressTheButton()
     {
         using var game = GameDriver.Start(_data.Path);
         game.WaitForMenu();
-        var (min, max) = game.Find("Canvas/RateUs")!.GetComponent<Image>()!.CanvasRect;
+        Assert.True(game.Press("Canvas/Settings"));
+        game.Advance(0.2);
+        var pops = game.Played.Count(p => p == "pop");
+        var (min, max) = game.Find("Canvas/SettingsPanel/Card/Sound")!.GetComponent<Image>()!.CanvasRect;
         var screen = Canvas.CanvasToScreen((min + max) / 2);
         var clicks = game.Played.Count(p => p == "click");
 
@@ -26,7 +29,9 @@ public sealed class QuickTapTests : IDisposable
         }
         game.Advance(5.0 / 60);
 
-        Assert.Equal(2, game.Analytics.Count(r => r.Key == "RateUs"));
+        // Off, then on again: switching on says so with its own sound.
+        Assert.True(PlayRoom.Game.Shell.GameManager.soundState);
+        Assert.Equal(pops + 1, game.Played.Count(p => p == "pop"));
         Assert.Equal(clicks + 2, game.Played.Count(p => p == "click"));
     }
 }

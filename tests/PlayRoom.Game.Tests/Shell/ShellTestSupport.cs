@@ -30,10 +30,10 @@ internal static class DriverSteps
             return game.Find("Canvas/Play")?.GetComponent<Button>()?.Interactable == true;
         }, 6), "the main menu's play button never became interactable");
 
-    /// <summary>Starts the game on a data folder where the privacy notice was accepted at an earlier start.</summary>
-    public static GameDriver StartAfterConsent(string dataDir)
+    /// <summary>Starts the game on a data folder where the privacy notice was accepted at an earlier start; a given content folder replaces the game's.</summary>
+    public static GameDriver StartAfterConsent(string dataDir, string? contentDirectory = null)
     {
-        using (var first = GameDriver.Start(dataDir)) first.Runtime.Store.SetInt(AdsScript.ConsentKey, 1);
-        return GameDriver.Start(dataDir);
+        using (var first = GameDriver.StartAt(dataDir, "MainMenu", contentDirectory: contentDirectory)) first.Runtime.Store.SetInt(AdsScript.ConsentKey, 1);
+        return GameDriver.StartAt(dataDir, "MainMenu", contentDirectory: contentDirectory);
     }
 }

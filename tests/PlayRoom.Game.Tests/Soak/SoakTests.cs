@@ -25,6 +25,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         { "coins from nowhere", g => g.Runtime.Store.SetInt("CurrentCoinAmount", g.StoredInt("CurrentCoinAmount") + 7), "changed by 7" },
         { "an error line", _ => PlayRoom.Engine.Core.Log.Error("planted"), "error line in the log: error: planted" },
         { "every button gone", g => g.Find("Canvas")!.SetActive(false), "no button can be reached" },
+        { "an address opened", g => g.Device.OpenUrl("https://playroom.test/"), "the gate let the child through" },
     };
 
     [Theory]

@@ -5,31 +5,27 @@ namespace PlayRoom.Platform.Tests.Awake;
 /// <summary>A D-Bus session daemon of the test's own (Debian's dbus-daemon), ended when disposed.</summary>
 public sealed class PrivateSessionBus : IDisposable
 {
-    private readonly int _pid;
+    private readonly Process _daemon;
 
     public PrivateSessionBus()
     {
+        // Not forked: the process held here is the daemon itself, so disposing ends exactly it.
         var start = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--session", "--print-address=1", "--print-pid=1", "--fork" }) start.ArgumentList.Add(a);
-        Process process;
-        try { process = Process.Start(start)!; }
+        foreach (var a in new[] { "--session", "--nofork", "--print-address=1" }) start.ArgumentList.Add(a);
+        try { _daemon = Process.Start(start)!; }
         catch (System.ComponentModel.Win32Exception e)
         {
             throw new InvalidOperationException("These tests need dbus-daemon (Debian package dbus-daemon) on PATH.", e);
         }
-        using (process)
-        {
-            Address = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
-            _pid = int.Parse(process.StandardOutput.ReadLine()!, System.Globalization.CultureInfo.InvariantCulture);
-            process.WaitForExit();
-        }
+        Address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
     }
 
     public string Address { get; }
 
     public void Dispose()
     {
-        try { Process.GetProcessById(_pid).Kill(); }
-        catch (ArgumentException) { }
+        try { _daemon.Kill(); }
+        catch (InvalidOperationException) { }
+        _daemon.Dispose();
     }
 }

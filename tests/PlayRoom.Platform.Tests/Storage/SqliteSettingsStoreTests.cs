@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using PlayRoom.Engine.Storage;
 using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Platform.Tests.Storage;
@@ -126,6 +127,35 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         foreach (var index in reported)
             Assert.Equal(StoreWriterChild.ValueFor(index), store.GetInt(StoreWriterChild.KeyFor(index)));
         Assert.Empty(_log);
+    }
+
+    [Fact]
+    public async Task Store_KilledAgainAndAgainAroundItsFolds_KeepsEveryWrite_AndNeverSetsItsOwnLogAside()
+    {
+        var random = new Random(27);
+        for (var life = 0; life < 8; life++)
+        {
+            var wanted = random.Next(1, 3 * SqliteSettingsStore.FoldEveryCommits);
+            var reported = new List<int>();
+            using (var child = StorageChildren.Start(StoreWriterChild.FolderVariable, _folder.Path))
+            {
+                try
+                {
+                    while (reported.Count < wanted && await child.StandardOutput.ReadLineAsync().WaitAsync(HangGuard) is { } line)
+                        reported.Add(int.Parse(line));
+                }
+                finally
+                {
+                    child.Kill(entireProcessTree: true);
+                    child.WaitForExit();
+                }
+                while (await child.StandardOutput.ReadLineAsync() is { } rest) reported.Add(int.Parse(rest));
+            }
+            using var store = Open();
+            foreach (var index in reported)
+                Assert.Equal(StoreWriterChild.ValueFor(index), store.GetInt(StoreWriterChild.KeyFor(index)));
+            Assert.Empty(_log);
+        }
     }
 
     [Theory]
@@ -264,6 +294,57 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         using (var restored = Open()) Assert.Equal(500, restored.GetInt("coins"));
         if (laterPlayClosed) Assert.Empty(_log);
         else Assert.Contains("moved it to", Assert.Single(_log));
+    }
+
+    [Fact]
+    public void OneChangeOfSeveralValues_IsRefusedWhole_AndKeptWhole_UntilTheFileTakesIt()
+    {
+        using var store = Open();
+        store.SetInt("coins", 100);
+        var kept = new ResilientSettingsStore(store, _log.Add, () => 0);
+        using (var holder = OpenRaw())
+        {
+            using (var begin = holder.CreateCommand())
+            {
+                begin.CommandText = "BEGIN IMMEDIATE";
+                begin.ExecuteNonQuery();
+            }
+            Assert.Throws<IOException>(() => store.SetInts(("coins", 60), ("BedLock3", 1)));
+            Assert.Equal((100, false), (store.GetInt("coins"), store.HasKey("BedLock3")));
+
+            kept.SetInts(("coins", 60), ("BedLock3", 1));
+            Assert.Equal((60, 1), (kept.GetInt("coins"), kept.GetInt("BedLock3")));
+        }
+        Assert.True(kept.SaveUnsaved());
+
+        using var probe = OpenRaw();
+        Assert.Equal(60L, Scalar(probe, "SELECT value FROM settings WHERE key = 'coins'"));
+        Assert.Equal(1L, Scalar(probe, "SELECT value FROM settings WHERE key = 'BedLock3'"));
+    }
+
+    [Fact]
+    public void ALogFoldedInAlready_AsAnEarlierVersionKeptIt_IsEmptiedWithoutAWord()
+    {
+        var store = Open();
+        for (var i = 0; i < 5; i++) store.SetInt("coins", 500 + i);
+        using var earlier = new TempFolder();
+        var (file, log) = (earlier.File(SqliteSettingsStore.FileName), earlier.File(SqliteSettingsStore.FileName + "-wal"));
+        File.Copy(StorePath, file);
+        File.Copy(StorePath + "-wal", log);
+        store.Dispose();
+        // Folded in, the log kept as it was: the file is now newer than its log.
+        using (var fold = new SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            fold.Open();
+            Scalar(fold, "PRAGMA wal_checkpoint(FULL)");
+            File.Copy(log, log + ".kept");
+        }
+        File.Move(log + ".kept", log, overwrite: true);
+        File.SetLastWriteTimeUtc(log, DateTime.UtcNow.AddMinutes(-1));
+
+        using var reopened = SqliteSettingsStore.Open(earlier.Path, _log.Add);
+        Assert.Equal(504, reopened.GetInt("coins"));
+        Assert.Empty(_log);
     }
 
     [Fact]

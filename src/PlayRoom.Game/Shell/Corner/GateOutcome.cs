@@ -1,0 +1,4 @@
+namespace PlayRoom.Game.Shell.Corner;
+
+/// <summary>What one keypad press did to the gate's question.</summary>
+public enum GateOutcome { Progress, Missed, Shut, Passed, Ignored }

@@ -1,0 +1,53 @@
+namespace PlayRoom.Game.Shell.Corner;
+
+/// <summary>
+/// The grown-ups' corner, behind the gate: the choices a parent makes for the whole game, each stored and applied
+/// at once, and the about page (credits and the privacy notice). It keeps the scene paused while open and
+/// closes back to where it was opened.
+/// </summary>
+public class GrownUpCorner : Behaviour
+{
+    /// <summary>The page of choices.</summary>
+    public SceneObject? choices;
+    /// <summary>The about page: credits and privacy notice.</summary>
+    public SceneObject? about;
+
+    private GrownUpGate? _gate;
+
+    /// <summary>Whether the corner is up now.</summary>
+    public bool IsOpen => Object.ActiveInHierarchy;
+
+    /// <summary>Called by the gate once its question was answered; the gate keeps the scene paused meanwhile.</summary>
+    public void Open(GrownUpGate gate)
+    {
+        _gate = gate;
+        gate.Pause();
+        Object.SetActive(true);
+        ShowChoices();
+        // Stored values may have changed since the page was last up (a reset, another scene's corner).
+        foreach (var choice in Object.GetComponentsInChildren<CornerChoice>()) choice.Show();
+        foreach (var level in Object.GetComponentsInChildren<CornerLevel>()) level.Show();
+    }
+
+    /// <summary>Bound to the corner's close button: back to the scene, as it was.</summary>
+    public void CloseCorner()
+    {
+        Object.SetActive(false);
+        _gate?.Resume();
+        _gate = null;
+    }
+
+    /// <summary>Bound to the about button.</summary>
+    public void ShowAbout()
+    {
+        choices?.SetActive(false);
+        about?.SetActive(true);
+    }
+
+    /// <summary>Bound to the about page's back button.</summary>
+    public void ShowChoices()
+    {
+        about?.SetActive(false);
+        choices?.SetActive(true);
+    }
+}
