@@ -1,4 +1,5 @@
 using static PlayRoom.Game.Shell.SceneLooks;
+using PlayRoom.Game.Reactions;
 using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Room;
@@ -13,6 +14,7 @@ public class RoomDecoration : Behaviour, ITouchHandler
     private const string DragTag = "Dragable_items";
     private const string DragLayer = "Drag_Layer";
     private const string DefaultLayer = "Default_Layer";
+    private const float CheerSeconds = 1.4f;
 
     private static readonly Color HiddenLook = new(0.78431374f, 0.78431374f, 0.78431374f, 0f);
     private static readonly Color GhostLook = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
@@ -50,6 +52,9 @@ public class RoomDecoration : Behaviour, ITouchHandler
     public ParticleEffect? completePS;
     public SoundClip? taskComplete;
     public SoundClip? ButtonClickSound;
+    /// <summary>The teddy living in the room, who cheers with <see cref="teddyCheer"/> when the room is done.</summary>
+    public Reaction? teddy;
+    public ReactionAnswer? teddyCheer;
 
     // A second press of the back button must not start a second leaving sequence (nor advance the pacing twice).
     private bool _leaving;
@@ -411,6 +416,7 @@ public class RoomDecoration : Behaviour, ITouchHandler
         Need(nextButton, nameof(nextButton)).SetActive(true);
         completePS?.Play();
         SoundManager.instance?.PlayEffect(taskComplete);
+        if (teddy is not null && teddyCheer is not null) teddy.Play(teddyCheer, CheerSeconds);
         Need(grid, nameof(grid)).SetActive(false);
         Need(gridBar, nameof(gridBar)).SetActive(false);
         stnbtn?.SetActive(false);
