@@ -358,4 +358,16 @@ public sealed class PuzzleScriptTests : IDisposable
         Assert.DoesNotContain("complete", _game.Played);
         Assert.Equal(0f, _game.Find("Play/HouseComplete")!.GetComponent<SpriteRenderer>()!.Color.A);
     }
+
+    // Escape on the time-up popup does what its home button does: the round is left through the loading screen.
+    [Fact]
+    public void Escape_OnTheTimeUpPopup_LeavesAsItsHomeButtonDoes()
+    {
+        Play(0, maxMinute: 1);
+        Assert.True(_game.AdvanceUntil(() => Puzzle.IsGameOver, 62), "the clock never ran out");
+        Assert.True(_game.AdvanceUntil(() => _game.Find("Canvas/GameOverPopUp/Leave")!.GetComponent<PlayRoom.Engine.Interface.Button>()!.Interactable, 2));
+        _game.KeyDown("Back");
+        _game.KeyUp("Back");
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName == "LoadingScene", 3), "Escape did not leave the round");
+    }
 }
