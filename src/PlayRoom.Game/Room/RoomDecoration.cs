@@ -10,7 +10,7 @@ namespace PlayRoom.Game.Room;
 /// tap-applied variants, dragging a copy of a furniture variant onto its placing area, and room completion.
 /// Nothing the child does here is stored; only the lock keys written by the unlocking controller last.
 /// </summary>
-public class RoomDecoration : Behaviour, ITouchHandler
+public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
 {
     private const string DragTag = "Dragable_items";
     private const string DragLayer = "Drag_Layer";
@@ -461,6 +461,55 @@ public class RoomDecoration : Behaviour, ITouchHandler
         if (!_disabledTints.TryGetValue(button, out var own)) _disabledTints[button] = own = button.DisabledTint;
         button.DisabledTint = chosen ? ChosenTint : own;
     }
+
+    // ---- the hint hand ----
+
+    /// <summary>
+    /// The child's next step: drag a waiting copy onto its place; else show the hidden panel; else tap a variant of
+    /// the open row whose category is not done; else a category not done that can be seen, or scroll the list to one.
+    /// </summary>
+    public HintStep? NextHint()
+    {
+        if (_leaving || selectedItem is not null || _snap is { IsFinished: false } || Camera.Main is not { } camera) return null;
+        if (objectToDrag is { } copy && objectPlacingArea is { } area)
+        {
+            var box = Collider(area).Bounds;
+            var size = CanvasPoint(camera, box.Max) - CanvasPoint(camera, box.Min);
+            return new HintStep(CanvasPoint(camera, copy.Position), CanvasPoint(camera, area.Position), size * 1.2f);
+        }
+        if (objectPlacingAreaTemp.Count == 0 || objectPlacingAreaTemp.All(a => a is not null)) return null;
+        if (!isOut) return gridIn is not null && Reachable(gridIn) ? new HintStep(Middle(gridIn)) : null;
+        if (firstTime && isSubGridOut && objectPlacingAreaTemp[selectedIndex] is null)
+            foreach (var button in roomContent)
+                if (Reachable(button)) return new HintStep(Middle(button));
+        var wanted = -1;
+        for (var i = 0; i < content.Count; i++)
+        {
+            if (objectPlacingAreaTemp[i] is not null) continue;
+            if (Reachable(content[i])) return new HintStep(Middle(content[i]));
+            if (wanted < 0) wanted = i;
+        }
+        if (wanted < 0 || Need(grid, nameof(grid)).GetChild(0).GetChild(0).GetComponent<InterfaceElement>() is not { } viewport) return null;
+        // Out of the list's window: a drag on the list brings it in (up for one below, down for one above).
+        var (min, max) = viewport.CanvasRect;
+        var middle = (min + max) / 2;
+        var up = Middle(content[wanted]).Y < middle.Y;
+        var reach = (max.Y - min.Y) / 3;
+        return new HintStep(middle - new Vector2(0, up ? reach : -reach), middle + new Vector2(0, up ? reach : -reach));
+    }
+
+    private static Vector2 CanvasPoint(Camera camera, Vector3 world) => Canvas.ScreenToCanvas(camera.WorldToScreen(world));
+
+    private static Vector2 Middle(SceneObject o)
+    {
+        var (min, max) = o.GetComponent<InterfaceElement>()!.CanvasRect;
+        return (min + max) / 2;
+    }
+
+    // Can be pressed, and nothing lies over its middle (a list's mask, a popup).
+    private static bool Reachable(SceneObject o) =>
+        o.GetComponent<Button>() is { CanBePressed: true } button
+        && InterfaceInput.ButtonFor(InterfaceInput.HitTest(Runtime.Current.Scenes, Middle(o))) == button;
 
     // ---- leaving ----
 
