@@ -53,7 +53,7 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
     public void Play(AudioSource source, SoundClip clip, bool oneShot)
     {
         if (!oneShot && _own.Remove(source, out var old)) Release(old);
-        var voice = Start(clip.Name, source.Volume);
+        var voice = Start(clip.Name, source.OutputVolume);
         if (voice is null) return;
         if (oneShot)
         {
@@ -108,10 +108,10 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
 
     public void Changed(AudioSource source)
     {
-        if (_own.TryGetValue(source, out var own) && own.HasAlias) Raylib.SetSoundVolume(own.Alias, source.Volume);
+        if (_own.TryGetValue(source, out var own) && own.HasAlias) Raylib.SetSoundVolume(own.Alias, source.OutputVolume);
         if (_oneShots.TryGetValue(source, out var list))
             foreach (var v in list)
-                if (v.HasAlias) Raylib.SetSoundVolume(v.Alias, source.Volume);
+                if (v.HasAlias) Raylib.SetSoundVolume(v.Alias, source.OutputVolume);
     }
 
     public bool IsPlaying(AudioSource source) =>
@@ -138,7 +138,7 @@ public sealed class RaylibMixer : IAudioMixer, IDisposable
             if (source.Loop && voice.Seconds > 0)
             {
                 voice.StartedAt = now;
-                if (voice.HasAlias) { Raylib.SetSoundVolume(voice.Alias, source.Volume); Raylib.PlaySound(voice.Alias); }
+                if (voice.HasAlias) { Raylib.SetSoundVolume(voice.Alias, source.OutputVolume); Raylib.PlaySound(voice.Alias); }
             }
             else if (!source.Loop)
             {

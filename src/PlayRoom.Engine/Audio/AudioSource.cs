@@ -19,6 +19,9 @@ public sealed class AudioSource : Component, IStartsItself
         set { _volume = Math.Clamp(value, 0f, 1f); Mixer?.Changed(this); }
     }
 
+    /// <summary>What the mixer plays the source at: <see cref="Volume"/> scaled by the runtime's output level for it.</summary>
+    public float OutputVolume => _volume * Math.Clamp(Runtime.CurrentOrNull?.Options.OutputLevel?.Invoke(this) ?? 1f, 0f, 1f);
+
     public bool Loop
     {
         get => _loop;

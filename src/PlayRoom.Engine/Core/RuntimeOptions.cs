@@ -24,6 +24,8 @@ public sealed class RuntimeOptions
     public Func<bool>? GamePaused { get; init; }
     /// <summary>The game's state of this run, made anew for each app start; the runtime only holds it.</summary>
     public object? Session { get; init; }
+    /// <summary>Asked as a source plays or changes: the share of its volume that reaches the mixer (a player's stored level); 1 when null.</summary>
+    public Func<AudioSource, float>? OutputLevel { get; init; }
     /// <summary>Tests let faults of game code surface; play logs them and carries on.</summary>
     public bool RethrowExceptions { get; init; }
 }

@@ -1,6 +1,7 @@
 using PlayRoom.Engine.Content;
 using PlayRoom.Game.Catalogues;
 using PlayRoom.Game.Shell;
+using PlayRoom.Game.Shell.Corner;
 
 namespace PlayRoom.Game.App;
 
@@ -58,7 +59,7 @@ public static class GameApp
             Assets = assets,
             Store = options.Store,
             Analytics = options.Analytics,
-            Advertising = options.Advertising,
+            Advertising = new ChosenAdvertising(options.Advertising),
             Device = options.Device,
             Mixer = options.Mixer,
             Seed = options.Seed,
@@ -66,6 +67,7 @@ public static class GameApp
             Session = session,
             GamePaused = () => session.gamePaused,
             Overlays = options.Overlays,
+            OutputLevel = CornerChoices.OutputLevel,
         });
         ButtonSounds.Attach(runtime);
         if (!scenes.Has(options.FirstScene))

@@ -49,6 +49,8 @@ public sealed class GameSession
     public int RateUsIterationCounter = 2;
     /// <summary>The background music kept across scenes.</summary>
     public SceneObject? BgMusic;
+    /// <summary>The grown-ups' choices read from the store so far (Shell/Corner/CornerChoices).</summary>
+    public Dictionary<string, int> CornerChoices = new(StringComparer.Ordinal);
     /// <summary>Voice lines said only on their scene's first visit of a run.</summary>
     public HashSet<string> SaidOnce = new();
 

@@ -20,7 +20,8 @@ public static class DiskSpace
     /// <summary>The bytes an unprivileged writer may still use in the folder's file system, or null when unknown.</summary>
     public static long? Free(string folder)
     {
-        if (OperatingSystem.IsWindows()) return null;
+        // The layout below is that of 64-bit Linux; elsewhere the answer is unknown.
+        if (!OperatingSystem.IsLinux() || IntPtr.Size != 8) return null;
         // A cache folder not made yet lies on its nearest existing parent's disk.
         var existing = Path.GetFullPath(folder);
         while (!System.IO.Directory.Exists(existing) && Path.GetDirectoryName(existing) is { } parent) existing = parent;

@@ -52,22 +52,20 @@ public static class PrivateFiles
 
     /// <summary>
     /// Makes an existing folder the user's alone (0700) when others may enter it; <paramref name="log"/> is told.
-    /// A folder the user does not own cannot be changed and is left as it is, also told.
+    /// A folder of someone else's, or one shared on purpose (the sticky bit, as /tmp), is left as it is, also told.
     /// </summary>
     public static void Tighten(string folder, Action<string> log)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (!OperatingSystem.IsLinux()) return;
         var mode = File.GetUnixFileMode(folder);
         if ((mode & ~PrivateFolderMode) == 0) return;
-        try
+        if ((mode & UnixFileMode.StickyBit) != 0 || !UnixFiles.IsOwnFolder(folder))
         {
-            File.SetUnixFileMode(folder, PrivateFolderMode);
-            log($"The data folder {folder} was open to others (mode {Octal(mode)}); made it the user's alone (0700).");
+            log($"The data folder {folder} is open to others (mode {Octal(mode)}) and is not the game's own; left as it is.");
+            return;
         }
-        catch (UnauthorizedAccessException)
-        {
-            log($"The data folder {folder} is open to others (mode {Octal(mode)}) and belongs to someone else; left as it is.");
-        }
+        File.SetUnixFileMode(folder, PrivateFolderMode);
+        log($"The data folder {folder} was open to others (mode {Octal(mode)}); made it the user's alone (0700).");
     }
 
     private static string Octal(UnixFileMode mode) => "0" + Convert.ToString((int)mode & 0xfff, 8);

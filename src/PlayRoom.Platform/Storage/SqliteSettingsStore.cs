@@ -11,9 +11,9 @@ namespace PlayRoom.Platform.Storage;
 /// committed transaction with full synchronous writes, so a killed process (or a power cut) keeps every
 /// completed write. Reads come from an in-memory copy loaded at open. Use from the game thread.
 /// The write-ahead log is folded into the file only by this class (every <see cref="FoldEveryCommits"/>
-/// writes and at close), each time behind a marker file; a log folded during play is recorded as folded, one
-/// folded at close is made empty. So at open a log that holds frames not yet folded but is older than the file
-/// beside it is not this file's (a store put back from a backup) and is moved aside, never applied.
+/// writes and at close), each time behind a marker file, and one folded at close is made empty. So at open a
+/// log that holds pages the file lacks but is older than the file beside it is not this file's (a store put
+/// back from a backup) and is moved aside, never applied.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore
 {
@@ -30,9 +30,6 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     /// <summary>Present while the log is being folded in: a log left with it is finished, not set aside.</summary>
     public const string FoldingMarkerName = FileName + ".folding";
-
-    /// <summary>Names the last log folded in completely during play (its two salts), which needs no applying again.</summary>
-    public const string FoldedRecordName = FileName + ".folded";
 
     private const int LogHeaderBytes = 32;
     private int _commits;
@@ -205,25 +202,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
-    /// <summary>Folds the log into the file behind the marker and records it as folded; a fold that fails only leaves the log longer.</summary>
+    /// <summary>Folds the log into the file behind the marker; a fold that fails only leaves the log longer.</summary>
     private void FoldLog()
     {
         _commits = 0;
-        if (!Mark() || !FoldedCompletely()) return;
-        try
-        {
-            if (ReadLogSalts(FilePath + "-wal") is { } salts)
-            {
-                Span<byte> record = stackalloc byte[8];
-                BinaryPrimitives.WriteUInt64BigEndian(record, salts);
-                PrivateFiles.WriteWhole(Path.Combine(Path.GetDirectoryName(FilePath)!, FoldedRecordName), record);
-            }
-            Unmark();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The marker stays, so the log is finished at the next start.
-        }
+        if (Mark() && FoldedCompletely()) Unmark();
     }
 
     /// <summary>
@@ -428,11 +411,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
     {
         var logPath = path + "-wal";
         var folder = Path.GetDirectoryName(path)!;
-        if (ReadLogSalts(logPath) is not { } salts) return;
+        if (ReadLogSalts(logPath) is null) return;
         if (File.Exists(Path.Combine(folder, FoldingMarkerName))) return;
-        if (FoldedSalts(folder) == salts)
+        if (AllInFile(logPath, path))
         {
-            // Every frame of it is in the file already: applying it again could only undo a backup put back.
+            // Folded in already (a fold during play, or a log kept by an earlier version): nothing to apply.
             EmptyLog(logPath);
             return;
         }
@@ -453,17 +436,50 @@ public sealed class SqliteSettingsStore : ISettingsStore
         log($"The write-ahead log {logPath} is older than the settings store {path} beside it (a store put back from a backup?); moved it to {target}-wal without applying it.");
     }
 
-    private static ulong? FoldedSalts(string folder)
+    /// <summary>
+    /// True when the latest frame of every page in the log (frames of the log's own salts) equals that page of
+    /// the file: the log holds nothing the file lacks.
+    /// </summary>
+    private static bool AllInFile(string logPath, string path)
     {
+        // The store's log stays small (it is folded every few dozen writes); a huge one is not compared.
+        const long MostCompared = 64L * 1024 * 1024;
+        byte[] log, file;
         try
         {
-            var record = File.ReadAllBytes(Path.Combine(folder, FoldedRecordName));
-            return record.Length == 8 ? BinaryPrimitives.ReadUInt64BigEndian(record) : null;
+            if (!File.Exists(path) || new FileInfo(logPath).Length > MostCompared || new FileInfo(path).Length > MostCompared) return false;
+            log = ReadAll(logPath);
+            file = ReadAll(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return false;
         }
+        var pageSize = BinaryPrimitives.ReadUInt32BigEndian(log.AsSpan(8));
+        if (pageSize == 1) pageSize = 65536;
+        if (pageSize is < 512 or > 65536) return false;
+        var salts = log.AsSpan(16, 8);
+        var latest = new Dictionary<uint, int>();
+        for (var at = LogHeaderBytes; at + 24 + pageSize <= log.Length; at += 24 + (int)pageSize)
+        {
+            if (!log.AsSpan(at + 8, 8).SequenceEqual(salts)) break;
+            latest[BinaryPrimitives.ReadUInt32BigEndian(log.AsSpan(at))] = at + 24;
+        }
+        foreach (var (page, data) in latest)
+        {
+            var offset = (page - 1L) * pageSize;
+            if (page == 0 || offset + pageSize > file.Length) return false;
+            if (!log.AsSpan(data, (int)pageSize).SequenceEqual(file.AsSpan((int)offset, (int)pageSize))) return false;
+        }
+        return true;
+    }
+
+    private static byte[] ReadAll(string path)
+    {
+        using var stream = PrivateFiles.Open(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     /// <summary>The two salts of a log with a valid header and frames after it; null for an empty or invalid one.</summary>

@@ -69,6 +69,16 @@ internal static class UnixFiles
         throw Failure(errno, folder);
     }
 
+    /// <summary>True when the folder belongs to the user the game runs as (root owning a folder counts only for root).</summary>
+    public static bool IsOwnFolder(string folder)
+    {
+        // statx's layout is the same on every processor: the owner's id is the 32 bits at byte 20.
+        Span<byte> buffer = stackalloc byte[256];
+        const int CurrentFolder = -100, OwnerMask = 0x8;
+        if (statx(CurrentFolder, folder, 0, OwnerMask, ref MemoryMarshal.GetReference(buffer)) != 0) return false;
+        return BitConverter.ToUInt32(buffer[20..24]) == geteuid();
+    }
+
     private static IOException NotPlain(string path) =>
         new($"'{path}' is not a plain file (a pipe or a device); the game reads and writes only plain files in its folder.");
 
@@ -86,4 +96,10 @@ internal static class UnixFiles
 
     [DllImport("libc", SetLastError = true)]
     private static extern int flock(int fd, int operation);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
+
+    [DllImport("libc")]
+    private static extern uint geteuid();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PlayRoom.Engine.Interface;
+using PlayRoom.Engine.Core;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Rendering;
@@ -120,6 +121,48 @@ public sealed class RoomReactionTests : IDisposable
         Assert.True(_game.Tap(place.X, place.Y));
         Assert.Equal(0, _game.Find("RoomArt/Bed/Bed0")!.GetComponent<Reaction>()!.Taps);
         Assert.Contains("shimmer", _game.Played.Skip(played));
+    }
+
+    [Fact]
+    public void Teddy_AnswersEveryTap_WithASoundOrALineAndAMotion_NeverTheSameTwiceRunning()
+    {
+        Rng.Seed(29);
+        var teddy = _game.Find("Teddy")!;
+        var reaction = teddy.GetComponent<Reaction>()!;
+        var middle = BoxMiddle(teddy);
+        var answers = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            var played = _game.Played.Count;
+            Assert.True(_game.Tap(middle.X, middle.Y));
+            var heard = _game.Played.Skip(played).Where(c => c != "click").ToList();
+            Assert.Single(heard);
+            answers.Add(heard[0]);
+            _game.Advance(0.1);
+            Assert.True(reaction.IsMoving);
+            _game.Advance(1.0);
+            Assert.False(reaction.IsMoving);
+        }
+        Assert.All(answers.Zip(answers.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        Assert.Contains(answers, a => a.StartsWith("voice_teddy_", StringComparison.Ordinal));
+        Assert.Contains(answers, a => !a.StartsWith("voice_", StringComparison.Ordinal));
+        Assert.Equal(20, _game.StoredInt("CurrentCoinAmount"));
+    }
+
+    [Fact]
+    public void Teddy_CheersWhenTheRoomIsDone()
+    {
+        foreach (var (category, look) in new[] { ("Wallpaper", "WallpaperVariant1"), ("Floor", "FloorVariant1") })
+        {
+            ScrollCatalogue(toEnd: false);
+            Assert.True(_game.Press(category + "Button"));
+            _game.Advance(2.2);
+            Assert.True(_game.Press(look));
+            _game.Advance(Frame);
+        }
+        foreach (var c in Dragged) PlaceFirst(c);
+        Assert.Contains("voice_teddy_cheer", _game.Spoken);
+        Assert.True(_game.Find("Teddy")!.GetComponent<Reaction>()!.IsMoving);
     }
 
     private static SpriteRenderer Picture(SceneObject o) => o.GetComponent<SpriteRenderer>()!;

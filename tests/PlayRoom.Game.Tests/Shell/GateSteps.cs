@@ -34,6 +34,14 @@ internal static class GateSteps
         }
     }
 
+    /// <summary>Holds the corner's button and answers the gate: the corner is open.</summary>
+    public static void OpenCorner(this GameDriver game, string corner = MenuCorner)
+    {
+        game.HoldGrownUps(corner, GrownUpGate.HoldSeconds + 0.1);
+        game.AnswerGate(corner);
+        Assert.True(game.IsShown(corner + "/Corner"));
+    }
+
     /// <summary>A copy of the content whose build has a web page, for the ways out to it.</summary>
     public static ContentCopy WithWebPage()
     {

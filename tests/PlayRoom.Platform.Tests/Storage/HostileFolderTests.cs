@@ -55,16 +55,19 @@ public sealed class HostileFolderTests : IDisposable
         Assert.Contains("not a plain file", await Told(name));
     }
 
-    [Fact]
-    public void AFolderOpenToOthers_IsMadePrivate_WithALogLine()
+    [Theory]
+    [InlineData(0x1ff, 0x1c0, "was open to others (mode 0777); made it the user's alone")]
+    // Shared on purpose, as /tmp: a game started on such a folder must not close it to everyone else.
+    [InlineData(0x3ff, 0x3ff, "is open to others (mode 01777) and is not the game's own")]
+    public void AFolderOpenToOthers_IsMadePrivate_UnlessSharedOnPurpose_WithALogLine(int mode, int after, string told)
     {
-        if (OperatingSystem.IsWindows()) return;
-        File.SetUnixFileMode(_folder.Path, (UnixFileMode)0x1ff);
+        if (!OperatingSystem.IsLinux()) return;
+        File.SetUnixFileMode(_folder.Path, (UnixFileMode)mode);
 
         using (var services = DesktopServices.Open(_folder.Path, adsEnabled: false, forceOffline: true)) { }
 
-        Assert.Equal(PrivateFiles.PrivateFolderMode, File.GetUnixFileMode(_folder.Path));
-        Assert.Contains(File.ReadAllLines(_folder.File(DesktopDevice.LogFileName)), l => l.Contains("was open to others (mode 0777)"));
+        Assert.Equal((UnixFileMode)after, File.GetUnixFileMode(_folder.Path));
+        Assert.Contains(File.ReadAllLines(_folder.File(DesktopDevice.LogFileName)), l => l.Contains(told));
     }
 
     // What the part of the game that owns the file says about it: its log line, or the start's error.

@@ -323,6 +323,31 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ALogFoldedInAlready_AsAnEarlierVersionKeptIt_IsEmptiedWithoutAWord()
+    {
+        var store = Open();
+        for (var i = 0; i < 5; i++) store.SetInt("coins", 500 + i);
+        using var earlier = new TempFolder();
+        var (file, log) = (earlier.File(SqliteSettingsStore.FileName), earlier.File(SqliteSettingsStore.FileName + "-wal"));
+        File.Copy(StorePath, file);
+        File.Copy(StorePath + "-wal", log);
+        store.Dispose();
+        // Folded in, the log kept as it was: the file is now newer than its log.
+        using (var fold = new SqliteConnection($"Data Source={file};Pooling=False"))
+        {
+            fold.Open();
+            Scalar(fold, "PRAGMA wal_checkpoint(FULL)");
+            File.Copy(log, log + ".kept");
+        }
+        File.Move(log + ".kept", log, overwrite: true);
+        File.SetLastWriteTimeUtc(log, DateTime.UtcNow.AddMinutes(-1));
+
+        using var reopened = SqliteSettingsStore.Open(earlier.Path, _log.Add);
+        Assert.Equal(504, reopened.GetInt("coins"));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void AKilledGame_KeepsTheWritesStillInItsLog()
     {
         var store = Open();

@@ -24,6 +24,9 @@ public class GrownUpCorner : Behaviour
         gate.Pause();
         Object.SetActive(true);
         ShowChoices();
+        // Stored values may have changed since the page was last up (a reset, another scene's corner).
+        foreach (var choice in Object.GetComponentsInChildren<CornerChoice>()) choice.Show();
+        foreach (var level in Object.GetComponentsInChildren<CornerLevel>()) level.Show();
     }
 
     /// <summary>Bound to the corner's close button: back to the scene, as it was.</summary>
