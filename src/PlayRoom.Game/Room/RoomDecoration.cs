@@ -1,6 +1,7 @@
 using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Reactions;
 using PlayRoom.Game.Shell;
+using PlayRoom.Game.Shell.Corner;
 
 namespace PlayRoom.Game.Room;
 
@@ -97,6 +98,8 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
             previousIndexOfItems.Add(0);
             objectPlacingAreaTemp.Add(null);
         }
+
+        if (CornerChoices.KeepRoom) BringBackKeptRoom();
 
         var panel = Need(grid, nameof(grid));
         var p = panel.LocalPosition;
@@ -261,6 +264,7 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
             Tick(row.GetChild(index)).SetActive(true);
             previousIndexOfItems[c] = index;
             objectPlacingAreaTemp[c] = room.GetChild(index);
+            Keep(c, index);
             SoundManager.instance?.PlayEffect(taskComplete);
             TestRoomCompletion(afterPlacement: false);
             return;
@@ -391,6 +395,7 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
         if (objectToDrag == copy) objectToDrag = null;
         if (objectPlacingAreaTemp[c] is { } old) Picture(old).Color = HiddenLook;
         objectPlacingAreaTemp[c] = area;
+        Keep(c, previousIndexOfItems[c]);
         Picture(area).Color = PlacedLook;
         objectPlacingArea = null;
         SetCategoriesInteractable(true, except: c);
@@ -521,6 +526,49 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
     }
 
     private IEnumerator<Wait?> GoBackToSelection() => SceneTransition.Directly("SelectionScene");
+
+    // ---- the kept room ----
+
+    /// <summary>The stored key of a kept look or placement: named by the variant's object, which its catalogue id names.</summary>
+    public static string KeptKey(SceneObject variantInRoom) => KeptRoomPrefix + variantInRoom.Name;
+
+    private const string KeptRoomPrefix = "CornerKeptRoom.";
+
+    // With the grown-ups' choice on, what the child applies or places is stored: 1 for it, 0 for the rest of its category, in one write.
+    private void Keep(int category, int variant)
+    {
+        if (!CornerChoices.KeepRoom) return;
+        var room = roomItems[category];
+        var values = new (string Key, int Value)[room.ChildCount];
+        for (var k = 0; k < room.ChildCount; k++) values[k] = (KeptKey(room.GetChild(k)), k == variant ? 1 : 0);
+        StoredSettings.SetInts(values);
+    }
+
+    // The room as the child left it: each kept look applied, each kept piece placed. No completion is announced:
+    // only a placement during this visit does that.
+    private void BringBackKeptRoom()
+    {
+        for (var c = 0; c < roomItems.Count && c < content.Count; c++)
+        {
+            var room = roomItems[c];
+            var kept = -1;
+            for (var k = 0; k < room.ChildCount && kept < 0; k++)
+                if (StoredSettings.GetInt(KeptKey(room.GetChild(k))) == 1) kept = k;
+            if (kept < 0) continue;
+            var row = Row(c);
+            var area = room.GetChild(kept);
+            if (content[c].Tag != DragTag)
+            {
+                room.GetChild(previousIndexOfItems[c]).SetActive(false);
+                if (row.ChildCount > previousIndexOfItems[c]) Tick(row.GetChild(previousIndexOfItems[c])).SetActive(false);
+                area.SetActive(true);
+            }
+            else Picture(area).Color = PlacedLook;
+            if (row.ChildCount > kept) Tick(row.GetChild(kept)).SetActive(true);
+            previousIndexOfItems[c] = kept;
+            objectPlacingAreaTemp[c] = area;
+        }
+    }
 
     // ---- helpers ----
 
