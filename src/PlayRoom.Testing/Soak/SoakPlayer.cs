@@ -3,6 +3,8 @@ using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
+using PlayRoom.Game.Reactions;
+using PlayRoom.Game.Shell.Corner;
 using PlayRoom.Testing.Fakes;
 
 namespace PlayRoom.Testing.Soak;
@@ -19,9 +21,10 @@ public sealed class SoakPlayer
     private const int MaxFaults = 10;
 
     // Weights of: press, double press, tap canvas, tap world, tap collider, drag collider, drag anywhere,
-    // back key, runner keys, wait, close and reopen the app.
-    private static readonly double[] RoamingWeights = [30, 4, 10, 8, 12, 14, 4, 2, 6, 9.9, 0.1];
-    private static readonly double[] FocusedWeights = [20, 3, 4, 4, 25, 24, 2, 0.5, 8, 9.4, 0.1];
+    // back key, runner keys, wait, hold a button, tap a thing that reacts, a grown-up's choice, close and
+    // reopen the app.
+    private static readonly double[] RoamingWeights = [30, 4, 10, 8, 12, 14, 4, 2, 6, 9.9, 3, 4, 0.5, 0.1];
+    private static readonly double[] FocusedWeights = [20, 3, 4, 4, 25, 24, 2, 0.5, 8, 9.4, 1, 4, 0.5, 0.1];
 
     private readonly Random _random;
     private readonly string _dataDir;
@@ -39,6 +42,9 @@ public sealed class SoakPlayer
         _result = new SoakResult { Seed = seed };
         _driver = Launch();
         _watch = new SoakWatch(_result, Fault);
+        // Each seed plays under its own grown-ups' choices, set as a parent would before handing the game over.
+        foreach (var (key, values) in CornerChoicesToTurn)
+            if (_random.Next(2) == 0) CornerChoices.Set(key, values[_random.Next(values.Length)]);
         _watch.Begin(_driver);
     }
 
@@ -93,7 +99,11 @@ public sealed class SoakPlayer
             case 6: DragAnywhere(); break;
             case 7: Key("Back"); break;
             case 8: RunnerKeys(); break;
-            case 9: Idle(_random.NextDouble() < 0.1 ? _random.Next(180, 600) : _random.Next(1, 90)); break;
+            // Now and then long enough for the room's hint hand.
+            case 9: Idle(_random.NextDouble() < 0.1 ? _random.Next(180, 720) : _random.Next(1, 90)); break;
+            case 10: HoldButton(); break;
+            case 11: TapReaction(); break;
+            case 12: GrownUpChoice(); break;
             default: Restart("the child closes the game and opens it again"); break;
         }
 
@@ -146,6 +156,79 @@ public sealed class SoakPlayer
             _result.Taps++;
         }
     }
+
+    // A long press, as a child leans on the screen: half the time on the grown-ups' quiet button, whose hold
+    // opens the gate that the child then taps at without knowing the answer.
+    private void HoldButton()
+    {
+        var buttons = SoakWatch.ReachableButtons(_driver);
+        var quiet = new List<Button>();
+        foreach (var scene in _driver.Runtime.Scenes)
+            foreach (var c in scene.ComponentsOf<GrownUpGate>())
+                if (((GrownUpGate)c).holdButton?.GetComponent<Button>() is { } b && buttons.Contains(b)) quiet.Add(b);
+        var pool = quiet.Count > 0 && _random.Next(2) == 0 ? quiet : buttons;
+        if (_focused) pool = pool.Where(b => !Leaves(b)).ToList();
+        if (pool.Count == 0)
+        {
+            TapCollider();
+            return;
+        }
+        var button = pool[_random.Next(pool.Count)];
+        var (min, max) = button.Graphic!.CanvasRect;
+        var at = (min + max) / 2;
+        var frames = _random.Next(30, 200);
+        Note($"hold {button.Owner.Path} {frames} frames");
+        _driver.PointerDownCanvas(at.X, at.Y);
+        Step(frames);
+        _driver.PointerUp();
+        Step();
+        _result.Holds++;
+        if (quiet.Contains(button)) _result.GateHolds++;
+    }
+
+    // The things that answer a tap (the room's things, the teddy, the menu's sun and toys), tapped where they stand.
+    private void TapReaction()
+    {
+        var live = new List<Reaction>();
+        foreach (var scene in _driver.Runtime.Scenes)
+            foreach (var c in scene.ComponentsOf<Reaction>())
+                if (c.IsLive) live.Add((Reaction)c);
+        if (live.Count == 0)
+        {
+            TapCollider();
+            return;
+        }
+        var thing = live[_random.Next(live.Count)].Owner;
+        var p = thing.Position;
+        if (Avoided(WorldToCanvas(p.X, p.Y)))
+        {
+            TapCollider();
+            return;
+        }
+        Note($"tap reaction {thing.Path}");
+        if (_driver.Tap(p.X, p.Y)) _result.Taps++;
+        _result.ReactionTaps++;
+        Step(2);
+    }
+
+    // The choices a child cannot reach: a grown-up turns one through the corner's own store, and the child plays on with it.
+    private void GrownUpChoice()
+    {
+        var (key, values) = CornerChoicesToTurn[_random.Next(CornerChoicesToTurn.Length)];
+        var value = values[_random.Next(values.Length)];
+        Note($"a grown-up sets {key} to {value}");
+        CornerChoices.Set(key, value);
+        _result.ChoicesTurned++;
+        Step();
+    }
+
+    private static readonly (string Key, int[] Values)[] CornerChoicesToTurn =
+    [
+        (CornerChoices.KeepRoomKey, [0, 1]),
+        (CornerChoices.JigsawPiecesKey, [4, 9, 16]),
+        (CornerChoices.RelaxedClockKey, [0, 1]),
+        (CornerChoices.HouseAdvertsKey, [0, 1]),
+    ];
 
     // Buttons whose bindings have the look of leaving: the focused child keeps away from them.
     private static bool Leaves(Button b) =>

@@ -10,6 +10,14 @@ public sealed class SoakResult
     public int Drags { get; internal set; }
     public int Keys { get; internal set; }
     public int Restarts { get; internal set; }
+    public int Holds { get; internal set; }
+    /// <summary>Holds on the grown-ups' quiet button.</summary>
+    public int GateHolds { get; internal set; }
+    public int ReactionTaps { get; internal set; }
+    /// <summary>Grown-ups' choices turned by hand during the run.</summary>
+    public int ChoicesTurned { get; internal set; }
+    /// <summary>Locks bought (each lock at most once).</summary>
+    public int LocksBought { get; internal set; }
     public int CoinsEarned { get; internal set; }
     public int CoinsSpent { get; internal set; }
     /// <summary>How many rises of the stored count happened in each scene (rewards and videos).</summary>
@@ -24,5 +32,6 @@ public sealed class SoakResult
     public string Summary =>
         $"seed {Seed}: {Frames} frames, {SceneLoads} scene loads ({string.Join(", ", ScenesVisited)}), " +
         $"{Taps} taps, {ButtonPresses} button presses, {Drags} drags, {Keys} keys, {Restarts} restarts, " +
+        $"{Holds} holds ({GateHolds} on the gate), {ReactionTaps} reaction taps, {ChoicesTurned} choices turned, {LocksBought} locks bought, " +
         $"coins +{CoinsEarned} -{CoinsSpent} (paid in {string.Join(", ", PaidIn.Select(p => $"{p.Key} x{p.Value}"))}), {Faults.Count} faults";
 }

@@ -16,7 +16,7 @@ namespace PlayRoom.Testing.Soak;
 /// rewarded video of the scene, never goes below 0, and the counter shows it; every scene can be left (some
 /// button can be reached, or the scene moves on by itself, within <see cref="StuckSeconds"/>); at most one
 /// "BGMusic"; the time scale is 1 whenever no popup or pause is open; the grown-ups' gate keeps the child out:
-/// the grown-ups' corner never opens and no address is ever opened.
+/// the grown-ups' corner never opens and no address is ever opened; every charge buys a lock not bought before.
 /// </summary>
 public sealed class SoakWatch
 {
@@ -44,6 +44,9 @@ public sealed class SoakWatch
     private HashSet<int> _rewardsNow = new(), _pricesNow = new(), _rewardsBefore = new(), _pricesBefore = new();
     private bool _counterTold;
     private bool _gateTold;
+    // The stored keys of the shown scene's locks, and those of them already bought.
+    private readonly List<string> _locks = new();
+    private readonly HashSet<string> _bought = new();
 
     public SoakWatch(SoakResult result, Action<string> fault)
     {
@@ -83,7 +86,7 @@ public sealed class SoakWatch
         CheckCoins(driver);
         if (quitting) return;
 
-        if (runtime.Scene != _scene) SceneOpened(runtime.Scene, frame);
+        if (runtime.Scene != _scene) SceneOpened(driver, runtime.Scene, frame);
 
         CheckCounter(driver, frame);
         // A scene loaded this frame has not started yet: the main menu replaces the music as it starts.
@@ -142,7 +145,7 @@ public sealed class SoakWatch
             _fault("error line in the log: " + line);
     }
 
-    private void SceneOpened(Scene scene, long frame)
+    private void SceneOpened(GameDriver driver, Scene scene, long frame)
     {
         _scene = scene;
         SceneStartFrame = frame;
@@ -160,6 +163,14 @@ public sealed class SoakWatch
         var rewards = new HashSet<int>();
         var prices = new HashSet<int>();
         foreach (var b in scene.Behaviours) Amounts(b, rewards, prices);
+        _locks.Clear();
+        _bought.Clear();
+        foreach (var b in scene.Behaviours)
+            if (b is UnlockingScript unlocking)
+                foreach (var mark in unlocking.lockButton)
+                    if (!_locks.Contains(mark.Name)) _locks.Add(mark.Name);
+        foreach (var key in _locks)
+            if (driver.StoredInt(key) == 1) _bought.Add(key);
         _rewardsBefore = _rewardsNow;
         _pricesBefore = _pricesNow;
         _rewardsNow = rewards;
@@ -218,13 +229,31 @@ public sealed class SoakWatch
                 var where = driver.SceneName;
                 _result.PaidIn[where] = _result.PaidIn.GetValueOrDefault(where) + 1;
             }
-            else _result.CoinsSpent -= change;
+            else
+            {
+                _result.CoinsSpent -= change;
+                CheckLockBought(driver, change);
+            }
             if (!Explained(change))
                 _fault($"the stored coin count changed by {change} ({_stored} to {stored}); the scene pays {Show(_rewardsNow)} and charges {Show(_pricesNow)}");
         }
         if (stored < 0) _fault($"the stored coin count is {stored}");
         _stored = stored;
         _starterGiven = starter;
+    }
+
+    // A price is paid with its lock's key in one write: a charge must open a lock not bought before.
+    private void CheckLockBought(GameDriver driver, int change)
+    {
+        var opened = 0;
+        foreach (var key in _locks)
+            if (!_bought.Contains(key) && driver.StoredInt(key) == 1)
+            {
+                _bought.Add(key);
+                opened++;
+            }
+        _result.LocksBought += opened;
+        if (opened == 0) _fault($"{-change} coins were charged and no lock that was still closed opened");
     }
 
     // A reward or a price of the scene, or up to three of them together: changes cut short by the same

@@ -34,12 +34,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         using var folder = new TempFolder();
         using var game = GameDriver.StartAt(folder.Path, "SelectionScene");
-        var faults = new List<string>();
-        var watch = new SoakWatch(new SoakResult { Seed = 0 }, faults.Add);
-        watch.Begin(game);
-        game.Advance(2);
-        watch.Check(game, quitting: false);
-        Assert.Empty(faults);
+        var (watch, faults) = Watching(game);
 
         plant(game);
         for (var i = 0; i < 60 * (SoakWatch.StuckSeconds + 2); i++)
@@ -48,5 +43,34 @@ public sealed class SoakTests(ITestOutputHelper output)
             watch.Check(game, quitting: false);
         }
         Assert.True(faults.Any(f => f.Contains(told, StringComparison.Ordinal)), $"{what}: {string.Join("; ", faults)}");
+    }
+
+    // A watch on a game that starts clean.
+    private static (SoakWatch Watch, List<string> Faults) Watching(GameDriver game)
+    {
+        var faults = new List<string>();
+        var watch = new SoakWatch(new SoakResult { Seed = 0 }, faults.Add);
+        watch.Begin(game);
+        game.Advance(2);
+        watch.Check(game, quitting: false);
+        Assert.Empty(faults);
+        return (watch, faults);
+    }
+
+    [Fact]
+    public void Watch_TellsAChargeForALockAlreadyBought()
+    {
+        using var folder = new TempFolder();
+        using var game = GameDriver.StartAt(folder.Path, "RoomDecoration");
+        var mark = game.Behaviour<PlayRoom.Game.Economy.UnlockingScript>()!.lockButton[0];
+        var price = int.Parse(mark.GetChild(0).GetComponent<PlayRoom.Engine.Interface.Text>()!.Value, System.Globalization.CultureInfo.InvariantCulture);
+        game.Runtime.Store.SetInt(mark.Name, 1);
+        var (watch, faults) = Watching(game);
+
+        // The price of a lock that is already open, charged again.
+        game.Runtime.Store.SetInt("CurrentCoinAmount", game.StoredInt("CurrentCoinAmount") - price);
+        game.Advance(GameDriver.FrameSeconds);
+        watch.Check(game, quitting: false);
+        Assert.Contains(faults, f => f.Contains("no lock that was still closed opened", StringComparison.Ordinal));
     }
 }
