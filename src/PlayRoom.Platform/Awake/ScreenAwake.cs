@@ -27,12 +27,12 @@ public sealed class ScreenAwake : IDisposable
     /// </summary>
     public static IReadOnlyList<IWakeMethod> MethodsFor(SystemKind system, Func<nint> windowId, string? busAddress = null,
         TimeSpan? busPatience = null) => system switch
-    {
-        SystemKind.Linux => [new FreedesktopScreenSaver(busAddress, busPatience), new XdgScreenSaver(windowId)],
-        SystemKind.Windows => [new WindowsExecutionState()],
-        SystemKind.MacOS => [new MacPowerAssertion()],
-        _ => [],
-    };
+        {
+            SystemKind.Linux => [new FreedesktopScreenSaver(busAddress, busPatience), new XdgScreenSaver(windowId)],
+            SystemKind.Windows => [new WindowsExecutionState()],
+            SystemKind.MacOS => [new MacPowerAssertion()],
+            _ => [],
+        };
 
     /// <summary>The way that holds now, or null.</summary>
     public string? HeldBy => _held?.Name;
