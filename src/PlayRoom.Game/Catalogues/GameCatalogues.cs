@@ -20,7 +20,7 @@ public sealed class GameCatalogues
         Jigsaw = jigsaw;
         SceneNames = SceneCatalogue.ShellScenes.Concat(minigames.Games.Select(g => g.Id)).ToArray();
         var generators = new Dictionary<string, SceneGenerator>(StringComparer.Ordinal);
-        foreach (var (name, generator) in RoomScene.Generators(room).Concat(SelectionScreen.Generators(minigames)).Concat(jigsaw.Generators()).Concat(search.Generators()).Concat(alphabet.Generators()).Concat(runner.Generators()))
+        foreach (var (name, generator) in RoomScene.Generators(room).Concat(SelectionScreen.Generators(minigames)).Concat(jigsaw.Generators(room)).Concat(search.Generators()).Concat(alphabet.Generators()).Concat(runner.Generators()))
             generators.Add(name, generator);
         Generators = generators;
     }

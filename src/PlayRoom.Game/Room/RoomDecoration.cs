@@ -7,7 +7,8 @@ namespace PlayRoom.Game.Room;
 /// <summary>
 /// The room scene's controller: the catalogue panel of categories, the variant row of the open category,
 /// tap-applied variants, dragging a copy of a furniture variant onto its placing area, and room completion.
-/// Nothing the child does here is stored; only the lock keys written by the unlocking controller last.
+/// The room starts from its scene description; what the child does here is kept only as its look for the
+/// jigsaw (<see cref="RoomLook"/>), beside the lock keys written by the unlocking controller.
 /// </summary>
 public class RoomDecoration : Behaviour, ITouchHandler
 {
@@ -97,6 +98,8 @@ public class RoomDecoration : Behaviour, ITouchHandler
             previousIndexOfItems.Add(0);
             objectPlacingAreaTemp.Add(null);
         }
+        // The room starts afresh, so the look it is left with starts from here too.
+        KeepLook();
 
         var panel = Need(grid, nameof(grid));
         var p = panel.LocalPosition;
@@ -261,6 +264,7 @@ public class RoomDecoration : Behaviour, ITouchHandler
             Tick(row.GetChild(index)).SetActive(true);
             previousIndexOfItems[c] = index;
             objectPlacingAreaTemp[c] = room.GetChild(index);
+            KeepLook();
             SoundManager.instance?.PlayEffect(taskComplete);
             TestRoomCompletion(afterPlacement: false);
             return;
@@ -393,6 +397,7 @@ public class RoomDecoration : Behaviour, ITouchHandler
         objectPlacingAreaTemp[c] = area;
         Picture(area).Color = PlacedLook;
         objectPlacingArea = null;
+        KeepLook();
         SetCategoriesInteractable(true, except: c);
         for (var j = 0; j < roomContent.Count; j++)
         {
@@ -474,6 +479,20 @@ public class RoomDecoration : Behaviour, ITouchHandler
     private IEnumerator<Wait?> GoBackToSelection() => SceneTransition.Directly("SelectionScene");
 
     // ---- helpers ----
+
+    /// <summary>Stores what the room shows now: each tap-applied category's look and each placed thing.</summary>
+    private void KeepLook()
+    {
+        var shown = new HashSet<SceneObject>();
+        for (var c = 0; c < roomItems.Count; c++)
+        {
+            if (objectPlacingAreaTemp[c] is { } placed) shown.Add(placed);
+            else if (content[c].Tag != DragTag)
+                foreach (var look in roomItems[c].Children)
+                    if (look.ActiveSelf) shown.Add(look);
+        }
+        RoomLook.Keep(roomItems.SelectMany(r => r.Children), shown.Contains);
+    }
 
     /// <summary>Rule of release after a row motion: the placed variant, the start looks of categories 0 and 1, and locked variants stay taken away.</summary>
     private void ReleaseRow(int category, IReadOnlyList<SceneObject> buttons, bool skipPlaced, bool skipStartLook)
