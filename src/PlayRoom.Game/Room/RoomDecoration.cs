@@ -1,6 +1,7 @@
 using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Reactions;
 using PlayRoom.Game.Shell;
+using PlayRoom.Game.Shell.Corner;
 
 namespace PlayRoom.Game.Room;
 
@@ -10,7 +11,7 @@ namespace PlayRoom.Game.Room;
 /// The room starts from its scene description; what the child does here is kept only as its look for the
 /// jigsaw (<see cref="RoomLook"/>), beside the lock keys written by the unlocking controller.
 /// </summary>
-public class RoomDecoration : Behaviour, ITouchHandler
+public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
 {
     private const string DragTag = "Dragable_items";
     private const string DragLayer = "Drag_Layer";
@@ -98,7 +99,8 @@ public class RoomDecoration : Behaviour, ITouchHandler
             previousIndexOfItems.Add(0);
             objectPlacingAreaTemp.Add(null);
         }
-        // The room starts afresh, so the look it is left with starts from here too.
+        if (CornerChoices.KeepRoom) BringBackKeptRoom();
+        // The room starts afresh (or as kept), so the look it is left with starts from here too.
         KeepLook();
 
         var panel = Need(grid, nameof(grid));
@@ -462,6 +464,55 @@ public class RoomDecoration : Behaviour, ITouchHandler
         button.DisabledTint = chosen ? ChosenTint : own;
     }
 
+    // ---- the hint hand ----
+
+    /// <summary>
+    /// The child's next step: drag a waiting copy onto its place; else show the hidden panel; else tap a variant of
+    /// the open row whose category is not done; else a category not done that can be seen, or scroll the list to one.
+    /// </summary>
+    public HintStep? NextHint()
+    {
+        if (_leaving || selectedItem is not null || _snap is { IsFinished: false } || Camera.Main is not { } camera) return null;
+        if (objectToDrag is { } copy && objectPlacingArea is { } area)
+        {
+            var box = Collider(area).Bounds;
+            var size = CanvasPoint(camera, box.Max) - CanvasPoint(camera, box.Min);
+            return new HintStep(CanvasPoint(camera, copy.Position), CanvasPoint(camera, area.Position), size * 1.2f);
+        }
+        if (objectPlacingAreaTemp.Count == 0 || objectPlacingAreaTemp.All(a => a is not null)) return null;
+        if (!isOut) return gridIn is not null && Reachable(gridIn) ? new HintStep(Middle(gridIn)) : null;
+        if (firstTime && isSubGridOut && objectPlacingAreaTemp[selectedIndex] is null)
+            foreach (var button in roomContent)
+                if (Reachable(button)) return new HintStep(Middle(button));
+        var wanted = -1;
+        for (var i = 0; i < content.Count; i++)
+        {
+            if (objectPlacingAreaTemp[i] is not null) continue;
+            if (Reachable(content[i])) return new HintStep(Middle(content[i]));
+            if (wanted < 0) wanted = i;
+        }
+        if (wanted < 0 || Need(grid, nameof(grid)).GetChild(0).GetChild(0).GetComponent<InterfaceElement>() is not { } viewport) return null;
+        // Out of the list's window: a drag on the list brings it in (up for one below, down for one above).
+        var (min, max) = viewport.CanvasRect;
+        var middle = (min + max) / 2;
+        var up = Middle(content[wanted]).Y < middle.Y;
+        var reach = (max.Y - min.Y) / 3;
+        return new HintStep(middle - new Vector2(0, up ? reach : -reach), middle + new Vector2(0, up ? reach : -reach));
+    }
+
+    private static Vector2 CanvasPoint(Camera camera, Vector3 world) => Canvas.ScreenToCanvas(camera.WorldToScreen(world));
+
+    private static Vector2 Middle(SceneObject o)
+    {
+        var (min, max) = o.GetComponent<InterfaceElement>()!.CanvasRect;
+        return (min + max) / 2;
+    }
+
+    // Can be pressed, and nothing lies over its middle (a list's mask, a popup).
+    private static bool Reachable(SceneObject o) =>
+        o.GetComponent<Button>() is { CanBePressed: true } button
+        && InterfaceInput.ButtonFor(InterfaceInput.HitTest(Runtime.Current.Scenes, Middle(o))) == button;
+
     // ---- leaving ----
 
     /// <summary>The back button: the minigames will return to the main menu; leaves for the selection screen.</summary>
@@ -478,9 +529,43 @@ public class RoomDecoration : Behaviour, ITouchHandler
 
     private IEnumerator<Wait?> GoBackToSelection() => SceneTransition.Directly("SelectionScene");
 
+    // ---- the kept room ----
+
+    /// <summary>The stored key of a kept look or placement: named by the variant's object, which its catalogue id names.</summary>
+    public static string KeptKey(SceneObject variantInRoom) => RoomLook.Key(variantInRoom.Name);
+
+    // The room as the child left it: each kept look applied, each kept piece placed. No completion is announced:
+    // only a placement during this visit does that.
+    private void BringBackKeptRoom()
+    {
+        for (var c = 0; c < roomItems.Count && c < content.Count; c++)
+        {
+            var room = roomItems[c];
+            var kept = -1;
+            for (var k = 0; k < room.ChildCount && kept < 0; k++)
+                if (StoredSettings.GetInt(KeptKey(room.GetChild(k))) == 1) kept = k;
+            if (kept < 0) continue;
+            var row = Row(c);
+            var area = room.GetChild(kept);
+            if (content[c].Tag != DragTag)
+            {
+                room.GetChild(previousIndexOfItems[c]).SetActive(false);
+                if (row.ChildCount > previousIndexOfItems[c]) Tick(row.GetChild(previousIndexOfItems[c])).SetActive(false);
+                area.SetActive(true);
+            }
+            else Picture(area).Color = PlacedLook;
+            if (row.ChildCount > kept) Tick(row.GetChild(kept)).SetActive(true);
+            previousIndexOfItems[c] = kept;
+            objectPlacingAreaTemp[c] = area;
+        }
+    }
+
     // ---- helpers ----
 
-    /// <summary>Stores what the room shows now: each tap-applied category's look and each placed thing.</summary>
+    /// <summary>
+    /// Stores what the room shows now, always (the jigsaw draws the room from it): each tap-applied category's look
+    /// and each placed thing. With the grown-ups' choice on, the next visit brings it back.
+    /// </summary>
     private void KeepLook()
     {
         var shown = new HashSet<SceneObject>();

@@ -2,13 +2,14 @@ namespace PlayRoom.Game.Room;
 
 /// <summary>
 /// The room's look as the child last left it, kept in the store as what is shown at each place: one key per
-/// variant of the room catalogue, <c>RoomLook</c> + the variant's room name (<c>RoomLookBed3</c>), 1 while that
-/// variant is the shown look or the placed thing of its category, 0 otherwise. Ids never change once shipped,
-/// so a kept look stays readable when the catalogue grows. The jigsaw draws the child's room from it.
+/// variant of the room catalogue, <c>CornerKeptRoom.</c> + the variant's room name (<c>CornerKeptRoom.Bed3</c>), 1
+/// while that variant is the shown look or the placed thing of its category, 0 otherwise. Ids never change once
+/// shipped, so a kept look stays readable when the catalogue grows. The jigsaw draws the child's room from it
+/// always; the room brings it back only when the grown-ups keep the room.
 /// </summary>
 public static class RoomLook
 {
-    public const string KeyPrefix = "RoomLook";
+    public const string KeyPrefix = "CornerKeptRoom.";
 
     public static string Key(string variantRoomName) => KeyPrefix + variantRoomName;
 
