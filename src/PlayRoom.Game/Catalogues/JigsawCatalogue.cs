@@ -11,6 +11,7 @@ public sealed class JigsawCatalogue
     public const string Name = "jigsaw";
     public const string SelectionName = "Selection";
     public const string PlayName = "Play";
+    public const string CutsName = "PictureCuts";
 
     private JigsawCatalogue(string file, IReadOnlyList<JigsawPicture> pictures)
     {
@@ -82,6 +83,7 @@ public sealed class JigsawCatalogue
         yield return GeneratorCall.Plain("jigsaw.pieceBars", () => Pictures.Select(p => Use(p, "PieceBar", p.PiecesName, ("with", With(p)), ("children", Parts(p, "Piece")))));
         yield return GeneratorCall.Plain("jigsaw.completes", () => Pictures.Select(p => Use(p, "CompletePicture", p.CompleteName, ("with", With(p)))));
         yield return GeneratorCall.Plain("jigsaw.buttonList", () => Pictures.Select(p => w.Text(p.Line, SelectionName + "/" + p.ButtonName)));
+        yield return GeneratorCall.Plain("jigsaw.cutList", () => Pictures.Select(p => w.Text(p.Line, CutsName + "/" + p.Id + "Cut")));
         yield return GeneratorCall.Plain("jigsaw.ghostList", () => Pictures.Select(p => w.Text(p.Line, PlayName + "/" + p.GhostName)));
         yield return GeneratorCall.Plain("jigsaw.boardList", () => Pictures.Select(p => w.Text(p.Line, PlayName + "/" + p.BoardName)));
         yield return GeneratorCall.Plain("jigsaw.pieceBarList", () => Pictures.Select(p => w.Text(p.Line, PlayName + "/" + p.PiecesName)));

@@ -27,6 +27,8 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     public SceneObject? puzzleSelectionObject;
     public SceneObject? puzzleSelectionTitle;
     public List<SceneObject> puzzleButtons = new();
+    /// <summary>Each picture's cut, in the order of <see cref="puzzleButtons"/>: only the offered pictures are cut.</summary>
+    public List<SceneObject> pictureCuts = new();
     public SceneObject? puzzleObject;
     public List<SceneObject> puzzles = new();
     public List<SceneObject> puzzleBarContent = new();
@@ -118,13 +120,20 @@ public class PuzzleScript : RoundFrame, ITouchHandler
 
     protected override void OnCreated() => instance = this;
 
+    // This visit's pictures are chosen before the cuts run (they come later in the scene), and the others are
+    // never cut: nine pictures' pieces would be readied as art for three.
+    protected override void OnSceneLoaded()
+    {
+        offered = PictureTurns.TakeTurn(puzzleButtons.Count, ChoiceCount);
+        for (var i = 0; i < pictureCuts.Count; i++) pictureCuts[i].SetActive(offered.Contains(i));
+        for (var i = 0; i < puzzleButtons.Count; i++) puzzleButtons[i].SetActive(offered.Contains(i));
+    }
+
     // The frame has set the camera, switched multi-touch off, locked input and reported the scene start.
     protected override void InitializeRound()
     {
         titlePreviousPosition = Need(puzzleSelectionTitle, nameof(puzzleSelectionTitle)).LocalPosition;
         foreach (var button in puzzleButtons) buttonsPreviousPosition.Add(button.LocalPosition);
-        offered = PictureTurns.TakeTurn(puzzleButtons.Count, ChoiceCount);
-        for (var i = 0; i < puzzleButtons.Count; i++) puzzleButtons[i].SetActive(offered.Contains(i));
         InitializeSelection();
     }
 

@@ -9,9 +9,9 @@ namespace PlayRoom.Game.Minigames.Jigsaw;
 /// Draws the child's room as a jigsaw picture when the scene is loaded, before its cut: the room's own sprites,
 /// as the room last showed them (<see cref="RoomLook"/>; the room's start look until it is kept), composed into
 /// one SVG of <see cref="width"/> x <see cref="height"/> pixels of the room's rectangle <see cref="left"/> ..
-/// <see cref="top"/> (world units). The children of <see cref="room"/> are the room's things: one with a
-/// SpriteRenderer is always there (the door, the teddy); one without is a category, whose children are its
-/// variants, named as in the room. The picture goes to this object's cut and to the objects of <see cref="shows"/>.
+/// <see cref="top"/> (world units). The children of <see cref="room"/> are the room's things: one that is a
+/// <see cref="RoomThing"/> is always there (the door, the teddy); one that is not is a category, whose children
+/// are its variants, named as in the room. The picture goes to this object's cut and to the objects of <see cref="shows"/>.
 /// </summary>
 public partial class RoomPicture : Behaviour
 {
@@ -37,22 +37,22 @@ public partial class RoomPicture : Behaviour
     }
 
     /// <summary>What the room shows, back to front: the fixed things and, per category, its kept variant (else its start look, else nothing).</summary>
-    public static List<SpriteRenderer> Things(SceneObject room)
+    public static List<RoomThing> Things(SceneObject room)
     {
-        var shown = new List<SpriteRenderer>();
+        var shown = new List<RoomThing>();
         foreach (var thing in room.Children)
         {
-            if (thing.GetComponent<SpriteRenderer>() is { } fixedThing)
+            if (thing.GetComponent<RoomThing>() is { } fixedThing)
             {
                 shown.Add(fixedThing);
                 continue;
             }
             var variant = thing.Children.FirstOrDefault(v => RoomLook.IsShown(v.Name))
                 ?? (thing.Children.Any(v => StoredSettings.HasKey(RoomLook.Key(v.Name))) ? null : thing.Children.FirstOrDefault(v => v.ActiveSelf));
-            if (variant?.GetComponent<SpriteRenderer>() is { } look) shown.Add(look);
+            if (variant?.GetComponent<RoomThing>() is { } look) shown.Add(look);
         }
         // Stable: things of one order keep the room's own order.
-        return shown.Select((r, i) => (r, i)).OrderBy(p => p.r.SortingOrder).ThenBy(p => p.i).Select(p => p.r).ToList();
+        return shown.Select((r, i) => (r, i)).OrderBy(p => p.r.order).ThenBy(p => p.i).Select(p => p.r).ToList();
     }
 
     /// <summary>
@@ -60,7 +60,7 @@ public partial class RoomPicture : Behaviour
     /// (<c>left</c>, <c>right</c>, <c>bottom</c>, <c>top</c>) filling the picture. Each sprite's ids get a prefix of its own,
     /// so two sprites' gradients of one name cannot clash.
     /// </summary>
-    public static string Compose(IReadOnlyList<SpriteRenderer> things, int width, int height, (float Left, float Right, float Bottom, float Top) view)
+    public static string Compose(IReadOnlyList<RoomThing> things, int width, int height, (float Left, float Right, float Bottom, float Top) view)
     {
         var sx = width / (view.Right - view.Left);
         var sy = height / (view.Top - view.Bottom);
@@ -71,7 +71,7 @@ public partial class RoomPicture : Behaviour
         for (var k = 0; k < things.Count; k++)
         {
             var r = things[k];
-            var art = r.Sprite ?? throw new InvalidOperationException($"'{r.Owner.Path}' has no sprite to draw in the room's picture.");
+            var art = r.Sprite;
             var scale = r.Owner.LossyScale;
             float w = art.WorldSize.X * MathF.Abs(scale.X), h = art.WorldSize.Y * MathF.Abs(scale.Y);
             var at = r.Owner.Position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Minigames.Jigsaw;
@@ -14,6 +15,10 @@ public sealed class RoomPictureTests : IDisposable
     private readonly TempFolder _data = new();
 
     public void Dispose() => _data.Dispose();
+
+    // The buttons have flown in and take taps.
+    private static bool ChoiceOpen(PuzzleScript puzzle) =>
+        puzzle.Offered.Count == 3 && !puzzle.IsLocked && puzzle.puzzleButtons[puzzle.Offered[2]].GetComponent<BoxCollider>()!.Enabled;
 
     private static RoomPicture RoomCut(GameDriver game) => game.Find("PictureCuts/RoomCut")!.GetComponent<RoomPicture>()!;
 
@@ -39,7 +44,7 @@ public sealed class RoomPictureTests : IDisposable
 
         game.Open("PuzzleGame");
         var puzzle = game.Behaviour<PuzzleScript>()!;
-        Assert.True(game.AdvanceUntil(() => puzzle.Offered.Count == 3 && !puzzle.IsLocked, 4), "the choice never opened");
+        Assert.True(game.AdvanceUntil(() => ChoiceOpen(puzzle), 4), "the choice never opened");
         Assert.Equal(0, puzzle.Offered[0]);
         var drawn = RoomCut(game).Drawn!;
         var text = drawn.SvgText!;
@@ -87,10 +92,14 @@ public sealed class RoomPictureTests : IDisposable
         {
             if (visit > 0) game.Open("PuzzleGame");
             var puzzle = game.Behaviour<PuzzleScript>()!;
-            Assert.True(game.AdvanceUntil(() => puzzle.Offered.Count == 3 && !puzzle.IsLocked, 4), "the choice never opened");
+            Assert.True(game.AdvanceUntil(() => ChoiceOpen(puzzle), 4), "the choice never opened");
             Assert.Equal(0, puzzle.Offered[0]);
             Assert.Equal(new[] { -4.5f, 0f, 4.5f }, puzzle.Offered.Select(i => puzzle.puzzleButtons[i].LocalPosition.X));
             Assert.Equal(3, puzzle.puzzleButtons.Count(b => b.ActiveInHierarchy));
+            // Only the offered pictures are cut.
+            var ids = GameApp.LoadCatalogues(GameApp.DefaultContentDirectory).Jigsaw.Pictures.Select(p => p.Id).ToArray();
+            for (var i = 0; i < ids.Length; i++)
+                Assert.Equal(puzzle.Offered.Contains(i), game.Find($"Play/{ids[i]}Board")!.GetChild(0).GetComponent<SpriteRenderer>()!.Sprite is not null);
             seen.UnionWith(puzzle.Offered);
         }
         Assert.True(seen.Count >= 9, $"only {seen.Count} pictures came up in four visits");
