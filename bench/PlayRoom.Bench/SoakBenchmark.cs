@@ -25,8 +25,12 @@ public static class SoakBenchmark
         {
             using var folder = new TempFolder();
             var started = watch.Elapsed;
-            var result = new SoakPlayer(seed, folder.Path).Run(PlaySeconds);
-            lines.Add($"  {result.Summary} ({(watch.Elapsed - started).TotalSeconds:F1} s)");
+            // The working set now and then, to see whether memory stays flat over the run.
+            var samples = new List<long>();
+            var actions = 0;
+            var player = new SoakPlayer(seed, folder.Path) { Trace = _ => { if (++actions % 200 == 0) samples.Add(Environment.WorkingSet); } };
+            var result = player.Run(PlaySeconds);
+            lines.Add($"  {result.Summary} ({(watch.Elapsed - started).TotalSeconds:F1} s; {Flatness(samples)})");
             faults.AddRange(result.Faults);
             scenes.UnionWith(result.ScenesVisited);
             frames += result.Frames;
@@ -42,5 +46,15 @@ public static class SoakBenchmark
                    $"over {scenes.Count} scenes ({string.Join(", ", scenes)}), {taps} taps, coins earned {earned}, spent {spent}, " +
                    $"peak memory {peakMb:F0} MB, {watch.Elapsed.TotalSeconds:F1} s, {faults.Count} faults";
         return string.Join("\n", [head, .. lines, .. faults.Select(f => "  FAULT " + f)]);
+    }
+
+    // The peak working set of the run's last third against that of its middle third.
+    private static string Flatness(List<long> samples)
+    {
+        var third = samples.Count / 3;
+        if (third == 0) return "too short to judge memory";
+        var middle = samples.Skip(third).Take(third).Max() / (1024.0 * 1024.0);
+        var last = samples.Skip(2 * third).Max() / (1024.0 * 1024.0);
+        return $"working set peak {middle:F0} MB in the middle third, {last:F0} MB in the last ({(last / middle - 1) * 100:+0.0;-0.0} %)";
     }
 }

@@ -184,6 +184,9 @@ public sealed class SoakPlayer
         Step();
         _result.Holds++;
         if (quiet.Contains(button)) _result.GateHolds++;
+        foreach (var scene in _driver.Runtime.Scenes)
+            foreach (var c in scene.ComponentsOf<GrownUpGate>())
+                if (((GrownUpGate)c).IsAsking) _result.GatesAsked++;
     }
 
     // The things that answer a tap (the room's things, the teddy, the menu's sun and toys), tapped where they stand.

@@ -13,6 +13,8 @@ public sealed class SoakResult
     public int Holds { get; internal set; }
     /// <summary>Holds on the grown-ups' quiet button.</summary>
     public int GateHolds { get; internal set; }
+    /// <summary>Holds after which the gate stood asking its question.</summary>
+    public int GatesAsked { get; internal set; }
     public int ReactionTaps { get; internal set; }
     /// <summary>Grown-ups' choices turned by hand during the run.</summary>
     public int ChoicesTurned { get; internal set; }
@@ -32,6 +34,6 @@ public sealed class SoakResult
     public string Summary =>
         $"seed {Seed}: {Frames} frames, {SceneLoads} scene loads ({string.Join(", ", ScenesVisited)}), " +
         $"{Taps} taps, {ButtonPresses} button presses, {Drags} drags, {Keys} keys, {Restarts} restarts, " +
-        $"{Holds} holds ({GateHolds} on the gate), {ReactionTaps} reaction taps, {ChoicesTurned} choices turned, {LocksBought} locks bought, " +
+        $"{Holds} holds ({GateHolds} on the gate, {GatesAsked} opening it), {ReactionTaps} reaction taps, {ChoicesTurned} choices turned, {LocksBought} locks bought, " +
         $"coins +{CoinsEarned} -{CoinsSpent} (paid in {string.Join(", ", PaidIn.Select(p => $"{p.Key} x{p.Value}"))}), {Faults.Count} faults";
 }
