@@ -2,7 +2,7 @@
 # One picture of everything the game shows: every smoke screenshot (each scene and popup at 1360 x 768) and the
 # main menu and the room at 800 x 600 and 2560 x 1440, joined into ARTIFACTS/contact-sheet/contact-sheet.png.
 # Prints "ok: ..." or "FAIL: ..."; exit 1 on a failure. Usage: .ci/contact-sheet.sh ARTIFACTS (after the smoke run).
-# docs/contact-sheet.jpg is a copy of it (refresh: convert contact-sheet.png -quality 80 docs/contact-sheet.jpg).
+# docs/contact-sheet.jpg is a copy of it (refresh: convert contact-sheet.png -resize 2400x -quality 78 docs/contact-sheet.jpg).
 source "$(dirname "$0")/checks.sh"
 need montage imagemagick
 fail=0
