@@ -16,7 +16,7 @@ public sealed class SceneLoadException : Exception
         Problem = problem;
     }
 
-    /// <summary>The scene file's name, relative to the scenes folder (MainMenu.yaml).</summary>
+    /// <summary>The file's name: a scene relative to the scenes folder (MainMenu.yaml), a catalogue relative to the content folder (catalogues/room.yaml).</summary>
     public string File { get; }
     /// <summary>The line of the fault, counted from 1.</summary>
     public int Line { get; }

@@ -1,10 +1,7 @@
 namespace PlayRoom.Game.Catalogues;
 
 /// <summary>
-/// A picture of an alphabet set: its word (the id), picture and spoken clip, and the letter it is the answer for; one
-/// without a letter is always a wrong answer. Its object is named after its letter, or after its word.
+/// A picture of the alphabet game: its word (the id), picture and spoken clip, and the letter it is the answer for.
+/// In a set of another letter it is a wrong answer.
 /// </summary>
-public sealed record AlphabetItem(string Id, string? Letter, string Picture, string Clip, int Line)
-{
-    public string ObjectName => Letter ?? Id;
-}
+public sealed record AlphabetItem(string Id, string Letter, string Picture, string Clip, int Line);

@@ -1,4 +1,7 @@
 namespace PlayRoom.Game.Catalogues;
 
-/// <summary>A letter of the alphabet game: its picture (whose name the items are matched by), its spoken name and its sound.</summary>
-public sealed record AlphabetLetter(string Id, string Picture, string Name, string Sound, int Line);
+/// <summary>
+/// A letter of the alphabet game: its picture (whose name the right item takes), its spoken name and its sound, and the
+/// pictures it is the answer for (one of them is drawn for its set).
+/// </summary>
+public sealed record AlphabetLetter(string Id, string Picture, string Name, string Sound, IReadOnlyList<AlphabetItem> Items, int Line);

@@ -9,27 +9,28 @@ namespace PlayRoom.Game.Catalogues;
 /// </summary>
 public sealed class GameCatalogues
 {
-    private GameCatalogues(RoomCatalogue room, MinigameCatalogue minigames, JigsawCatalogue jigsaw, SearchCatalogue search, AlphabetCatalogue alphabet,
-        RunnerCatalogue runner)
+    private GameCatalogues(RoomCatalogue room, MinigameCatalogue minigames, AlphabetCatalogue alphabet, JigsawCatalogue jigsaw,
+        SearchCatalogue search, RunnerCatalogue runner)
     {
-        Runner = runner;
-        Alphabet = alphabet;
-        Search = search;
         Room = room;
         Minigames = minigames;
+        Alphabet = alphabet;
         Jigsaw = jigsaw;
+        Search = search;
+        Runner = runner;
         SceneNames = SceneCatalogue.ShellScenes.Concat(minigames.Games.Select(g => g.Id)).ToArray();
         var generators = new Dictionary<string, SceneGenerator>(StringComparer.Ordinal);
-        foreach (var (name, generator) in RoomScene.Generators(room).Concat(SelectionScreen.Generators(minigames)).Concat(jigsaw.Generators()).Concat(search.Generators()).Concat(alphabet.Generators()).Concat(runner.Generators()))
-            generators.Add(name, generator);
+        var all = RoomScene.Generators(room).Concat(SelectionScreen.Generators(minigames)).Concat(alphabet.Generators())
+            .Concat(jigsaw.Generators()).Concat(search.Generators()).Concat(runner.Generators());
+        foreach (var (name, generator) in all) generators.Add(name, generator);
         Generators = generators;
     }
 
     public RoomCatalogue Room { get; }
     public MinigameCatalogue Minigames { get; }
+    public AlphabetCatalogue Alphabet { get; }
     public JigsawCatalogue Jigsaw { get; }
     public SearchCatalogue Search { get; }
-    public AlphabetCatalogue Alphabet { get; }
     public RunnerCatalogue Runner { get; }
     /// <summary>The numbered scenes: the shell's, then the minigames'.</summary>
     public IReadOnlyList<string> SceneNames { get; }
@@ -40,7 +41,7 @@ public sealed class GameCatalogues
     {
         CatalogueEntry Read(string name) => CatalogueFile.Read(contentDirectory, name, assets);
         return new(RoomCatalogue.Read(Read(RoomCatalogue.Name)), MinigameCatalogue.Read(Read(MinigameCatalogue.Name), sceneNames),
-            JigsawCatalogue.Read(Read(JigsawCatalogue.Name)), SearchCatalogue.Read(Read(SearchCatalogue.Name)),
-            AlphabetCatalogue.Read(Read(AlphabetCatalogue.Name)), RunnerCatalogue.Read(Read(RunnerCatalogue.Name)));
+            AlphabetCatalogue.Read(Read(AlphabetCatalogue.Name)), JigsawCatalogue.Read(Read(JigsawCatalogue.Name)),
+            SearchCatalogue.Read(Read(SearchCatalogue.Name)), RunnerCatalogue.Read(Read(RunnerCatalogue.Name)));
     }
 }

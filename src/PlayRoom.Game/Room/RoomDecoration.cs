@@ -1,6 +1,7 @@
 using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Reactions;
 using PlayRoom.Game.Shell;
+using PlayRoom.Game.Shell.Corner;
 
 namespace PlayRoom.Game.Room;
 
@@ -9,7 +10,7 @@ namespace PlayRoom.Game.Room;
 /// tap-applied variants, dragging a copy of a furniture variant onto its placing area, and room completion.
 /// Nothing the child does here is stored; only the lock keys written by the unlocking controller last.
 /// </summary>
-public class RoomDecoration : Behaviour, ITouchHandler
+public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
 {
     private const string DragTag = "Dragable_items";
     private const string DragLayer = "Drag_Layer";
@@ -97,6 +98,8 @@ public class RoomDecoration : Behaviour, ITouchHandler
             previousIndexOfItems.Add(0);
             objectPlacingAreaTemp.Add(null);
         }
+
+        if (CornerChoices.KeepRoom) BringBackKeptRoom();
 
         var panel = Need(grid, nameof(grid));
         var p = panel.LocalPosition;
@@ -261,6 +264,7 @@ public class RoomDecoration : Behaviour, ITouchHandler
             Tick(row.GetChild(index)).SetActive(true);
             previousIndexOfItems[c] = index;
             objectPlacingAreaTemp[c] = room.GetChild(index);
+            Keep(c, index);
             SoundManager.instance?.PlayEffect(taskComplete);
             TestRoomCompletion(afterPlacement: false);
             return;
@@ -391,6 +395,7 @@ public class RoomDecoration : Behaviour, ITouchHandler
         if (objectToDrag == copy) objectToDrag = null;
         if (objectPlacingAreaTemp[c] is { } old) Picture(old).Color = HiddenLook;
         objectPlacingAreaTemp[c] = area;
+        Keep(c, previousIndexOfItems[c]);
         Picture(area).Color = PlacedLook;
         objectPlacingArea = null;
         SetCategoriesInteractable(true, except: c);
@@ -457,6 +462,55 @@ public class RoomDecoration : Behaviour, ITouchHandler
         button.DisabledTint = chosen ? ChosenTint : own;
     }
 
+    // ---- the hint hand ----
+
+    /// <summary>
+    /// The child's next step: drag a waiting copy onto its place; else show the hidden panel; else tap a variant of
+    /// the open row whose category is not done; else a category not done that can be seen, or scroll the list to one.
+    /// </summary>
+    public HintStep? NextHint()
+    {
+        if (_leaving || selectedItem is not null || _snap is { IsFinished: false } || Camera.Main is not { } camera) return null;
+        if (objectToDrag is { } copy && objectPlacingArea is { } area)
+        {
+            var box = Collider(area).Bounds;
+            var size = CanvasPoint(camera, box.Max) - CanvasPoint(camera, box.Min);
+            return new HintStep(CanvasPoint(camera, copy.Position), CanvasPoint(camera, area.Position), size * 1.2f);
+        }
+        if (objectPlacingAreaTemp.Count == 0 || objectPlacingAreaTemp.All(a => a is not null)) return null;
+        if (!isOut) return gridIn is not null && Reachable(gridIn) ? new HintStep(Middle(gridIn)) : null;
+        if (firstTime && isSubGridOut && objectPlacingAreaTemp[selectedIndex] is null)
+            foreach (var button in roomContent)
+                if (Reachable(button)) return new HintStep(Middle(button));
+        var wanted = -1;
+        for (var i = 0; i < content.Count; i++)
+        {
+            if (objectPlacingAreaTemp[i] is not null) continue;
+            if (Reachable(content[i])) return new HintStep(Middle(content[i]));
+            if (wanted < 0) wanted = i;
+        }
+        if (wanted < 0 || Need(grid, nameof(grid)).GetChild(0).GetChild(0).GetComponent<InterfaceElement>() is not { } viewport) return null;
+        // Out of the list's window: a drag on the list brings it in (up for one below, down for one above).
+        var (min, max) = viewport.CanvasRect;
+        var middle = (min + max) / 2;
+        var up = Middle(content[wanted]).Y < middle.Y;
+        var reach = (max.Y - min.Y) / 3;
+        return new HintStep(middle - new Vector2(0, up ? reach : -reach), middle + new Vector2(0, up ? reach : -reach));
+    }
+
+    private static Vector2 CanvasPoint(Camera camera, Vector3 world) => Canvas.ScreenToCanvas(camera.WorldToScreen(world));
+
+    private static Vector2 Middle(SceneObject o)
+    {
+        var (min, max) = o.GetComponent<InterfaceElement>()!.CanvasRect;
+        return (min + max) / 2;
+    }
+
+    // Can be pressed, and nothing lies over its middle (a list's mask, a popup).
+    private static bool Reachable(SceneObject o) =>
+        o.GetComponent<Button>() is { CanBePressed: true } button
+        && InterfaceInput.ButtonFor(InterfaceInput.HitTest(Runtime.Current.Scenes, Middle(o))) == button;
+
     // ---- leaving ----
 
     /// <summary>The back button: the minigames will return to the main menu; leaves for the selection screen.</summary>
@@ -472,6 +526,49 @@ public class RoomDecoration : Behaviour, ITouchHandler
     }
 
     private IEnumerator<Wait?> GoBackToSelection() => SceneTransition.Directly("SelectionScene");
+
+    // ---- the kept room ----
+
+    /// <summary>The stored key of a kept look or placement: named by the variant's object, which its catalogue id names.</summary>
+    public static string KeptKey(SceneObject variantInRoom) => KeptRoomPrefix + variantInRoom.Name;
+
+    private const string KeptRoomPrefix = "CornerKeptRoom.";
+
+    // With the grown-ups' choice on, what the child applies or places is stored: 1 for it, 0 for the rest of its category, in one write.
+    private void Keep(int category, int variant)
+    {
+        if (!CornerChoices.KeepRoom) return;
+        var room = roomItems[category];
+        var values = new (string Key, int Value)[room.ChildCount];
+        for (var k = 0; k < room.ChildCount; k++) values[k] = (KeptKey(room.GetChild(k)), k == variant ? 1 : 0);
+        StoredSettings.SetInts(values);
+    }
+
+    // The room as the child left it: each kept look applied, each kept piece placed. No completion is announced:
+    // only a placement during this visit does that.
+    private void BringBackKeptRoom()
+    {
+        for (var c = 0; c < roomItems.Count && c < content.Count; c++)
+        {
+            var room = roomItems[c];
+            var kept = -1;
+            for (var k = 0; k < room.ChildCount && kept < 0; k++)
+                if (StoredSettings.GetInt(KeptKey(room.GetChild(k))) == 1) kept = k;
+            if (kept < 0) continue;
+            var row = Row(c);
+            var area = room.GetChild(kept);
+            if (content[c].Tag != DragTag)
+            {
+                room.GetChild(previousIndexOfItems[c]).SetActive(false);
+                if (row.ChildCount > previousIndexOfItems[c]) Tick(row.GetChild(previousIndexOfItems[c])).SetActive(false);
+                area.SetActive(true);
+            }
+            else Picture(area).Color = PlacedLook;
+            if (row.ChildCount > kept) Tick(row.GetChild(kept)).SetActive(true);
+            previousIndexOfItems[c] = kept;
+            objectPlacingAreaTemp[c] = area;
+        }
+    }
 
     // ---- helpers ----
 

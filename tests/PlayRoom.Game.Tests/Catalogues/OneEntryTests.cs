@@ -23,7 +23,7 @@ public sealed class OneEntryTests : IDisposable
 
     public OneEntryTests()
     {
-        // A new bed, a new category, a fifth picture in a letters set, a fourth jigsaw picture, a seventh hidden
+        // A new bed, a new category, a second picture of a letter, a fourth jigsaw picture, a seventh hidden
         // thing and a tenth sweet.
         _content.Replace("catalogues/room.yaml", "      - { id: 4, picture: bed_4, price: 60 }\n",
             "      - { id: 4, picture: bed_4, price: 60 }\n      - { id: star, picture: bed_1, price: 15, place: { position: [-5.0, -2.2] } }\n");
@@ -39,8 +39,8 @@ public sealed class OneEntryTests : IDisposable
               - id: Shelf
 
             """);
-        _content.Replace("catalogues/alphabet.yaml", "      - { id: cat, letter: C, picture: item_cat, clip: word_cat }\n",
-            "      - { id: cat, letter: C, picture: item_cat, clip: word_cat }\n      - { id: tree, picture: item_tree, clip: word_tree }\n");
+        _content.Replace("catalogues/alphabet.yaml", "      - { id: cat, picture: item_cat, clip: word_cat }\n",
+            "      - { id: cat, picture: item_cat, clip: word_cat }\n      - { id: cot, picture: item_hat, clip: word_hat }\n");
         _content.Replace("catalogues/runner.yaml", "    scrubbers:\n", "      - { id: 9, position: [18.0, -2.5], period: 1.3 }\n    scrubbers:\n");
         _content.Replace("catalogues/jigsaw.yaml", "  - { id: Fish, picture: jigsaw_fish, pattern: 3 }\n",
             "  - { id: Fish, picture: jigsaw_fish, pattern: 3 }\n  - { id: Garden, picture: garden_backdrop, pattern: 4 }\n");
@@ -120,17 +120,20 @@ public sealed class OneEntryTests : IDisposable
     }
 
     [Fact]
-    public void Alphabet_NewPicture_JoinsItsSet_AsAWrongAnswerSayingItsWord()
+    public void Alphabet_NewPicture_IsOneMoreOfItsLetter_SayingItsWord()
     {
         using var game = Start("AlphabetLearningScene");
-        var set = game.Find("AlphabetGame/Set0")!;
-        Assert.Equal(new[] { "A", "sun", "B", "C", "tree" }, set.Children.Select(c => c.Name));
-        var tree = set.Find("tree")!;
-        Assert.Equal("item_tree", tree.GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        Assert.Equal("word_tree", tree.GetComponent<PlayRoom.Engine.Audio.AudioSource>()!.Clip!.Name);
-        // Five pictures share the row about its middle, as four did.
-        Assert.Equal(new[] { -5.6f, -2.8f, 0f, 2.8f, 5.6f }, set.Children.Select(c => MathF.Round(c.LocalPosition.X, 3)));
-        Assert.DoesNotContain(game.Behaviour<AlphabetScript>()!.alphabets, a => a.Name == "tree");
+        var alphabet = game.Behaviour<AlphabetScript>()!;
+        var cot = game.Find("AlphabetGame/Pictures/cot")!;
+        Assert.Equal("item_hat", cot.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal("word_hat", cot.GetComponent<PlayRoom.Engine.Audio.AudioSource>()!.Clip!.Name);
+        Assert.Equal("C", alphabet.pictureLetters[alphabet.pictures.IndexOf(cot)]);
+        Assert.Equal(2, alphabet.pictureLetters.Count(l => l == "C"));
+        Assert.DoesNotContain(alphabet.alphabets, a => a.Name == "cot");
+        // The first game's third set is C's; its right picture is one of C's two.
+        game.Advance(0.1);
+        var right = game.Find("AlphabetGame/Set2/C")!;
+        Assert.Contains(right.GetComponent<SpriteRenderer>()!.Sprite!.Name, new[] { "item_cat", "item_hat" });
     }
 
     [Fact]

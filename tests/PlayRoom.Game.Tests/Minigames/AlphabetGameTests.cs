@@ -188,43 +188,62 @@ public class AlphabetGameTests : IDisposable
         Assert.All(items, i => Assert.Equal(0f, i.GetComponent<AudioSource>()!.Volume));
     }
 
-    // Every item of every set says its word: a recorded clip with audible sound of a sensible length.
+    // Every picture of every letter says its word, and every letter its name and sound: recorded clips of a sensible length.
     [Fact]
-    public void EveryItem_HasItsSpokenWord()
+    public void EveryPicture_AndLetter_HasItsSpokenClips()
     {
-        var items = _game.Game().imageSet.SelectMany(s => s.Children).ToList();
-        Assert.True(items.Count >= 8 * 3);
-        Assert.All(items, item =>
+        var game = _game.Game();
+        Assert.Equal(game.pictures.Count, game.pictureLetters.Count);
+        Assert.All(game.alphabets, letter => Assert.Contains(letter.Name, game.pictureLetters));
+        Assert.All(game.pictures, item =>
         {
             var clip = item.GetComponent<AudioSource>()?.Clip;
             Assert.True(clip is { IsRecorded: true }, $"{item.Path} has no recorded word");
             // A word is short; how loud every recorded clip is, decoded, is checked with the shipped sounds.
             Assert.InRange(clip!.Seconds!.Value, 0.3, 2.0);
         });
-        Assert.All(_game.Game().alphabets, letter => Assert.Contains(_game.Game().alphabetSounds, s => s.Name == "letter_" + letter.Name.ToLowerInvariant()));
+        Assert.Equal(game.alphabets.Count, game.alphabetSounds.Count);
+        Assert.Equal(game.alphabets.Count, game.letterSounds.Count);
+        Assert.All(game.alphabets, letter => Assert.Contains(game.alphabetSounds, s => s.Name == "letter_" + letter.Name.ToLowerInvariant()));
+        Assert.All(game.alphabetSounds.Concat(game.letterSounds), clip => Assert.True(clip.IsRecorded, clip.Name));
     }
 
-    // A letter is drawn among the set's items named after letters; no letter names items of two sets, so
-    // whatever is drawn, a game never shows a letter twice.
+    // The letters take turns across games: five games show every letter, none twice in a game. Each set holds one
+    // picture of its letter, named after it, and others whose words do not start with it.
     [Fact]
-    public void NoLetter_NamesItemsOfTwoSets_SoNoneComesTwiceInAGame()
+    public void FiveGames_ShowEveryLetter_InTurn_NoneTwiceInAGame()
     {
-        var letters = _game.Game().alphabets.Select(a => a.Name).ToHashSet();
-        var sets = _game.Game().imageSet;
-        Assert.All(sets, set => Assert.Contains(set.Children, i => letters.Contains(i.Name)));
-        var owners = sets.SelectMany(set => set.Children.Where(i => letters.Contains(i.Name)).Select(i => (letter: i.Name, set)));
-        Assert.All(owners.GroupBy(o => o.letter), g => Assert.Single(g.Select(o => o.set).Distinct()));
-
-        _game.StartRound();
-        var shown = new List<string>();
-        for (var i = 0; i < 6; i++)
+        var letters = _game.Game().alphabets.Select(a => a.Name).ToList();
+        var seen = new List<string>();
+        for (var played = 0; played < 5; played++)
         {
-            if (i > 0) _game.WaitUntilListening();
-            shown.Add(_game.Game().alphabetObject!.Name);
-            Assert.True(_game.Tap(_game.RightItem().Path));
+            _game.Open(AlphabetRound.Scene);
+            _game.StartRound();
+            var sets = _game.Game().imageSet;
+            Assert.Equal(6, sets.Count);
+            var shown = new List<string>();
+            for (var i = 0; i < 6; i++)
+            {
+                if (i > 0) _game.WaitUntilListening();
+                var letter = _game.Game().alphabetObject!.Name;
+                var set = _game.Game().imageSet[0];
+                Assert.Equal(4, set.Children.Count);
+                Assert.Single(set.Children, c => c.Name == letter);
+                Assert.All(set.Children.Where(c => c.Name != letter), c =>
+                {
+                    Assert.DoesNotContain(c.Name, letters);
+                    Assert.False(c.Name.StartsWith(letter, StringComparison.OrdinalIgnoreCase), $"{c.Name} in the set of {letter}");
+                });
+                shown.Add(letter);
+                Assert.True(_game.Tap(_game.RightItem().Path));
+            }
+            Assert.Equal(6, shown.Distinct().Count());
+            Assert.True(_game.AdvanceUntil(() => _game.Analytics.Count(r => r.Key == "LevelCompleted") == played + 1, 4));
+            seen.AddRange(shown);
         }
-        Assert.Equal(6, shown.Distinct().Count());
-        Assert.True(_game.AdvanceUntil(() => _game.Analytics.Any(r => r.Key == "LevelCompleted"), 4));
+        // In the letters' own order, going round.
+        Assert.Equal(Enumerable.Range(0, 30).Select(i => letters[i % letters.Count]), seen);
+        Assert.Equal(letters.Count, seen.Distinct().Count());
     }
 
     [Fact]

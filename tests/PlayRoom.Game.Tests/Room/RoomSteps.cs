@@ -23,6 +23,21 @@ internal static class RoomSteps
         game.Advance(Frame);
     }
 
+    /// <summary>The room's categories in catalogue order; the first two are tap-applied.</summary>
+    public static readonly string[] Categories = { "Wallpaper", "Floor", "Bed", "Window", "Lamp", "Rug", "Shelf" };
+
+    /// <summary>Opens category <paramref name="c"/> and applies (or drags onto its place) its variant <paramref name="j"/>.</summary>
+    public static void Decorate(GameDriver game, int c, int j)
+    {
+        // The first four categories show at the top of the list, the others once it is scrolled.
+        ScrollCatalogue(game, toEnd: c >= 4);
+        Assert.True(game.Press(Categories[c] + "Button"), $"category {Categories[c]} could not be pressed");
+        game.Advance(2.2);
+        Assert.True(game.Press($"{Categories[c]}Variant{j}"), $"{Categories[c]} variant {j} could not be pressed");
+        game.Advance(Frame);
+        if (c >= 2) DragCopyOnto(game, $"RoomArt/{Categories[c]}/{Categories[c]}{j}");
+    }
+
     /// <summary>Picks the new copy up where it was made and moves it onto the place called <paramref name="area"/> in one step.</summary>
     public static void DragCopyOnto(GameDriver game, string area)
     {

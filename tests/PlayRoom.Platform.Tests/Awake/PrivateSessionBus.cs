@@ -22,6 +22,17 @@ public sealed class PrivateSessionBus : IDisposable
 
     public string Address { get; }
 
+    /// <summary>
+    /// Skips the calling test where dbus-daemon is not installed: `dotnet test` needs only the SDK, and CI
+    /// installs the daemon, so the bus tests run there.
+    /// </summary>
+    public static void SkipUnlessAvailable()
+    {
+        var onPath = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "dbus-daemon")));
+        Skip.IfNot(onPath, "dbus-daemon (Debian package dbus-daemon) is not on PATH");
+    }
+
     public void Dispose()
     {
         try { _daemon.Kill(); }

@@ -9,9 +9,10 @@ public class ScreenAwakeTests
 {
     private const string NoBus = "unix:path=/nonexistent/playroom-test-bus";
 
-    [Fact]
+    [SkippableFact]
     public void MainMenu_HoldsOneInhibitOnTheSessionBusWhileItPlays_AndReleasesItAtQuit()
     {
+        PrivateSessionBus.SkipUnlessAvailable();
         using var bus = new PrivateSessionBus();
         using var screenSaver = new StandInScreenSaver(bus.Address);
         using var data = new TempFolder();
@@ -37,9 +38,10 @@ public class ScreenAwakeTests
         Assert.Equal(2, log.Count(l => l.StartsWith("keep-awake:", StringComparison.Ordinal)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void WithoutTheBusInterface_XdgScreenSaverSuspendsTheWindowUntilRelease()
     {
+        PrivateSessionBus.SkipUnlessAvailable();
         using var folder = new TempFolder();
         var calls = Path.Combine(folder.Path, "calls");
         var command = FakeCommand(folder.Path, $"echo \"$@\" >> '{calls}'");

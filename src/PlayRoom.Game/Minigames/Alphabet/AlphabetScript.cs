@@ -10,7 +10,8 @@ namespace PlayRoom.Game.Minigames.Alphabet;
 /// is the letter's. A right tap bounces it with a sparkle and it says its word; a wrong one wiggles it.
 /// The letter teaches as it comes in, and again when it is tapped: its name, its sound, then the word of
 /// its item in play ("A ... a ... apple").
-/// Each set is played once, in a random order; the last one completes the round.
+/// The sets are built at the start for the next letters in turn (<see cref="LetterTurns"/>), each from copies of
+/// <see cref="pictures"/>, and played in that order; each letter shown takes its turn, and the last set completes the round.
 /// </summary>
 public class AlphabetScript : RoundFrame
 {
@@ -28,8 +29,15 @@ public class AlphabetScript : RoundFrame
     public List<SoundClip> alphabetSounds = new();
     /// <summary>Each letter's sound at the start of a word, in the order of <see cref="alphabets"/>; said after its name.</summary>
     public List<SoundClip> letterSounds = new();
-    /// <summary>The sets, each set's children its items; the set in play is element 0.</summary>
+    /// <summary>The sets, each set's children its items once built; the set in play is element 0.</summary>
     public List<SceneObject> imageSet = new();
+    /// <summary>Every letter's pictures (kept out of play, named after their words); sets are built from copies.</summary>
+    public List<SceneObject> pictures = new();
+    /// <summary>The letter each of <see cref="pictures"/> is the answer for, by the letter's picture name.</summary>
+    public List<string> pictureLetters = new();
+    public int picturesPerSet = 4;
+    /// <summary>World units between the pictures of a set, which are centred on it.</summary>
+    public float spacing = 2.8f;
     /// <summary>The letter display: its sprite and its own name become the chosen letter's.</summary>
     public SceneObject? alphabetObject;
     public SoundClip? tappingSound;
@@ -50,7 +58,6 @@ public class AlphabetScript : RoundFrame
 
     private Vector3 location;
     private readonly List<SceneObject> imageToTap = new();
-    private readonly List<SceneObject> imageSetTemp = new();
     private readonly List<int> objectIndex = new();
     private SceneObject? previousObject;
     private int letterShown = -1;
@@ -78,9 +85,8 @@ public class AlphabetScript : RoundFrame
     /// <summary>Prepares the round: sounds muted or not, the sets shuffled, the first set built, the intro popup opened.</summary>
     public void InitializeGame()
     {
-        imageSetTemp.AddRange(imageSet);
+        BuildSets();
         CheckForSounds();
-        ShufflePuzzle();
         BuildSet();
         OpenIntroPopup();
     }
@@ -96,6 +102,7 @@ public class AlphabetScript : RoundFrame
             FadeLetter(1f).OnComplete(() =>
             {
                 SayLetter();
+                TakeTurn();
                 stop = false;
             }));
     }
@@ -178,6 +185,7 @@ public class AlphabetScript : RoundFrame
                         FadeLetter(1f).OnComplete(() =>
                         {
                             SayLetter();
+                            TakeTurn();
                             if (StoredSettings.GetInt(Object.Name) == 1) SetInteractable(backButton, true);
                             stop = false;
                         }));
@@ -189,8 +197,37 @@ public class AlphabetScript : RoundFrame
         BringCoin();
     }
 
-    /// <summary>Puts the sets in a random order, each once.</summary>
-    public void ShufflePuzzle() => ShuffleInPlace(imageSet);
+    /// <summary>
+    /// Fills the sets for the letters whose turn it is, in turn order; the right picture takes its letter's name, the
+    /// others keep their words. Sets beyond the letters there are are left out.
+    /// </summary>
+    public void BuildSets()
+    {
+        var letterNames = alphabets.Select(a => a.Name).ToList();
+        var letterOf = pictureLetters.Select(l => letterNames.IndexOf(l)).ToList();
+        var first = LetterTurns.First(StoredSettings.GetInt(LetterTurns.StoredKey), letterNames.Count);
+        var picks = LetterTurns.Pick(first, imageSet.Count, picturesPerSet, letterNames, letterOf, pictures.Select(p => p.Name).ToList());
+        for (var s = 0; s < picks.Count; s++)
+        {
+            var (letter, chosen) = picks[s];
+            for (var k = 0; k < chosen.Count; k++)
+            {
+                var template = pictures[chosen[k]];
+                var copy = template.Clone();
+                copy.SetActive(true);
+                if (letterOf[chosen[k]] == letter) copy.Name = letterNames[letter];
+                imageSet[s].AddChild(copy);
+                copy.LocalPosition = template.LocalPosition with { X = (k - (chosen.Count - 1) / 2f) * spacing };
+            }
+        }
+        imageSet.RemoveRange(picks.Count, imageSet.Count - picks.Count);
+    }
+
+    // The letter in play has had its turn: the next game starts after it.
+    private void TakeTurn()
+    {
+        if (letterShown >= 0 && alphabets.Count > 0) StoredSettings.SetInt(LetterTurns.StoredKey, (letterShown + 1) % alphabets.Count);
+    }
 
     /// <summary>The items' own sounds follow the sound setting: full volume when on, silent when off.</summary>
     public void CheckForSounds()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using PlayRoom.Engine.Content;
+using PlayRoom.Game.Shell.Corner;
 
 namespace PlayRoom.Game.Minigames.Jigsaw;
 
@@ -9,7 +10,9 @@ namespace PlayRoom.Game.Minigames.Jigsaw;
 /// slot of the piece in column k mod <see cref="columns"/>, row k / <see cref="columns"/>: it is moved to its
 /// cell and shows the piece (drawn in when the piece arrives) above a faint outline in its child 0. The piece of
 /// <see cref="pieces"/> with the slot's name shows the same picture: the part of <see cref="picture"/> inside
-/// the piece's outline, an SVG clip path made by <see cref="JigsawCut"/>.
+/// the piece's outline, an SVG clip path made by <see cref="JigsawCut"/>. When the grown-ups chose 4 or 16 pieces
+/// for a 3 x 3 picture, the board and the bar get that many slots and pieces (copies of the first ones), cut afresh;
+/// pieces of a coarser cut sit smaller in the bar, so every bar looks alike.
 /// </summary>
 public class PuzzleCut : Behaviour
 {
@@ -37,16 +40,21 @@ public class PuzzleCut : Behaviour
         if (bar.ChildCount != slots.ChildCount)
             throw Fault($"pieces '{bar.Path}' has {bar.ChildCount} pieces for {slots.ChildCount} board slots");
 
-        var cut = new JigsawCut(columns, rows, art.PixelWidth / columns, art.PixelHeight / rows, pattern);
+        var (cols, rowCount) = ChosenGrid();
+        var grow = (float)columns / cols;
+        Resize(slots, cols * rowCount, grow: 1f);
+        Resize(bar, cols * rowCount, grow);
+
+        var cut = new JigsawCut(cols, rowCount, art.PixelWidth / cols, art.PixelHeight / rowCount, pattern);
         var made = Runtime.Current.MadeSprites;
         var body = new Lazy<string>(() => PictureBody(art));
         for (var k = 0; k < slots.ChildCount; k++)
         {
-            int c = k % columns, r = k / columns;
+            int c = k % cols, r = k / cols;
             var slot = slots.GetChild(k);
             var piece = bar.Children.FirstOrDefault(p => p.Name == slot.Name)
                 ?? throw Fault($"pieces '{bar.Path}' has no piece named '{slot.Name}' for the slot '{slot.Path}'");
-            var key = $"{art.Name}.{columns}x{rows}.{pattern}.{c}-{r}";
+            var key = $"{art.Name}.{cols}x{rowCount}.{pattern}.{c}-{r}";
             var pieceArt = made.GetOrMake(key + ".piece", () => PieceSvg(cut, c, r, body.Value), art.PixelsPerUnit);
             var outlineArt = made.GetOrMake(key + ".outline", () => OutlineSvg(cut, c, r), art.PixelsPerUnit);
             Renderer(slot).Sprite = pieceArt;
@@ -56,6 +64,37 @@ public class PuzzleCut : Behaviour
             // The board's origin is the picture's centre; SVG y runs down, the world's up.
             var centre = new Vector2((c + 0.5f) * cut.CellWidth - art.PixelWidth / 2, art.PixelHeight / 2 - (r + 0.5f) * cut.CellHeight) / art.PixelsPerUnit;
             slot.LocalPosition = new Vector3(centre, 0);
+        }
+    }
+
+    /// <summary>The grid of the grown-ups' choice of pieces for an authored 3 x 3 cut; any other cut as authored.</summary>
+    private (int Columns, int Rows) ChosenGrid()
+    {
+        if (columns != 3 || rows != 3) return (columns, rows);
+        return CornerChoices.JigsawPieces switch { 4 => (2, 2), 16 => (4, 4), _ => (3, 3) };
+    }
+
+    // Copies of the first child make up the count (named Piece0, Piece1 ... as made); extra ones go. A bar's
+    // pieces of a cut with bigger cells are drawn smaller by 1/grow and keep a hit box of the cell's size.
+    private static void Resize(SceneObject parent, int count, float grow)
+    {
+        var first = parent.GetChild(0);
+        while (parent.ChildCount < count)
+        {
+            var copy = Objects.Instantiate(first, first.Position, first.Rotation, parent);
+            copy.Name = "Piece" + (parent.ChildCount - 1).ToString(CultureInfo.InvariantCulture);
+        }
+        for (var k = parent.ChildCount - 1; k >= count; k--)
+        {
+            var extra = parent.GetChild(k);
+            extra.SetParent(null);
+            Objects.Destroy(extra);
+        }
+        if (grow == 1f) return;
+        foreach (var piece in parent.Children)
+        {
+            piece.LocalScale = Vector3.One / grow;
+            if (piece.GetComponent<BoxCollider>() is { } box) box.Size *= grow;
         }
     }
 

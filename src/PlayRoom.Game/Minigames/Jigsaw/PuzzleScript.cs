@@ -2,6 +2,7 @@ using PlayRoom.Game.App;
 using static PlayRoom.Game.Shell.SceneLooks;
 using PlayRoom.Game.Minigames.Frame;
 using PlayRoom.Game.Shell;
+using PlayRoom.Game.Shell.Corner;
 
 namespace PlayRoom.Game.Minigames.Jigsaw;
 
@@ -74,6 +75,8 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     private SceneObject? usedPuzzleContainer;
     private SceneObject? puzzleBoard;
     private bool isGameOver;
+    // A piece's size in the bar (smaller for a coarse cut), given back when it returns there.
+    private Vector3 barScale = Vector3.One;
     // Every text the clock can show, m:ss at index m * 60 + ss, made when the picture opens: a tick then
     // allocates nothing.
     private string[] clockTexts = Array.Empty<string>();
@@ -217,7 +220,7 @@ public class PuzzleScript : RoundFrame, ITouchHandler
 
         Need(puzzleSelectionObject, nameof(puzzleSelectionObject)).SetActive(false);
         Need(puzzleObject, nameof(puzzleObject)).SetActive(true);
-        clock.SetActive(true);
+        clock.SetActive(!CornerChoices.RelaxedClock);
         puzzles[p].SetActive(true);
         if (p < boardPictures.Count) boardPictures[p].SetActive(true);
         puzzleBarContent[p].SetActive(true);
@@ -280,6 +283,7 @@ public class PuzzleScript : RoundFrame, ITouchHandler
             stop = true;
             selectedItem = piece;
             PlayEffect(tappingSound);
+            barScale = piece.LocalScale;
             piece.SetParent(Object);
             piece.LocalScale = Vector3.One;
             SetLayer(piece, DragLayer);
@@ -347,7 +351,7 @@ public class PuzzleScript : RoundFrame, ITouchHandler
         RendererOf(piece).MaskInteraction = MaskInteraction.VisibleInsideMask;
         piece.Position = previousPosition;
         piece.SetParent(puzzleBarContent[puzzleNumber]);
-        piece.LocalScale = Vector3.One;
+        piece.LocalScale = barScale;
     }
 
     private void Place(SceneObject piece, SceneObject slot)
@@ -419,13 +423,18 @@ public class PuzzleScript : RoundFrame, ITouchHandler
 
     private IEnumerator<Wait?> StartTimer()
     {
-        var text = TextOf(Need(timer, nameof(timer)));
+        var clock = Need(timer, nameof(timer));
+        var text = TextOf(clock);
         var tick = Wait.Seconds(timerSpeed);
         while (true)
         {
             // Waits are immutable: one serves every tick until the tick's length changes.
             if (tick is SecondsWait { Duration: var d } && d != timerSpeed) tick = Wait.Seconds(timerSpeed);
             yield return tick;
+            // The grown-ups' relaxed clock: hidden and standing still, so it never runs out; normal again, it goes on.
+            var relaxed = CornerChoices.RelaxedClock;
+            if (clock.ActiveSelf == relaxed) clock.SetActive(!relaxed);
+            if (relaxed) continue;
             timeCount--;
             // Always two digits of seconds: m:ss from 10 up, m:0s below.
             text.Value = ClockText(minute, timeCount);

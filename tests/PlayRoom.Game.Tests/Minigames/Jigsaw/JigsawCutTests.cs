@@ -13,6 +13,9 @@ public sealed class JigsawCutTests
     [InlineData(3, 3, 200f, 200f, 0)]
     [InlineData(4, 3, 150f, 200f, 7)]
     [InlineData(2, 5, 90f, 60f, 42)]
+    // The grown-ups' 4 and 16 pieces of a 600 px picture.
+    [InlineData(2, 2, 300f, 300f, 1)]
+    [InlineData(4, 4, 150f, 150f, 3)]
     public void Neighbours_share_one_edge_traced_both_ways_and_every_outline_is_closed(int columns, int rows, float w, float h, int pattern)
     {
         var cut = new JigsawCut(columns, rows, w, h, pattern);

@@ -3,6 +3,7 @@ using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.Minigames.Jigsaw;
 using PlayRoom.Game.Shell;
+using PlayRoom.Game.Shell.Corner;
 using PlayRoom.Game.Tests.Shell;
 using PlayRoom.Testing;
 
@@ -121,6 +122,41 @@ public sealed class PuzzleScriptTests : IDisposable
         var first = Deal();
         _game.Open("PuzzleGame");
         Assert.NotEqual(first, Deal());
+    }
+
+    [Theory]
+    [InlineData(4, 2)]
+    [InlineData(16, 4)]
+    public void The_grown_ups_piece_count_cuts_the_board_into_that_many_cells_and_every_piece_lands_in_its_own(int count, int side)
+    {
+        CornerChoices.Set(CornerChoices.JigsawPiecesKey, count);
+        _game.Open("PuzzleGame");
+        Play(1);
+        var board = _game.Find("Play/RocketBoard")!;
+        Assert.Equal(count, board.ChildCount);
+        Assert.Equal(count, _game.Find("Play/RocketPieces")!.ChildCount);
+        // One slot per cell of a side x side grid over the picture, each showing its own cut piece.
+        var cell = _game.Find("Play/RocketComplete")!.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize.X / side;
+        var cells = board.Children.ToList().Select(s => ((int)MathF.Round(s.LocalPosition.X / cell + side / 2f - 0.5f), (int)MathF.Round(-s.LocalPosition.Y / cell + side / 2f - 0.5f))).ToHashSet();
+        Assert.Equal(count, cells.Count);
+        Assert.All(cells, c => Assert.True(c.Item1 is >= 0 && c.Item1 < side && c.Item2 >= 0 && c.Item2 < side, $"{c} is off the grid"));
+        Assert.All(board.Children.ToList(), s => Assert.Contains($".{side}x{side}.", s.GetComponent<SpriteRenderer>()!.Sprite!.Name));
+        PlaceAll();
+        Assert.True(_game.AdvanceUntil(() => _game.Find("Play/RocketComplete")!.GetComponent<SpriteRenderer>()!.Color.A >= 1, 2), "the round never completed");
+    }
+
+    [Fact]
+    public void The_relaxed_clock_is_hidden_and_never_runs_out_and_runs_again_once_normal()
+    {
+        CornerChoices.Set(CornerChoices.RelaxedClockKey, 1);
+        Play(0, maxMinute: 1);
+        Assert.False(_game.IsShown("Canvas/Clock"));
+        _game.Advance(10 * 60);
+        Assert.False(Puzzle.IsGameOver);
+        Assert.False(_game.IsShown("Canvas/Clock"));
+
+        CornerChoices.Set(CornerChoices.RelaxedClockKey, 0);
+        Assert.True(_game.AdvanceUntil(() => Puzzle.IsGameOver, 62), "the normal clock never ran out");
     }
 
     [Fact]
@@ -357,5 +393,17 @@ public sealed class PuzzleScriptTests : IDisposable
         Assert.Equal(8, Puzzle.OpenSlots.Count);
         Assert.DoesNotContain("complete", _game.Played);
         Assert.Equal(0f, _game.Find("Play/HouseComplete")!.GetComponent<SpriteRenderer>()!.Color.A);
+    }
+
+    // Escape on the time-up popup does what its home button does: the round is left through the loading screen.
+    [Fact]
+    public void Escape_OnTheTimeUpPopup_LeavesAsItsHomeButtonDoes()
+    {
+        Play(0, maxMinute: 1);
+        Assert.True(_game.AdvanceUntil(() => Puzzle.IsGameOver, 62), "the clock never ran out");
+        Assert.True(_game.AdvanceUntil(() => _game.Find("Canvas/GameOverPopUp/Leave")!.GetComponent<PlayRoom.Engine.Interface.Button>()!.Interactable, 2));
+        _game.KeyDown("Back");
+        _game.KeyUp("Back");
+        Assert.True(_game.AdvanceUntil(() => _game.SceneName == "LoadingScene", 3), "Escape did not leave the round");
     }
 }
