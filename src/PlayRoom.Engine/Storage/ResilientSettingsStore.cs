@@ -6,7 +6,7 @@ namespace PlayRoom.Engine.Storage;
 /// first failure of a streak is logged once with its cause, <see cref="LastFailureSeconds"/> lets the runtime
 /// show the save notice, and the kept values are written again before each later write.
 /// </summary>
-public sealed class ResilientSettingsStore : ISettingsStore
+public sealed class ResilientSettingsStore : ISettingsStore, IStoreReset
 {
     private readonly ISettingsStore _file;
     private readonly Action<string> _log;
@@ -111,6 +111,16 @@ public sealed class ResilientSettingsStore : ISettingsStore
     }
 
     /// <summary>Called when the app ends: a last try for the kept values; the file itself is not closed here.</summary>
+    /// <summary>Starts the file afresh (it keeps its copy); values still waiting to be written are dropped with it.</summary>
+    public string StartAfresh()
+    {
+        if (_file is not IStoreReset reset) throw new IOException($"The store {FilePath} cannot start afresh.");
+        var copy = reset.StartAfresh();
+        _unsaved.Clear();
+        _unsavedOrder.Clear();
+        return copy;
+    }
+
     public void Dispose()
     {
         if (_unsaved.Count == 0 || SaveUnsaved()) return;

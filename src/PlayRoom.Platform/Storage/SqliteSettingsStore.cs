@@ -15,7 +15,7 @@ namespace PlayRoom.Platform.Storage;
 /// log that holds pages the file lacks but is older than the file beside it is not this file's (a store put
 /// back from a backup) and is moved aside, never applied.
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore
+public sealed class SqliteSettingsStore : ISettingsStore, IStoreReset
 {
     /// <summary>The name of the store file inside the data folder.</summary>
     public const string FileName = "settings.db";
@@ -563,6 +563,44 @@ public sealed class SqliteSettingsStore : ISettingsStore
             }
         }
         return kept;
+    }
+
+    /// <summary>
+    /// The grown-ups' reset: a complete copy of the store goes beside it as settings.db.reset-YYYYMMDD-HHMMSS
+    /// (as a broken store is moved aside, never deleted), then every value is removed in one transaction.
+    /// </summary>
+    public string StartAfresh()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var target = $"{FilePath}.reset-{stamp}";
+            for (var n = 2; File.Exists(target); n++) target = $"{FilePath}.reset-{stamp}-{n}";
+            try
+            {
+                using (var copy = _connection.CreateCommand())
+                {
+                    // A consistent copy of everything committed, write-ahead log included.
+                    copy.CommandText = "VACUUM INTO $target";
+                    copy.Parameters.AddWithValue("$target", target);
+                    copy.ExecuteNonQuery();
+                }
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                using var transaction = _connection.BeginTransaction();
+                using var clear = _connection.CreateCommand();
+                clear.Transaction = transaction;
+                clear.CommandText = $"DELETE FROM {TableName}";
+                clear.ExecuteNonQuery();
+                transaction.Commit();
+            }
+            catch (SqliteException ex)
+            {
+                throw new IOException($"Cannot start {FilePath} afresh (its copy {target}): {Reason(ex)}", ex);
+            }
+            _cache.Clear();
+            return target;
+        }
     }
 
     /// <summary>Moves the file and its companions (as they were before opening) aside under one free name; returns that name.</summary>

@@ -5,7 +5,7 @@ namespace PlayRoom.Testing.Fakes;
 /// <summary>
 /// A store that lives only as long as the object: for tests and headless runs that need no file.
 /// </summary>
-public sealed class MemorySettingsStore : ISettingsStore
+public sealed class MemorySettingsStore : ISettingsStore, IStoreReset
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 
@@ -57,5 +57,12 @@ public sealed class MemorySettingsStore : ISettingsStore
     /// <summary>Nothing to release; present so the store can stand in for the file-backed one.</summary>
     public void Dispose()
     {
+    }
+
+    /// <summary>Forgets every value; a store in memory keeps no copy.</summary>
+    public string StartAfresh()
+    {
+        _values.Clear();
+        return FilePath;
     }
 }

@@ -11,6 +11,8 @@ public class GrownUpCorner : Behaviour
     public SceneObject? choices;
     /// <summary>The about page: credits and privacy notice.</summary>
     public SceneObject? about;
+    /// <summary>The second question before everything starts again.</summary>
+    public SceneObject? resetConfirm;
 
     private GrownUpGate? _gate;
 
@@ -37,9 +39,40 @@ public class GrownUpCorner : Behaviour
         _gate = null;
     }
 
+    /// <summary>Bound to the start-again button: asks once more.</summary>
+    public void AskReset() => resetConfirm?.SetActive(true);
+
+    /// <summary>Bound to the confirmation's keep button (and the back key): nothing changes.</summary>
+    public void KeepProgress() => resetConfirm?.SetActive(false);
+
+    /// <summary>
+    /// Bound to the confirmation's start-again button: coins, unlocks, the kept room, first-start flags and these
+    /// choices start again, the old store kept in a copy beside the new one; the game opens at the main menu as at
+    /// a first start. A store that refuses keeps everything as it was, and says why in the log.
+    /// </summary>
+    public void StartAgain()
+    {
+        resetConfirm?.SetActive(false);
+        string copy;
+        try
+        {
+            copy = Runtime.Current.Store.StartAfresh();
+        }
+        catch (IOException ex)
+        {
+            Log.Write("Progress was not reset: " + ex.Message);
+            return;
+        }
+        Log.Write($"Progress reset by a grown-up; the old progress is kept in {copy}.");
+        App.GameSession.Current.CornerChoices.Clear();
+        CloseCorner();
+        SceneManager.LoadScene(App.GameApp.FirstSceneName);
+    }
+
     /// <summary>Bound to the about button.</summary>
     public void ShowAbout()
     {
+        resetConfirm?.SetActive(false);
         choices?.SetActive(false);
         about?.SetActive(true);
     }
@@ -47,6 +80,7 @@ public class GrownUpCorner : Behaviour
     /// <summary>Bound to the about page's back button.</summary>
     public void ShowChoices()
     {
+        resetConfirm?.SetActive(false);
         about?.SetActive(false);
         choices?.SetActive(true);
     }
