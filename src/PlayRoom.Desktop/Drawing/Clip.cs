@@ -1,8 +1,6 @@
-using Raylib_cs;
-
 namespace PlayRoom.Desktop.Drawing;
 
-/// <summary>Nested scissor rectangles in window pixels: each new one is cut to the one it sits in.</summary>
+/// <summary>Nested scissor rectangles in window pixels, as records take them: each new one is cut to the one it sits in.</summary>
 public sealed class Clip
 {
     private readonly Stack<(int X, int Y, int W, int H)> _stack = new();
@@ -13,7 +11,6 @@ public sealed class Clip
     {
         _stack.Clear();
         _stack.Push((x, y, w, h));
-        if (Quads.Survey is null) Scissor(x, y, w, h);
     }
 
     public void Push(float minX, float minY, float maxX, float maxY)
@@ -25,20 +22,11 @@ public sealed class Clip
         var y1 = Math.Min(c.Y + c.H, (int)MathF.Ceiling(maxY));
         var r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         _stack.Push(r);
-        if (Quads.Survey is null) Scissor(r.x0, r.y0, r.Item3, r.Item4);
     }
 
     public void Pop()
     {
         _stack.Pop();
-        var c = Current;
-        if (Quads.Survey is null) Scissor(c.X, c.Y, c.W, c.H);
-    }
-
-    private static void Scissor(int x, int y, int w, int h)
-    {
-        Raylib.BeginScissorMode(x, y, w, h);
-        Quads.CullOutside(x, y, w, h);
     }
 
     /// <summary>How many rectangles are in force, the outermost first.</summary>
@@ -46,11 +34,5 @@ public sealed class Clip
 
     public bool IsEmpty => Current.W <= 0 || Current.H <= 0;
 
-    public void End()
-    {
-        _stack.Clear();
-        if (Quads.Survey is not null) return;
-        Raylib.EndScissorMode();
-        Quads.NoCull();
-    }
+    public void End() => _stack.Clear();
 }

@@ -52,7 +52,7 @@ public sealed class LensDrawer : IDisposable
     /// Starts drawing the magnified world into the placed lens's texture; the caller then draws what lies below
     /// the lens through <see cref="View"/> and calls <see cref="EndTexture"/>.
     /// </summary>
-    public void Begin(EngineColor background)
+    public void Begin(Raylib_cs.Color background)
     {
         Ensure(Pixels);
         _holds = null;
@@ -60,7 +60,7 @@ public sealed class LensDrawer : IDisposable
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.DrawRectangle(0, 0, Pixels, Pixels, Quads.Premul(background with { A = 1 }));
+        Raylib.DrawRectangle(0, 0, Pixels, Pixels, background);
     }
 
     /// <summary>Finishes the texture, which now holds the picture <paramref name="content"/> names (null: one not to be reused).</summary>
@@ -71,8 +71,11 @@ public sealed class LensDrawer : IDisposable
         _holds = content;
     }
 
+    /// <summary>The texture the lens's picture is drawn into.</summary>
+    public Texture2D Texture => _target.Texture;
+
     /// <summary>Shows the finished texture as a disc over the lens in the window.</summary>
-    public void DrawDisc() => Disc(_target.Texture, _centre, _radius);
+    public void DrawDisc(Vector2 centre, float radius) => Disc(_target.Texture, centre, radius);
 
     // A fan of quads with a repeated corner (rlgl keeps the texture bound in quad mode). Render textures are
     // stored bottom row first, so v runs up.

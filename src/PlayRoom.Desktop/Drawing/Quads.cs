@@ -1,5 +1,4 @@
 using System.Numerics;
-using PlayRoom.Desktop.Drawing.Damage;
 using Raylib_cs;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -16,29 +15,10 @@ public static class Quads
     private static bool _premultiplied;
     private static bool _inMode;
 
-    /// <summary>While set, quads are only surveyed for what they would change, and nothing is drawn.</summary>
-    public static FrameSurvey? Survey { get; set; }
-
-    // The scissor rectangle: a quad wholly outside it is not sent at all, so a pass over a small part of the
-    // frame costs little more than that part.
-    private static bool _culling;
-    private static float _cullX0, _cullY0, _cullX1, _cullY1;
-
-    /// <summary>From now on quads outside this window rectangle are dropped (the scissor would cut them away).</summary>
-    public static void CullOutside(int x, int y, int width, int height) =>
-        (_culling, _cullX0, _cullY0, _cullX1, _cullY1) = (true, x, y, x + width, y + height);
-
-    public static void NoCull() => _culling = false;
-
-    private static bool Outside(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
-        _culling && (MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) <= _cullX0 || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) >= _cullX1
-            || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) <= _cullY0 || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) >= _cullY1);
-
     public static void BeginFrame() { _inMode = false; }
 
     public static void Premultiplied()
     {
-        if (Survey is not null) return;
         if (_inMode && _premultiplied) return;
         if (_inMode) Raylib.EndBlendMode();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -79,12 +59,6 @@ public static class Quads
     public static void Quad(Texture2D texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RlColor tint,
         float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
     {
-        if (Survey is { } survey)
-        {
-            survey.Quad(texture.Id, tl, bl, br, tr, tint, u0, v0, u1, v1);
-            return;
-        }
-        if (Outside(tl, bl, br, tr)) return;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -104,14 +78,8 @@ public static class Quads
     /// </summary>
     public static void Triangles(Texture2D texture, ReadOnlySpan<Vector2> uvTriangles, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, RlColor tint)
     {
-        if (Survey is { } survey)
-        {
-            survey.Triangles(texture.Id, uvTriangles, topLeft, topRight, bottomLeft, tint);
-            return;
-        }
         var across = topRight - topLeft;
         var down = bottomLeft - topLeft;
-        if (Outside(topLeft, topRight, bottomLeft, topLeft + across + down)) return;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
@@ -141,7 +109,6 @@ public static class Quads
     /// </summary>
     public static void BeginOpaque()
     {
-        if (Survey is not null) return;
         // rlgl queues vertices and sets blending directly: what is queued must be drawn under the old state.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -149,7 +116,6 @@ public static class Quads
 
     public static void EndOpaque()
     {
-        if (Survey is not null) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlayRoom.Desktop.Art;
 using PlayRoom.Desktop.Drawing.Damage;
+using PlayRoom.Desktop.Drawing.Record;
 using PlayRoom.Desktop.Hosting;
 using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Particles;
@@ -36,7 +37,6 @@ public sealed class SceneDrawer : IDisposable
     private readonly List<GuiCommand> _overlay = new();
     private readonly TextLines _lines = new();
     private readonly LensDrawer _lenses = new();
-    private readonly TextureFilters _filters = new();
     private readonly List<SpriteRenderer> _overInterface = new();
     private readonly Veils _veils = new();
     // Stand-ins that name the overlay's veils, one per place in the sorted overlay.
@@ -46,6 +46,9 @@ public sealed class SceneDrawer : IDisposable
     // again only the tiles that changed.
     private readonly DamageGrid _grid = new();
     private readonly FrameSurvey _survey;
+    // What this frame shows, recorded once; surveyed against the last frame, then drawn where it changed.
+    private readonly FrameRecord _record;
+    private readonly FrameReplay _replay;
     private readonly List<(int X, int Y, int W, int H)> _changed = new();
     private (int X, int Y, int W, int H) _limit;
     // The whole window: what the scene's backdrop reaches out to.
@@ -61,7 +64,9 @@ public sealed class SceneDrawer : IDisposable
     {
         _textures = textures;
         _fonts = fonts;
-        _survey = new FrameSurvey(_grid, _clip, _veils);
+        _survey = new FrameSurvey(_grid);
+        _record = new FrameRecord(_clip, _veils);
+        _replay = new FrameReplay(fonts, _lenses);
     }
 
     /// <summary>
@@ -113,7 +118,9 @@ public sealed class SceneDrawer : IDisposable
         var windowArea = (long)_window.W * _window.H;
 
         var generation = FrameSurvey.TextureGeneration;
-        var changedArea = boxArea > 0 ? Survey(background, layersOverInterface, scenes) : 0;
+        _record.Clear();
+        if (boxArea > 0) Record(scenes, background, layersOverInterface);
+        var changedArea = boxArea > 0 ? Survey() : 0;
         // A texture made while surveying (a font size come up) is drawn with from now on: all of it then.
         var texturesChanged = generation != FrameSurvey.TextureGeneration;
         if (boxArea <= 0 || (changedArea == 0 && !texturesChanged))
@@ -130,17 +137,16 @@ public sealed class SceneDrawer : IDisposable
         }
         DrewWhole = !partial;
 
-        Quads.Premultiplied();
         // A lens's picture is made before the window's: going to its texture and back in the middle of the
         // window would make a software rasterizer go over the window twice.
-        var lensAt = PrepareLens(background);
-        foreach (var r in _changed) Walk(scenes, background, layersOverInterface, lensAt, r);
+        _replay.DrawLensTexture(_record, _lensHash);
+        foreach (var r in _changed) _replay.DrawWindow(_record, r);
         if (CheckRedraw && partial)
         {
             var check = _check ??= new RedrawCheck();
             var items = ItemsDrawn;
             check.ReadKept();
-            Walk(scenes, background, layersOverInterface, lensAt, _window);
+            _replay.DrawWindow(_record, _window);
             check.CompareWithKept(new Letterbox(_window.X, _window.Y, _window.W, _window.H));
             ItemsDrawn = items;
         }
@@ -151,34 +157,26 @@ public sealed class SceneDrawer : IDisposable
     private (int X, int Y, int W, int H) WholeBox => (_view.Box.X, _view.Box.Y, _view.Box.Width, _view.Box.Height);
     private const int SceneClipDepth = 2;
 
-    /// <summary>Goes over the frame without drawing it; the pixels of the tiles that changed since the last frame.</summary>
-    private long Survey(EngineColor background, IReadOnlyList<string>? layersOverInterface, IReadOnlyList<Scene> scenes)
+    /// <summary>Compares the record with the last frame's; the pixels of the tiles that changed.</summary>
+    private long Survey()
     {
         _grid.Begin(_window.W, _window.H);
         // A texture made or deleted may have come back under another picture's name.
         if (FrameSurvey.TextureGeneration != _generation) _grid.Invalidate();
         _generation = FrameSurvey.TextureGeneration;
-        _survey.BeginFrame();
-        _survey.Nearest = false;
-        Quads.Survey = _survey;
-        try
-        {
-            var lensAt = PrepareLens(background);
-            Walk(scenes, background, layersOverInterface, lensAt, _window);
-        }
-        finally { Quads.Survey = null; }
+        _lensHash = _survey.Add(_record);
         if (_drawnOver.On) _survey.ChangingAnywhere(_drawnOver.Min, _drawnOver.Max);
         _drawnOver = default;
         _grid.Finish(_changed, RectCost(_window));
-        long inBox = 0;
+        long area = 0;
         for (var i = _changed.Count - 1; i >= 0; i--)
         {
             var r = Intersect(_changed[i], _window);
             if (r.W <= 0 || r.H <= 0) { _changed.RemoveAt(i); continue; }
             _changed[i] = r;
-            inBox += (long)r.W * r.H;
+            area += (long)r.W * r.H;
         }
-        return inBox;
+        return area;
     }
 
     // Every pass over the frame's drawing costs about what drawing this many more pixels would: rectangles
@@ -192,11 +190,11 @@ public sealed class SceneDrawer : IDisposable
         return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>One pass over the frame's drawing, everything outside <paramref name="limit"/> cut away.</summary>
-    private void Walk(IReadOnlyList<Scene> scenes, EngineColor background, IReadOnlyList<string>? layersOverInterface, int lensAt,
-        (int X, int Y, int W, int H) limit)
+    /// <summary>Records what the frame shows, the lens's picture first.</summary>
+    private void Record(IReadOnlyList<Scene> scenes, EngineColor background, IReadOnlyList<string>? layersOverInterface)
     {
-        _limit = limit;
+        _limit = _window;
+        var lensAt = PrepareLens(background);
         ResetWindowClip();
         _veils.Begin();
         DrawWorld(scenes, background, layersOverInterface, lensAt);
@@ -244,7 +242,7 @@ public sealed class SceneDrawer : IDisposable
         {
             var r = _sprites[i];
             if (r.Owner.GetComponent<Lens>() is not { IsLive: true } lens || !r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
-            return DrawLensTexture(lens, i, background, keep: true) ? i : -1;
+            return DrawLensTexture(lens, i, background) ? i : -1;
         }
         return -1;
     }
@@ -257,7 +255,7 @@ public sealed class SceneDrawer : IDisposable
             var box = _view.Box;
             Vector2 tl = new(box.X, box.Y), br = new(box.X + box.Width, box.Y + box.Height);
             var colour = Quads.Premul(background with { A = 1 });
-            if (!TryDrawToWindowEdges(White, tl, br, colour, 0, 0, 1, 1)) Quads.Quad(White, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), colour);
+            if (!TryDrawToWindowEdges(White, tl, br, colour, 0, 0, 1, 1, false)) _record.Quad(White, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), colour);
             first = 0;
         }
         FindSolids(first);
@@ -266,8 +264,7 @@ public sealed class SceneDrawer : IDisposable
             var r = _sprites[i];
             if (!r.Owner.ActiveInHierarchy || InCanvas(r.Owner)) continue;
             // A lens shows, enlarged, what lies below its own picture.
-            if (i == lensAt) DrawDisc(_lensHash);
-            else if (r.Owner.GetComponent<Lens>() is { IsLive: true } lens) DrawLens(lens, i, background);
+            if (i == lensAt) _record.LensDisc(_lenses.Texture, _lenses.Centre, _lenses.Radius);
             if (layersOverInterface is { Count: > 0 } && layersOverInterface.Contains(r.SortingLayer)) _overInterface.Add(r);
             else DrawOrdered(r, i, uncoveredOnly: true);
         }
@@ -278,35 +275,12 @@ public sealed class SceneDrawer : IDisposable
                 if (!InCanvas(c.Owner)) DrawParticles(c, world: true);
     }
 
-    private void DrawLens(Lens lens, int below, EngineColor background)
-    {
-        _veils.Suspend();
-        var drawn = DrawLensTexture(lens, below, background, keep: false);
-        ResetWindowClip();
-        _veils.Resume();
-        // The one texture is drawn again for every further lens, so such a disc is never known to be the same.
-        if (drawn) DrawDisc(null);
-    }
-
-    private void DrawDisc(ulong? content)
-    {
-        if (Quads.Survey is { } survey) survey.Disc(content, _lenses.Centre, _lenses.Radius);
-        else _lenses.DrawDisc();
-    }
-
-    /// <summary>
-    /// Draws what lies below sprite <paramref name="below"/> into the lens's texture, enlarged; while surveying,
-    /// only hashes it (<see cref="_lensHash"/>). With <paramref name="keep"/> a texture that already holds that
-    /// picture is not drawn again.
-    /// </summary>
-    private bool DrawLensTexture(Lens lens, int below, EngineColor background, bool keep)
+    /// <summary>Records what lies below sprite <paramref name="below"/> as the lens's texture picture, enlarged.</summary>
+    private bool DrawLensTexture(Lens lens, int below, EngineColor background)
     {
         var window = _view;
         if (!_lenses.Place(lens, window)) return false;
-        var survey = Quads.Survey;
-        if (survey is not null) survey.BeginHashOnly(DamageGrid.Mix((ulong)_lenses.Pixels, FrameSurvey.Pack(Quads.Premul(background))));
-        else if (keep && _lenses.Holds(_lensHash)) return true;
-        else _lenses.Begin(background);
+        _record.BeginLens(_lenses.Pixels, Quads.Premul(background with { A = 1 }));
         _view = _lenses.View(lens);
         _clip.Reset(_view.Box.X, _view.Box.Y, _view.Box.Width, _view.Box.Height);
         // The lens sees another view of the world, so what hides what in the window does not apply to it.
@@ -314,8 +288,7 @@ public sealed class SceneDrawer : IDisposable
             if (_sprites[k].Owner.ActiveInHierarchy && !InCanvas(_sprites[k].Owner)) DrawOrdered(_sprites[k], k, uncoveredOnly: false);
         _clip.End();
         _view = window;
-        if (survey is not null) _lensHash = survey.EndHashOnly();
-        else _lenses.EndTexture(keep ? _lensHash : null);
+        _record.EndLens();
         return true;
     }
 
@@ -450,12 +423,12 @@ public sealed class SceneDrawer : IDisposable
         // Switching blending off costs a draw of what is queued, so only large opaque pictures are worth it.
         var area = MathF.Abs((br.X - tl.X) * (br.Y - tl.Y));
         var opaque = IsSolid(r) && area * 8 >= _view.Box.Width * (float)_view.Box.Height;
-        if (opaque) Quads.BeginOpaque();
-        _filters.Choose(texture, snapped || PixelForPixel(texture, tl, br, m, u1 - u0, v1 - v0));
+        _record.Opaque = opaque;
+        var nearest = snapped || PixelForPixel(texture, tl, br, m, u1 - u0, v1 - v0);
         var tint = Quads.Premul(r.Color);
-        if (!(Unrotated(m) && !mirrorX && !mirrorY && !r.FlipX && TryDrawToWindowEdges(texture, tl, br, tint, u0, v0, u1, v1, world: true, IsSolid(r))))
-            Quads.Quad(texture, tl, bl, br, tr, tint, u0, v0, u1, v1);
-        if (opaque) Quads.EndOpaque();
+        if (!(Unrotated(m) && !mirrorX && !mirrorY && !r.FlipX && TryDrawToWindowEdges(texture, tl, br, tint, u0, v0, u1, v1, nearest, world: true, IsSolid(r))))
+            _record.Quad(texture, tl, bl, br, tr, tint, u0, v0, u1, v1, nearest);
+        _record.Opaque = false;
         ItemsDrawn++;
     }
 
@@ -470,7 +443,7 @@ public sealed class SceneDrawer : IDisposable
     /// picture, or one inside a mask.
     /// </summary>
     private bool TryDrawToWindowEdges(Texture2D texture, Vector2 tl, Vector2 br, RlColor tint, float u0, float v0, float u1, float v1,
-        bool world = false, bool solid = false)
+        bool nearest, bool world = false, bool solid = false)
     {
         var box = _view.Box;
         if (_clip.Depth != SceneClipDepth || !(br.X > tl.X && br.Y > tl.Y)) return false;
@@ -490,10 +463,9 @@ public sealed class SceneDrawer : IDisposable
         float du = (u1 - u0) / (br.X - tl.X), dv = (v1 - v0) / (br.Y - tl.Y);
         float x0 = left ? Math.Min(tl.X, _window.X) : tl.X, y0 = top ? Math.Min(tl.Y, _window.Y) : tl.Y;
         float x1 = right ? Math.Max(br.X, _window.X + _window.W) : br.X, y1 = bottom ? Math.Max(br.Y, _window.Y + _window.H) : br.Y;
-        _filters.Clamp(texture);
         _clip.Pop();
-        Quads.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), tint,
-            u0 + (x0 - tl.X) * du, v0 + (y0 - tl.Y) * dv, u1 + (x1 - br.X) * du, v1 + (y1 - br.Y) * dv);
+        _record.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), tint,
+            u0 + (x0 - tl.X) * du, v0 + (y0 - tl.Y) * dv, u1 + (x1 - br.X) * du, v1 + (y1 - br.Y) * dv, nearest, clamp: true);
         _clip.Push(box.X, box.Y, box.X + box.Width, box.Y + box.Height);
         return true;
     }
@@ -541,7 +513,7 @@ public sealed class SceneDrawer : IDisposable
                 var q = new Vector3(centre.X + x * cos - y * sin, centre.Y + x * sin + y * cos, 0);
                 return world ? _view.WorldToWindow(q) : _view.CanvasToWindow(q);
             }
-            Quads.Quad(texture, P(-half, half), P(-half, -half), P(half, -half), P(half, half), Quads.Premul(colour));
+            _record.Quad(texture, P(-half, half), P(-half, -half), P(half, -half), P(half, half), Quads.Premul(colour));
             ItemsDrawn++;
         }
     }
@@ -677,8 +649,7 @@ public sealed class SceneDrawer : IDisposable
             Span<Vector2> triangles = stackalloc Vector2[FillShape.MaxPoints];
             var count = FillShape.Fill(image.FillMethod, image.FillAmount, triangles);
             if (count == 0) return;
-            _filters.Choose(texture, false);
-            Quads.Triangles(texture, triangles[..count], Local(-hw, hh), Local(hw, hh), Local(-hw, -hh), tint);
+            _record.Triangles(texture, triangles[..count], Local(-hw, hh), Local(hw, hh), Local(-hw, -hh), tint);
         }
         else
         {
@@ -686,15 +657,13 @@ public sealed class SceneDrawer : IDisposable
             float u0 = 0, u1 = 1, v0 = 0, v1 = 1;
             if (Unrotated(m) && tl.X < br.X && tl.Y < br.Y && PixelSnap.TrySnap(tl, br, texture.Width, texture.Height, ref tl, ref br, ref u0, ref u1, ref v0, ref v1))
             {
-                _filters.Choose(texture, true);
-                if (!TryDrawToWindowEdges(texture, tl, br, tint, u0, v0, u1, v1))
-                    Quads.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint, u0, v0, u1, v1);
+                if (!TryDrawToWindowEdges(texture, tl, br, tint, u0, v0, u1, v1, true))
+                    _record.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint, u0, v0, u1, v1, nearest: true);
             }
             else
             {
-                _filters.Choose(texture, false);
-                if (!(Unrotated(m) && tl.X < br.X && tl.Y < br.Y && TryDrawToWindowEdges(texture, tl, br, tint, 0, 0, 1, 1)))
-                    Quads.Quad(texture, tl, Local(-hw, -hh), br, Local(hw, hh), tint);
+                if (!(Unrotated(m) && tl.X < br.X && tl.Y < br.Y && TryDrawToWindowEdges(texture, tl, br, tint, 0, 0, 1, 1, false)))
+                    _record.Quad(texture, tl, Local(-hw, -hh), br, Local(hw, hh), tint);
             }
         }
         ItemsDrawn++;
@@ -711,17 +680,17 @@ public sealed class SceneDrawer : IDisposable
         var w = max.X - min.X;
         var tint = Quads.Premul(EngineColor.White);
         if (slider.Track is { } track && _textures.TryGet(track, out var tt))
-            Quads.Quad(tt, min, new(min.X, max.Y), max, new(max.X, min.Y), tint);
+            _record.Quad(tt, min, new(min.X, max.Y), max, new(max.X, min.Y), tint);
         if (slider.Fill is { } fill && _textures.TryGet(fill, out var ft) && slider.Value > 0)
         {
             var x = min.X + w * slider.Value;
-            Quads.Quad(ft, min, new(min.X, max.Y), new(x, max.Y), new(x, min.Y), tint, 0, 0, slider.Value, 1);
+            _record.Quad(ft, min, new(min.X, max.Y), new(x, max.Y), new(x, min.Y), tint, 0, 0, slider.Value, 1);
         }
         if (slider.Handle is { } handle && _textures.TryGet(handle, out var ht))
         {
             var side = h;
             var cx = min.X + w * slider.Value;
-            Quads.Quad(ht, new(cx - side / 2, cy - side / 2), new(cx - side / 2, cy + side / 2), new(cx + side / 2, cy + side / 2), new(cx + side / 2, cy - side / 2), tint);
+            _record.Quad(ht, new(cx - side / 2, cy - side / 2), new(cx - side / 2, cy + side / 2), new(cx + side / 2, cy + side / 2), new(cx + side / 2, cy - side / 2), tint);
         }
         ItemsDrawn++;
     }
@@ -753,26 +722,14 @@ public sealed class SceneDrawer : IDisposable
             };
             // Glyphs may reach a little past their advance and the line's height.
             var pad = o + px * 0.3f;
-            if (Quads.Survey is { } survey)
-            {
-                survey.Text(font.Texture.Id, lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), px, colour, outline ? outlineColour : default,
-                    new Vector2(x - pad, y - pad), new Vector2(x + width + pad, y + lineHeight + pad));
-                y += lineHeight;
-                continue;
-            }
-            var clip = _clip.Current;
-            if (x + width + pad <= clip.X || x - pad >= clip.X + clip.W || y + lineHeight + pad <= clip.Y || y - pad >= clip.Y + clip.H)
-            {
-                y += lineHeight;
-                continue;
-            }
+            Vector2 from = new(x - pad, y - pad), to = new(x + width + pad, y + lineHeight + pad);
             if (outline)
                 for (var k = 0; k < 8; k++)
                 {
                     var (s, c) = MathF.SinCos(k * MathF.PI / 4);
-                    _fonts.Draw(font, lines[i], new Vector2(MathF.Round(x + c * o), MathF.Round(y + s * o)), px, outlineColour);
+                    _record.Text(font, lines[i], new Vector2(MathF.Round(x + c * o), MathF.Round(y + s * o)), px, outlineColour, from, to);
                 }
-            _fonts.Draw(font, lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), px, colour);
+            _record.Text(font, lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), px, colour, from, to);
             y += lineHeight;
         }
         ItemsDrawn++;
@@ -807,8 +764,8 @@ public sealed class SceneDrawer : IDisposable
             if (cmd.Color.A <= 0 || !_textures.TryGet(cmd.Texture, out var texture)) continue;
             float x0 = box.X + cmd.X, y0 = box.Y + cmd.Y, x1 = x0 + cmd.Width, y1 = y0 + cmd.Height;
             var tint = Quads.Premul(cmd.Color);
-            if (!TryDrawToWindowEdges(texture, new(x0, y0), new(x1, y1), tint, 0, 0, 1, 1))
-                Quads.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), tint);
+            if (!TryDrawToWindowEdges(texture, new(x0, y0), new(x1, y1), tint, 0, 0, 1, 1, false))
+                _record.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), tint);
             ItemsDrawn++;
         }
     }
@@ -816,6 +773,6 @@ public sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         _lenses.Dispose();
-        _veils.Dispose();
+        _replay.Dispose();
     }
 }

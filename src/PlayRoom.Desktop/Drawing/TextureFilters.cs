@@ -15,7 +15,6 @@ public sealed class TextureFilters
     /// <summary>Samples past the picture's edge as its edge pixels (raylib makes textures repeat).</summary>
     public void Clamp(Texture2D texture)
     {
-        if (Quads.Survey is not null) return;
         // A texture made since may have taken a deleted one's name.
         if (_generation != Damage.FrameSurvey.TextureGeneration) _clamped.Clear();
         _generation = Damage.FrameSurvey.TextureGeneration;
@@ -26,11 +25,6 @@ public sealed class TextureFilters
 
     public void Choose(Texture2D texture, bool pixelForPixel)
     {
-        if (Quads.Survey is { } survey)
-        {
-            survey.Nearest = pixelForPixel;
-            return;
-        }
         if (pixelForPixel == _nearest.Contains(texture.Id)) return;
         // The filter is read when queued quads are drawn: those still waiting keep the one they were queued with.
         Rlgl.DrawRenderBatchActive();

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using EngineColor = PlayRoom.Engine.Rendering.Color;
 
 namespace PlayRoom.Desktop.Drawing;
@@ -8,33 +7,15 @@ namespace PlayRoom.Desktop.Drawing;
 /// fader) folded into everything drawn before them instead of being drawn: under a software rasterizer a
 /// veil costs as much as the backdrop. What lies under veils of colour c and opacity a is drawn through a
 /// shader that writes k·rgb + alpha·c with k = 1 − a, which is exactly what the veil drawn over it would
-/// give, blended layers included; several veils combine into one such pair.
+/// give, blended layers included; several veils combine into one such pair. This finds them and says what
+/// they do to each thing drawn; <see cref="VeilShader"/> applies it.
 /// </summary>
-public sealed class Veils : IDisposable
+public sealed class Veils
 {
-    private const string FragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        // rgb: the veils' premultiplied colour; a: what is left of the picture under them.
-        uniform vec4 veil;
-        void main()
-        {
-            vec4 t = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(t.rgb * veil.a + t.a * veil.rgb, t.a);
-        }
-        """;
-
     private readonly List<object> _keys = new();
     private readonly List<(float R, float G, float B, float A)> _veils = new();
     // What every veil from index i on does to what is under them all, as (c, k).
     private readonly List<(float R, float G, float B, float K)> _under = new();
-    private Shader _shader;
-    private int _location = -1;
-    private bool _loaded;
     private int _next;
     private bool _active;
     private bool _suspended;
@@ -62,9 +43,6 @@ public sealed class Veils : IDisposable
     /// <summary>What the veils do to what is drawn now, as (c, k); (0, 0, 0, 1) when nothing is veiled.</summary>
     public (float R, float G, float B, float K) Current => _active && !_suspended ? _under[_next] : (0, 0, 0, 1);
 
-    // While a frame is only surveyed, the veils keep their place but touch no GL state.
-    private static bool Surveying => Quads.Survey is not null;
-
     /// <summary>Starts the frame's drawing under the veils found, if any.</summary>
     public void Begin()
     {
@@ -74,14 +52,7 @@ public sealed class Veils : IDisposable
         _active = false;
         _suspended = false;
         if (_veils.Count == 0) return;
-        if (!Surveying)
-        {
-            Load();
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginShaderMode(_shader);
-        }
         _active = true;
-        Apply();
     }
 
     /// <summary>
@@ -103,67 +74,23 @@ public sealed class Veils : IDisposable
     public void Pass()
     {
         _next++;
-        if (!_active) return;
-        if (!Surveying) Rlgl.DrawRenderBatchActive();
-        if (_next >= _veils.Count) End();
-        else Apply();
+        if (_active && _next >= _veils.Count) End();
     }
 
     /// <summary>Drawing into another target (the lens) is not under the window's veils until <see cref="Resume"/>.</summary>
     public void Suspend()
     {
-        if (!_active) return;
-        if (!Surveying)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndShaderMode();
-        }
-        _suspended = true;
+        if (_active) _suspended = true;
     }
 
     public void Resume()
     {
-        if (!_suspended) return;
         _suspended = false;
-        if (!Surveying)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginShaderMode(_shader);
-        }
-        Apply();
     }
 
     public void End()
     {
-        if (!_active) return;
-        if (!Surveying)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (!_suspended) Raylib.EndShaderMode();
-        }
         _active = false;
         _suspended = false;
-    }
-
-    private void Apply()
-    {
-        if (Surveying) return;
-        var u = _under[_next];
-        Span<float> value = [u.R, u.G, u.B, u.K];
-        Raylib.SetShaderValue(_shader, _location, value, ShaderUniformDataType.Vec4);
-    }
-
-    private void Load()
-    {
-        if (_loaded) return;
-        _loaded = true;
-        _shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
-        _location = Raylib.GetShaderLocation(_shader, "veil");
-    }
-
-    public void Dispose()
-    {
-        if (_loaded && Raylib.IsShaderValid(_shader)) Raylib.UnloadShader(_shader);
-        _loaded = false;
     }
 }
