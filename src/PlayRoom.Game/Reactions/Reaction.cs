@@ -33,6 +33,8 @@ public class Reaction : Behaviour
     public List<Binding> onTap = new();
     /// <summary>How opaque the picture must be for the thing to count as there (a ghost or hidden place is not).</summary>
     public float shownAbove = 0.9f;
+    /// <summary>False: only its scene's controller makes it answer (<see cref="Tapped"/>), where the game decides when a tap counts.</summary>
+    public bool listens = true;
 
     // The sparkle of a shimmer is a warm glint; tinting can only darken, so it dims towards cream and back.
     private static readonly Color GlintTint = new(1f, 0.9f, 0.72f, 1f);
@@ -64,7 +66,7 @@ public class Reaction : Behaviour
     {
         // A part goes with its thing: a light left on must not float where the lamp was taken away.
         if (_on && toggle is not null && !Shown) Switch(false);
-        if (!Input.PointerPressedThisFrame || Camera.Main is not { } camera) return;
+        if (!listens || !Input.PointerPressedThisFrame || Camera.Main is not { } camera) return;
         var at = camera.ScreenToWorld(Input.PointerScreenPosition) with { Z = 0 };
         if (!Shown || !Contains(HitBox, at) || Covered(at)) return;
         Tapped(at);

@@ -118,11 +118,8 @@ public class AlphabetScript : RoundFrame
         var camera = Camera.Main;
         if (camera is null) return;
         location = camera.ScreenToWorld(Input.PointerScreenPosition) with { Z = 0 };
-        if (LetterShowing && alphabetObject?.GetComponent<BoxCollider>() is { } letterBox && letterBox.Bounds.Contains(location))
-        {
-            SayLetter();
-            return;
-        }
+        // The letter answers its own tap (its reaction says it again); it is not one of the set's items.
+        if (LetterShowing && alphabetObject?.GetComponent<BoxCollider>() is { } letterBox && letterBox.Bounds.Contains(location)) return;
         if (stop || imageToTap.Count == 0) return;
         var item = imageToTap.FirstOrDefault(i => i.GetComponent<BoxCollider>() is { } box && box.Bounds.Contains(location));
         if (item is null) return;
@@ -291,8 +288,8 @@ public class AlphabetScript : RoundFrame
         hintGlow.SetParent(Object, keepWorldPlacement: false);
     }
 
-    // Name, sound, then the word of the set's item that starts with the letter, as one line.
-    private void SayLetter()
+    /// <summary>The letter's line: its name, its sound, then the word of the set's item that starts with it; also its answer to a tap.</summary>
+    public void SayLetter()
     {
         if (letterShown < 0) return;
         var word = imageToTap.FirstOrDefault(i => i.Name == alphabets[letterShown].Name)?.GetComponent<AudioSource>()?.Clip;

@@ -14,6 +14,7 @@ using PlayRoom.Engine.Sequences;
 using PlayRoom.Engine.Storage;
 using PlayRoom.Engine.Tweens;
 using PlayRoom.Game.Minigames.Frame;
+using PlayRoom.Game.Reactions;
 using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Game.Minigames.HiddenObject;
@@ -31,7 +32,6 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     private const string DefaultLayer = "Default_Layer";
     /// <summary>A found thing's word: a deep green that reads on the bar's cream (the bright 0, 1, 0 all but vanishes there).</summary>
     public static readonly Color FoundColour = new(0.08f, 0.42f, 0.18f, 1);
-    private const float WiggleDegrees = 15f;
     private const float NodDegrees = 22f;
     /// <summary>Above the picture's foreground leaves and flowers, below the glass.</summary>
     private const int FoundSortingOrder = 10;
@@ -54,8 +54,6 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     public List<SoundClip> itemWords = new();
     /// <summary>Each item's mark in the bar (inactive): child 0 the tick, child 1 a sparkle; shortened with the items.</summary>
     public List<SceneObject> foundMarks = new();
-    /// <summary>A tapped hidden thing giggles: only the glass finds, and the glass nods towards it.</summary>
-    public SoundClip? giggleSound;
 
     private SceneObject? selectedItem;
     private SceneObject? item;
@@ -63,7 +61,6 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     private Vector3 previousPosition;
     private Vector3 magnifyingGlassInitialPosition;
     private Vector3 lastPosition;
-    private readonly HashSet<SceneObject> _wiggling = new();
     private bool _nodding;
 
     protected override SceneObject? IntroPopup => startingPopUp;
@@ -152,22 +149,14 @@ public class PictureGameScript : RoundFrame, ITouchHandler
         stop = false;
     }
 
-    // A tap on a hidden thing: it wiggles and giggles, and the glass nods towards it; nothing is found.
+    // A tap on a hidden thing: it answers with its reaction (a wiggle and a giggle), and the glass nods towards
+    // it; nothing is found. The game says when a tap counts, so the thing's reaction does not listen itself.
     private void HintAt(Vector3 at)
     {
         var tapped = arrayOfHiddenItems.FirstOrDefault(i => i.GetComponent<BoxCollider>() is { } b && b.Bounds.Contains(at));
         if (tapped is null) return;
-        SoundManager.instance?.PlayEffect(giggleSound);
+        tapped.GetComponent<Reaction>()?.Tapped(at);
         NodTowards(tapped.Position);
-        if (!_wiggling.Add(tapped)) return;
-        var step = GameManager.gameSpeed - 0.35f;
-        var start = tapped.EulerAngles;
-        Vector3 Tilt(float degrees) => start with { Z = start.Z + degrees };
-        tapped.TweenRotation(Tilt(-WiggleDegrees), step).OnComplete(() =>
-            tapped.TweenRotation(Tilt(WiggleDegrees), step).OnComplete(() =>
-                tapped.TweenRotation(Tilt(-WiggleDegrees), step).OnComplete(() =>
-                    tapped.TweenRotation(Tilt(WiggleDegrees), step).OnComplete(() =>
-                        tapped.TweenRotation(start, step).OnComplete(() => _wiggling.Remove(tapped))))));
     }
 
     // The lens leans towards the thing twice, as a nod that says "look with me".
