@@ -25,6 +25,8 @@ public sealed class SearchCatalogue
     public static SearchCatalogue Read(CatalogueEntry top)
     {
         var scenes = new List<SearchScene>();
+        // The item bar's cells are named after the things, and every place's cells share the bar.
+        var itemIds = new HashSet<string>(StringComparer.Ordinal);
         foreach (var s in top.List("scenes"))
         {
             var id = s.Id();
@@ -46,7 +48,9 @@ public sealed class SearchCatalogue
                     cover = new SearchCover(c.Id(), c.Sprite("picture"), c.Vector("position"));
                     c.Done();
                 }
-                items.Add(new SearchItem(id, e.Id(), e.Sprite("picture"), e.Text("word"), e.Sound("found"), e.Vector("position"), box, motion, cover, e.Line));
+                var itemId = e.Id();
+                if (!itemIds.Add(itemId)) throw e.Fault(e.Need("id"), "id", $"another search scene already hides a '{itemId}'");
+                items.Add(new SearchItem(id, itemId, e.Sprite("picture"), e.Text("word"), e.Sound("found"), e.Vector("position"), box, motion, cover, e.Line));
                 e.Done();
             }
             s.Done();
@@ -59,7 +63,8 @@ public sealed class SearchCatalogue
     /// <summary>
     /// The search scene's parts, from its templates <c>HiddenItem</c> (<c>sprite</c>, <c>w</c>, <c>h</c>, <c>state</c>,
     /// <c>motion</c>, <c>amp</c>, <c>period</c>), <c>Cover</c> (<c>sprite</c>) and <c>ItemLabel</c> (<c>sprite</c>, <c>word</c>).
-    /// Each takes <c>scene</c> (the scene's id; the first when left out); the item bar also <c>spacing</c>, <c>x</c>, <c>y</c>.
+    /// Each takes <c>scene</c> (one scene's id; every scene in turn when left out, so that a visit can keep one); the
+    /// item bar also <c>spacing</c> (at most <c>width</c> shared by a scene's cells), <c>x</c>, <c>y</c>.
     /// </summary>
     public IEnumerable<KeyValuePair<string, SceneGenerator>> Generators()
     {
@@ -68,40 +73,50 @@ public sealed class SearchCatalogue
             new(name, (call, file) =>
             {
                 var args = new GeneratorCall(call, file, keys.Append("scene").ToArray());
-                return make(SceneOf(args), args).ToList();
+                return ScenesOf(args).SelectMany(s => make(s, args)).ToList();
             });
+        KeyValuePair<string, SceneGenerator> OfItems(string name, Func<SearchItem, SceneNode> make) =>
+            Of(name, (s, _) => s.Items.Select(make));
 
-        yield return Of("search.backdrop", (s, _) => new[] { w.Text(s.Line, s.Backdrop) });
-        yield return Of("search.hidden", (s, _) => s.Items.Select(i => w.Map(i.Line,
+        // A place: its backdrop behind everything, with what covers its things as children (placed in the world).
+        yield return Of("search.places", (s, _) => new[]
+        {
+            w.Map(s.Line, ("name", w.Text(s.Line, s.Id)),
+                ("components", w.List(s.Line, new[] { w.Map(s.Line, ("SpriteRenderer", w.Map(s.Line,
+                    ("sprite", w.Text(s.Line, s.Backdrop)), ("sortingOrder", w.Number(s.Line, -20))))) })),
+                ("children", w.List(s.Line, s.Items.Where(i => i.Cover is not null).Select(i => w.Map(i.Line,
+                    ("use", w.Text(i.Line, "Cover")), ("name", w.Text(i.Line, i.Cover!.Id)), ("position", w.Vector(i.Line, i.Cover.Position)),
+                    ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Cover.Picture))))))))),
+        });
+        yield return OfItems("search.hidden", i => w.Map(i.Line,
             ("use", w.Text(i.Line, "HiddenItem")), ("name", w.Text(i.Line, i.HiddenName)), ("position", w.Vector(i.Line, i.Position)),
             ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Picture)), ("w", w.Number(i.Line, i.Box.X)), ("h", w.Number(i.Line, i.Box.Y)),
                 ("state", w.Text(i.Line, i.Motion.State)), ("motion", w.Text(i.Line, i.Motion.Motion)),
-                ("amp", w.Number(i.Line, i.Motion.Amplitude)), ("period", w.Number(i.Line, i.Motion.Period)))))));
-        yield return Of("search.covers", (s, _) => s.Items.Where(i => i.Cover is not null).Select(i => w.Map(i.Line,
-            ("use", w.Text(i.Line, "Cover")), ("name", w.Text(i.Line, i.Cover!.Id)), ("position", w.Vector(i.Line, i.Cover.Position)),
-            ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Cover.Picture)))))));
+                ("amp", w.Number(i.Line, i.Motion.Amplitude)), ("period", w.Number(i.Line, i.Motion.Period))))));
         yield return Of("search.labels", (s, args) =>
         {
-            var spacing = args.Number("spacing", 156f);
+            var spacing = Math.Min(args.Number("spacing", 156f), args.Number("width", float.MaxValue) / s.Items.Count);
             var x = args.Number("x", 0f);
             var y = args.Number("y", 0f);
             return s.Items.Select((i, k) => w.Map(i.Line,
                 ("use", w.Text(i.Line, "ItemLabel")), ("name", w.Text(i.Line, i.LabelName)),
                 ("position", w.Vector(i.Line, new Vector2(x + (k - (s.Items.Count - 1) / 2f) * spacing, y))),
                 ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Picture)), ("word", w.Quoted(i.Line, i.Word))))));
-        }, "spacing", "x", "y");
-        yield return Of("search.hiddenList", (s, _) => s.Items.Select(i => w.Text(i.Line, HiddenItemsName + "/" + i.HiddenName)));
-        yield return Of("search.wordTexts", (s, _) => s.Items.Select(i => w.Text(i.Line, ItemBarPath + "/" + i.LabelName + "/Word")));
-        yield return Of("search.foundMarks", (s, _) => s.Items.Select(i => w.Text(i.Line, ItemBarPath + "/" + i.LabelName + "/Found")));
-        yield return Of("search.glassPositions", (s, _) => s.Items.Select(i => w.Vector(i.Line, i.Position)));
-        yield return Of("search.animations", (s, _) => s.Items.Select(i => w.Text(i.Line, i.Motion.State)));
-        yield return Of("search.foundWords", (s, _) => s.Items.Select(i => w.Text(i.Line, i.Found)));
+        }, "spacing", "width", "x", "y");
+        yield return Of("search.placeList", (s, _) => new[] { w.Text(s.Line, s.Id) });
+        yield return OfItems("search.itemPlaces", i => w.Text(i.Line, i.SceneId));
+        yield return OfItems("search.hiddenList", i => w.Text(i.Line, HiddenItemsName + "/" + i.HiddenName));
+        yield return OfItems("search.wordTexts", i => w.Text(i.Line, ItemBarPath + "/" + i.LabelName + "/Word"));
+        yield return OfItems("search.foundMarks", i => w.Text(i.Line, ItemBarPath + "/" + i.LabelName + "/Found"));
+        yield return OfItems("search.glassPositions", i => w.Vector(i.Line, i.Position));
+        yield return OfItems("search.animations", i => w.Text(i.Line, i.Motion.State));
+        yield return OfItems("search.foundWords", i => w.Text(i.Line, i.Found));
     }
 
-    private SearchScene SceneOf(GeneratorCall args)
+    private IEnumerable<SearchScene> ScenesOf(GeneratorCall args)
     {
         var id = args.Text("scene");
-        if (id is null) return Scenes[0];
-        return Scenes.FirstOrDefault(s => s.Id == id) ?? throw args.Fault("scene", $"no search scene '{id}' in {File} ({string.Join(", ", Scenes.Select(s => s.Id))})");
+        if (id is null) return Scenes;
+        return new[] { Scenes.FirstOrDefault(s => s.Id == id) ?? throw args.Fault("scene", $"no search scene '{id}' in {File} ({string.Join(", ", Scenes.Select(s => s.Id))})") };
     }
 }

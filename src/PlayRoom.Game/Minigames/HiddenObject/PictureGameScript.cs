@@ -36,6 +36,9 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     /// <summary>Above the picture's foreground leaves and flowers, below the glass.</summary>
     private const int FoundSortingOrder = 10;
 
+    /// <summary>The place of the next visit (its number among the places); the places take turns visit by visit.</summary>
+    public const string NextPlaceKey = "SearchNextPlace";
+
     public static PictureGameScript? instance { get => GameSession.Current.PictureGameScript; set => GameSession.Current.PictureGameScript = value; }
 
     public SceneObject? itemBar;
@@ -54,6 +57,10 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     public List<SoundClip> itemWords = new();
     /// <summary>Each item's mark in the bar (inactive): child 0 the tick, child 1 a sparkle; shortened with the items.</summary>
     public List<SceneObject> foundMarks = new();
+    /// <summary>Every place the scene holds (its backdrop and covers); a visit keeps one and drops the others.</summary>
+    public List<SceneObject> places = new();
+    /// <summary>The place of each item in the lists above (its name); empty when the scene holds one place.</summary>
+    public List<string> itemPlaces = new();
 
     private SceneObject? selectedItem;
     private SceneObject? item;
@@ -75,7 +82,42 @@ public class PictureGameScript : RoundFrame, ITouchHandler
 
     protected override void OnCreated() => instance = this;
 
-    protected override void InitializeRound() => InitializeGame();
+    protected override void InitializeRound()
+    {
+        KeepOnePlace();
+        InitializeGame();
+    }
+
+    /// <summary>This visit's place is the stored turn's; the next visit gets the next. The other places' things go.</summary>
+    private void KeepOnePlace()
+    {
+        if (places.Count == 0) return;
+        var turn = ((StoredSettings.GetInt(NextPlaceKey) % places.Count) + places.Count) % places.Count;
+        StoredSettings.SetInt(NextPlaceKey, (turn + 1) % places.Count);
+        var kept = places[turn].Name;
+        foreach (var place in places.Where(p => p.Name != kept)) Drop(place);
+        for (var i = Math.Min(itemPlaces.Count, arrayOfHiddenItems.Count) - 1; i >= 0; i--)
+        {
+            if (itemPlaces[i] == kept) continue;
+            Drop(arrayOfHiddenItems[i]);
+            if (hiddenItemText[i].Parent is { } label) Drop(label);
+            arrayOfHiddenItems.RemoveAt(i);
+            hiddenItemText.RemoveAt(i);
+            magnifyingGlassPosition.RemoveAt(i);
+            itemAnimation.RemoveAt(i);
+            if (i < itemWords.Count) itemWords.RemoveAt(i);
+            if (i < foundMarks.Count) foundMarks.RemoveAt(i);
+        }
+        places.RemoveAll(p => p.Name != kept);
+        itemPlaces.RemoveAll(p => p != kept);
+    }
+
+    // Out of its parent at once, so the bar counts only the kept place's cells from the first frame.
+    private static void Drop(SceneObject o)
+    {
+        o.SetParent(null);
+        Objects.Destroy(o);
+    }
 
     /// <summary>Set-up: the glass's home is noted, every item's stored key reads 0, and the popup grows in.</summary>
     public void InitializeGame()
