@@ -136,6 +136,14 @@ public class GrownUpGateTests : IDisposable
         Assert.False(game.IsShown(panelCorner + "/Corner"));
         Assert.True(game.IsShown("Canvas/SettingsPanel"));
         Assert.Equal(0f, game.TimeScale);
+
+        // Starting again from a paused panel opens a running main menu.
+        game.OpenCorner(panelCorner);
+        Assert.True(game.Press(panelCorner + "/Corner/Card/Choices/StartAgainButton"));
+        Assert.True(game.Press(panelCorner + "/Corner/Card/Reset/StartAgain"));
+        game.Advance(0.1);
+        Assert.Equal("MainMenu", game.SceneName);
+        Assert.Equal(1f, game.TimeScale);
     }
 
     public static TheoryData<string, Action<GameDriver>> WaysOut => new()

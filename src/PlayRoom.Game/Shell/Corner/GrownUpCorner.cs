@@ -66,6 +66,9 @@ public class GrownUpCorner : Behaviour
         Log.Write($"Progress reset by a grown-up; the old progress is kept in {copy}.");
         App.GameSession.Current.CornerChoices.Clear();
         CloseCorner();
+        // Opened from a settings panel the scene was paused; the main menu starts running, as from the home button.
+        Time.TimeScale = 1f;
+        GameManager.gamePaused = false;
         SceneManager.LoadScene(App.GameApp.FirstSceneName);
     }
 
