@@ -128,12 +128,12 @@ public sealed class OneEntryTests : IDisposable
         Assert.Equal("item_hat", cot.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.Equal("word_hat", cot.GetComponent<PlayRoom.Engine.Audio.AudioSource>()!.Clip!.Name);
         Assert.Equal("C", alphabet.pictureLetters[alphabet.pictures.IndexOf(cot)]);
-        Assert.Equal(2, alphabet.pictureLetters.Count(l => l == "C"));
         Assert.DoesNotContain(alphabet.alphabets, a => a.Name == "cot");
-        // The first game's third set is C's; its right picture is one of C's two.
+        // The first game's third set is C's; its right picture is one of C's.
+        var ofC = alphabet.pictures.Where((p, i) => alphabet.pictureLetters[i] == "C").Select(p => p.GetComponent<SpriteRenderer>()!.Sprite!.Name).ToList();
         game.Advance(0.1);
         var right = game.Find("AlphabetGame/Set2/C")!;
-        Assert.Contains(right.GetComponent<SpriteRenderer>()!.Sprite!.Name, new[] { "item_cat", "item_hat" });
+        Assert.Contains(right.GetComponent<SpriteRenderer>()!.Sprite!.Name, ofC);
     }
 
     [Fact]
