@@ -25,8 +25,8 @@ public sealed class OneEntryTests : IDisposable
     {
         // A new bed, a new category, a second picture of a letter, a fourth jigsaw picture, a seventh hidden
         // thing and a tenth sweet.
-        _content.Replace("catalogues/room.yaml", "      - { id: 4, picture: bed_4, price: 60 }\n",
-            "      - { id: 4, picture: bed_4, price: 60 }\n      - { id: star, picture: bed_1, price: 15, place: { position: [-5.0, -2.2] } }\n");
+        _content.Replace("catalogues/room.yaml", "      - { id: 4, picture: bed_4, price: 55 }\n",
+            "      - { id: 4, picture: bed_4, price: 55 }\n      - { id: star, picture: bed_1, price: 15, place: { position: [-5.0, -2.2] } }\n");
         _content.Replace("catalogues/room.yaml", "  - id: Shelf\n", """
               - id: Plant
                 icon: category_lamp
@@ -104,7 +104,7 @@ public sealed class OneEntryTests : IDisposable
         // The list scrolls one step further; pressing the new category shows its row; its lock mark's key frees
         // it in a later visit.
         var scrollbar = game.Find("Canvas/Grid/ScrollView/Scrollbar")!.GetComponent<Scrollbar>()!;
-        Assert.Equal(430f, scrollbar.Travel);
+        Assert.Equal(690f, scrollbar.Travel);
         game.Advance(3.0);
         scrollbar.Value = 0f;
         game.Advance(0.1);
