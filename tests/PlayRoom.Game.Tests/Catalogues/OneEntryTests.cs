@@ -160,7 +160,7 @@ public sealed class OneEntryTests : IDisposable
     {
         using var game = Start("PictureGame");
         var search = game.Behaviour<PictureGameScript>()!;
-        Assert.Equal(7, search.arrayOfHiddenItems.Count);
+        Assert.Equal(9, search.arrayOfHiddenItems.Count);
         Assert.Equal("GardenWorm", search.arrayOfHiddenItems[5].Name);
         Assert.Equal(new Vector3(-1.2f, -3.6f, 0), search.magnifyingGlassPosition[5]);
         Assert.Equal("Wriggle", search.itemAnimation[5]);
@@ -169,10 +169,10 @@ public sealed class OneEntryTests : IDisposable
         var label = game.Find("Canvas/ItemBar/WormLabel")!;
         Assert.Equal("worm", label.Find("Word")!.GetComponent<Text>()!.Value);
         Assert.Same(search.hiddenItemText[5], label.Find("Word"));
-        // The seven cells share the bar evenly about its middle.
+        // The garden's nine cells share the bar evenly about its middle.
         var bar = Enumerable.Range(0, game.Find("Canvas/ItemBar")!.ChildCount).Select(i => game.Find("Canvas/ItemBar")!.GetChild(i).LocalPosition.X).ToArray();
-        Assert.Equal(7, bar.Length);
-        Assert.Equal(2 * 3f, bar[0] + bar[6], 3);
+        Assert.Equal(9, bar.Length);
+        Assert.Equal(2 * 3f, bar[0] + bar[8], 3);
     }
 
     [Fact]
