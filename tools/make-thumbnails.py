@@ -12,12 +12,12 @@ INK = "#4B3B5C"
 
 # name: (x, y, height) of the window of the picture shown; its width follows the tile's proportions.
 WINDOWS = {
-    **{f"floor_{i}": (885, 0, 330) for i in range(5)},
+    **{f"floor_{i}": (885, 0, 330) for i in range(6)},
     "lamp_0": (85, 0, 200), "lamp_1": (85, 0, 230), "lamp_2": (85, 0, 200),
-    "lamp_3": (85, 0, 300), "lamp_4": (85, 0, 250),
+    "lamp_3": (85, 0, 300), "lamp_4": (85, 0, 250), "lamp_5": (85, 0, 200),
 }
 # Rugs are drawn as seen across the room, flattened: their tile shows them whole, raised by this much.
-RAISED = {f"rug_{i}": 1.7 for i in range(5)}
+RAISED = {f"rug_{i}": 1.7 for i in range(6)}
 # Lamps stand before a pale wall and rugs lie on a pale floor; floors fill their tile.
 BACKDROPS = {"lamp": "#F3ECFA", "rug": "#F6E7D2"}
 

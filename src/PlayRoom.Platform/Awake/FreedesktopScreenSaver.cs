@@ -14,14 +14,22 @@ public sealed class FreedesktopScreenSaver : IWakeMethod
     public const string ApplicationName = "PlayRoom";
     public const string Reason = "A child is playing";
     // A session bus answers within milliseconds; a hung one must not hold up the game's start for long.
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(2);
 
     private readonly string? _address;
+    private readonly TimeSpan _patience;
     private DBusConnection? _connection;
     private uint _cookie;
 
-    /// <summary><paramref name="address"/> null: the session bus of this login.</summary>
-    public FreedesktopScreenSaver(string? address = null) => _address = address;
+    /// <summary>
+    /// <paramref name="address"/> null: the session bus of this login. <paramref name="patience"/> is how long a
+    /// call may take (two seconds unless given; tests on a loaded machine give more).
+    /// </summary>
+    public FreedesktopScreenSaver(string? address = null, TimeSpan? patience = null)
+    {
+        _address = address;
+        _patience = patience ?? DefaultPatience;
+    }
 
     public string Name => "the freedesktop screen saver (D-Bus)";
 
@@ -32,7 +40,7 @@ public sealed class FreedesktopScreenSaver : IWakeMethod
         var connection = new DBusConnection(address);
         try
         {
-            _cookie = Wait(async () =>
+            _cookie = Wait(_patience, async () =>
             {
                 await connection.ConnectAsync();
                 return await connection.CallMethodAsync(Inhibit(connection), static (message, _) => message.GetBodyReader().ReadUInt32(), null);
@@ -56,7 +64,7 @@ public sealed class FreedesktopScreenSaver : IWakeMethod
         try
         {
             var cookie = _cookie;
-            Wait(async () =>
+            Wait(_patience, async () =>
             {
                 await connection.CallMethodAsync(UnInhibit(connection, cookie));
                 return 0u;
@@ -87,6 +95,6 @@ public sealed class FreedesktopScreenSaver : IWakeMethod
         return writer.CreateMessage();
     }
 
-    private static uint Wait(Func<Task<uint>> call) =>
-        Task.Run(call).WaitAsync(Patience).GetAwaiter().GetResult();
+    private static uint Wait(TimeSpan patience, Func<Task<uint>> call) =>
+        Task.Run(call).WaitAsync(patience).GetAwaiter().GetResult();
 }

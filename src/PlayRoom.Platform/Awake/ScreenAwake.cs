@@ -22,15 +22,17 @@ public sealed class ScreenAwake : IDisposable
 
     /// <summary>
     /// The ways of <paramref name="system"/>, best first. <paramref name="windowId"/> gives the X window once the
-    /// window is open (for xdg-screensaver); <paramref name="busAddress"/> replaces the session bus (for tests).
+    /// window is open (for xdg-screensaver); <paramref name="busAddress"/> replaces the session bus and
+    /// <paramref name="busPatience"/> the time a bus call may take (both for tests).
     /// </summary>
-    public static IReadOnlyList<IWakeMethod> MethodsFor(SystemKind system, Func<nint> windowId, string? busAddress = null) => system switch
-    {
-        SystemKind.Linux => [new FreedesktopScreenSaver(busAddress), new XdgScreenSaver(windowId)],
-        SystemKind.Windows => [new WindowsExecutionState()],
-        SystemKind.MacOS => [new MacPowerAssertion()],
-        _ => [],
-    };
+    public static IReadOnlyList<IWakeMethod> MethodsFor(SystemKind system, Func<nint> windowId, string? busAddress = null,
+        TimeSpan? busPatience = null) => system switch
+        {
+            SystemKind.Linux => [new FreedesktopScreenSaver(busAddress, busPatience), new XdgScreenSaver(windowId)],
+            SystemKind.Windows => [new WindowsExecutionState()],
+            SystemKind.MacOS => [new MacPowerAssertion()],
+            _ => [],
+        };
 
     /// <summary>The way that holds now, or null.</summary>
     public string? HeldBy => _held?.Name;

@@ -25,8 +25,8 @@ public sealed class OneEntryTests : IDisposable
     {
         // A new bed, a new category, a second picture of a letter, a fourth jigsaw picture, a seventh hidden
         // thing and a tenth sweet.
-        _content.Replace("catalogues/room.yaml", "      - { id: 4, picture: bed_4, price: 60 }\n",
-            "      - { id: 4, picture: bed_4, price: 60 }\n      - { id: star, picture: bed_1, price: 15, place: { position: [-5.0, -2.2] } }\n");
+        _content.Replace("catalogues/room.yaml", "      - { id: 4, picture: bed_4, price: 55 }\n",
+            "      - { id: 4, picture: bed_4, price: 55 }\n      - { id: star, picture: bed_1, price: 15, place: { position: [-5.0, -2.2] } }\n");
         _content.Replace("catalogues/room.yaml", "  - id: Shelf\n", """
               - id: Plant
                 icon: category_lamp
@@ -104,7 +104,7 @@ public sealed class OneEntryTests : IDisposable
         // The list scrolls one step further; pressing the new category shows its row; its lock mark's key frees
         // it in a later visit.
         var scrollbar = game.Find("Canvas/Grid/ScrollView/Scrollbar")!.GetComponent<Scrollbar>()!;
-        Assert.Equal(430f, scrollbar.Travel);
+        Assert.Equal(690f, scrollbar.Travel);
         game.Advance(3.0);
         scrollbar.Value = 0f;
         game.Advance(0.1);
@@ -128,12 +128,12 @@ public sealed class OneEntryTests : IDisposable
         Assert.Equal("item_hat", cot.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.Equal("word_hat", cot.GetComponent<PlayRoom.Engine.Audio.AudioSource>()!.Clip!.Name);
         Assert.Equal("C", alphabet.pictureLetters[alphabet.pictures.IndexOf(cot)]);
-        Assert.Equal(2, alphabet.pictureLetters.Count(l => l == "C"));
         Assert.DoesNotContain(alphabet.alphabets, a => a.Name == "cot");
-        // The first game's third set is C's; its right picture is one of C's two.
+        // The first game's third set is C's; its right picture is one of C's.
+        var ofC = alphabet.pictures.Where((p, i) => alphabet.pictureLetters[i] == "C").Select(p => p.GetComponent<SpriteRenderer>()!.Sprite!.Name).ToList();
         game.Advance(0.1);
         var right = game.Find("AlphabetGame/Set2/C")!;
-        Assert.Contains(right.GetComponent<SpriteRenderer>()!.Sprite!.Name, new[] { "item_cat", "item_hat" });
+        Assert.Contains(right.GetComponent<SpriteRenderer>()!.Sprite!.Name, ofC);
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class OneEntryTests : IDisposable
     {
         using var game = Start("PictureGame");
         var search = game.Behaviour<PictureGameScript>()!;
-        Assert.Equal(7, search.arrayOfHiddenItems.Count);
+        Assert.Equal(9, search.arrayOfHiddenItems.Count);
         Assert.Equal("GardenWorm", search.arrayOfHiddenItems[5].Name);
         Assert.Equal(new Vector3(-1.2f, -3.6f, 0), search.magnifyingGlassPosition[5]);
         Assert.Equal("Wriggle", search.itemAnimation[5]);
@@ -169,10 +169,10 @@ public sealed class OneEntryTests : IDisposable
         var label = game.Find("Canvas/ItemBar/WormLabel")!;
         Assert.Equal("worm", label.Find("Word")!.GetComponent<Text>()!.Value);
         Assert.Same(search.hiddenItemText[5], label.Find("Word"));
-        // The seven cells share the bar evenly about its middle.
+        // The garden's nine cells share the bar evenly about its middle.
         var bar = Enumerable.Range(0, game.Find("Canvas/ItemBar")!.ChildCount).Select(i => game.Find("Canvas/ItemBar")!.GetChild(i).LocalPosition.X).ToArray();
-        Assert.Equal(7, bar.Length);
-        Assert.Equal(2 * 3f, bar[0] + bar[6], 3);
+        Assert.Equal(9, bar.Length);
+        Assert.Equal(2 * 3f, bar[0] + bar[8], 3);
     }
 
     [Fact]

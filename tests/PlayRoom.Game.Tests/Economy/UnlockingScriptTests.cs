@@ -35,14 +35,14 @@ public sealed class UnlockingScriptTests : IDisposable
     [Fact]
     public void PriceEqualToTheCount_Unlocks_LeavesNoCoins_AndTheEntryStaysFreeInLaterVisits()
     {
-        OpenRoom(coins: 40);
+        OpenRoom(coins: 20);
         OpenBeds();
 
         Press("BedLock3");
         Assert.Equal(0f, Game.TimeScale);
         Assert.True(Shown("UnlockPopUp"));
         Assert.False(Shown("Canvas/BackButton"));
-        Assert.Equal("40", Game.Find("PopUpCanvas/UnlockPopUp/Panel/UnlockButton/Price/Amount")!.GetComponent<Text>()!.Value);
+        Assert.Equal("20", Game.Find("PopUpCanvas/UnlockPopUp/Panel/UnlockButton/Price/Amount")!.GetComponent<Text>()!.Value);
 
         Press("UnlockButton");
         Assert.Equal(1f, Game.TimeScale);
@@ -71,7 +71,7 @@ public sealed class UnlockingScriptTests : IDisposable
     }
 
     [Theory]
-    [InlineData("BedLock3", "BedVariant3", 40)]
+    [InlineData("BedLock3", "BedVariant3", 20)]
     [InlineData("DoorLock", "Door", 45)]
     public void OneCoinShort_ShowsNotEnoughCoins_ItsOkPutsTheLockBack(string lockMark, string entry, int price)
     {
@@ -144,7 +144,7 @@ public sealed class UnlockingScriptTests : IDisposable
         Game.Advance(2.2);
         Press("DoorLock");
         Press("UnlockButton");
-        // The door's 45 coins are still rising as "- 45"; the wallpaper's 30 must not be paid from them too.
+        // The door's 45 coins are still rising as "- 45"; the wallpaper's 20 must not be paid from them too.
         Press("WallpaperLock4");
         Press("UnlockButton");
         Assert.True(Shown("NotEnoughCoinPopUp"));

@@ -194,7 +194,9 @@ public class AlphabetGameTests : IDisposable
     {
         var game = _game.Game();
         Assert.Equal(game.pictures.Count, game.pictureLetters.Count);
-        Assert.All(game.alphabets, letter => Assert.Contains(letter.Name, game.pictureLetters));
+        // The whole alphabet, each letter with at least two pictures to draw from.
+        Assert.Equal(Enumerable.Range('A', 26).Select(c => ((char)c).ToString()), game.alphabets.Select(a => a.Name));
+        Assert.All(game.alphabets, letter => Assert.True(game.pictureLetters.Count(l => l == letter.Name) >= 2, $"{letter.Name} has fewer than two pictures"));
         Assert.All(game.pictures, item =>
         {
             var clip = item.GetComponent<AudioSource>()?.Clip;

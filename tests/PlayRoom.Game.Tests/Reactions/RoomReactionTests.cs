@@ -13,7 +13,7 @@ namespace PlayRoom.Game.Tests.Reactions;
 public sealed class RoomReactionTests : IDisposable
 {
     private const double Frame = 1 / 60.0;
-    private static readonly string[] Dragged = { "Bed", "Window", "Lamp", "Rug", "Shelf" };
+    private static readonly string[] Dragged = { "Bed", "Window", "Lamp", "Rug", "Shelf", "Clock", "Painting" };
 
     private readonly TempFolder _data = new();
     private readonly GameDriver _game;
@@ -37,13 +37,15 @@ public sealed class RoomReactionTests : IDisposable
     /// <summary>Every reacting thing of the room: where a child taps it (null: its box's middle), and the sound it answers with first.</summary>
     public static TheoryData<string, float[]?, string> Things => new()
     {
-        { "RoomArt/Wallpaper/Wallpaper0", new[] { -6f, 2.5f }, "shimmer" },
+        { "RoomArt/Wallpaper/Wallpaper0", new[] { -8.2f, 1.8f }, "shimmer" },
         { "RoomArt/Floor/Floor0", new[] { 5f, -3.1f }, "glint" },
         { "RoomArt/Bed/Bed0", null, "boing" },
         { "RoomArt/Window/Window0", null, "curtain" },
         { "RoomArt/Lamp/Lamp0", null, "switch_on" },
         { "RoomArt/Rug/Rug0", null, "ripple" },
         { "RoomArt/Shelf/Shelf0", null, "squeak" },
+        { "RoomArt/Clock/Clock0", null, "chime" },
+        { "RoomArt/Painting/Painting0", null, "glint" },
         { "Door", null, "whoosh" },
     };
 

@@ -9,7 +9,7 @@ public sealed class KeptRoomTests : IDisposable
 {
     private static readonly string[] Categories = RoomSteps.Categories;
     // A look for each tap category and a place for each dragged one, none of them the start look.
-    private static readonly int[] Chosen = { 2, 1, 1, 2, 0, 1, 2 };
+    private static readonly int[] Chosen = { 2, 1, 1, 2, 0, 1, 2, 1, 2 };
     private readonly TempFolder _data = new();
 
     public void Dispose() => _data.Dispose();

@@ -4,6 +4,7 @@ using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Economy;
+using PlayRoom.Game.Minigames.Frame;
 using PlayRoom.Game.Room;
 
 namespace PlayRoom.Game.Tests.Room;
@@ -19,14 +20,58 @@ public class RoomCatalogueTests
         "LampLock3", "LampLock4", "RugLock3", "RugLock4", "ShelfLock3", "ShelfLock4", "DoorLock",
     };
 
+    // Every lock mark in the unlocking order: the shipped ones keep their names, the later ones join in catalogue order.
+    private static readonly string[] LockKeys =
+    {
+        "WallpaperLock4", "FloorLock4", "BedLock3", "BedLock4", "WindowLock3", "WindowLock4", "LampLock3", "LampLock4",
+        "RugLock3", "RugLock4", "RugLock5", "ShelfLock3", "ShelfLock4", "ClockLock4", "ClockLock5", "PaintingLock5", "DoorLock",
+    };
+
+    private const int FairRounds = 15;
+
     [Fact]
     public void LockMarks_AreNamedByTheShippedKeys_InTheUnlockingOrder()
     {
         using var data = new TempFolder();
         using var game = GameDriver.StartAt(data.Path, "RoomDecoration");
         var unlocking = game.Behaviour<UnlockingScript>()!;
-        Assert.Equal(ShippedLockKeys, unlocking.lockButton.Select(l => l.Name));
-        Assert.Equal(ShippedLockKeys[..^1], GameApp.LoadCatalogues(GameApp.DefaultContentDirectory).Room.LockedVariants.Select(v => v.LockName));
+        Assert.Equal(LockKeys, unlocking.lockButton.Select(l => l.Name));
+        Assert.Subset(LockKeys.ToHashSet(), ShippedLockKeys.ToHashSet());
+        Assert.Equal(LockKeys[..^1], GameApp.LoadCatalogues(GameApp.DefaultContentDirectory).Room.LockedVariants.Select(v => v.LockName));
+    }
+
+    [Fact]
+    public void Room_HasNineCategoriesOrMore_OfSixVariantsOrMore_EachWithItsOwnIcon()
+    {
+        var room = GameApp.LoadCatalogues(GameApp.DefaultContentDirectory).Room;
+        Assert.InRange(room.Categories.Count, 9, int.MaxValue);
+        Assert.All(room.Categories, c => Assert.InRange(c.Variants.Count, 6, int.MaxValue));
+        Assert.Equal(room.Categories.Count, room.Categories.Select(c => c.Icon).Distinct().Count());
+    }
+
+    // The whole shop, the door included, costs no more than the starting coins and about fifteen rounds of the
+    // games pay on average: every lock is within a child's reach.
+    [Fact]
+    public void EveryLock_IsBoughtWithinAboutFifteenRoundsOfPlay()
+    {
+        using var data = new TempFolder();
+        var catalogues = GameApp.LoadCatalogues(GameApp.DefaultContentDirectory);
+        var pays = new List<int>();
+        foreach (var minigame in catalogues.Minigames.Games)
+        {
+            using var round = GameDriver.StartAt(data.Path, minigame.Id);
+            pays.Add(round.Behaviour<RoundFrame>()!.coinsToAward);
+        }
+        Assert.All(pays, p => Assert.InRange(p, 1, int.MaxValue));
+
+        using var game = GameDriver.StartAt(data.Path, "RoomDecoration");
+        game.Advance(3.0);
+        var starting = game.Behaviour<CoinCollectionSystem>()!.CurrentCoin;
+        var prices = game.Behaviour<UnlockingScript>()!.lockButton
+            .Select(l => int.Parse(l.GetChild(0).GetComponent<Text>()!.Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(LockKeys.Length, prices.Count);
+        var rounds = Math.Ceiling((prices.Sum() - starting) / pays.Average());
+        Assert.True(rounds <= FairRounds, $"the shop costs {prices.Sum()} coins: {rounds} rounds at {pays.Average()} a round after {starting} to start");
     }
 
     [Fact]
@@ -50,12 +95,12 @@ public class RoomCatalogueTests
 
     // Each broken entry stops the load where it is written (linesIn: lines into the replaced text), naming the field.
     [Theory]
-    [InlineData("{ id: 3, picture: bed_3, price: 40 }", "{ id: 3, picture: bed_3, price: forty }", "Bed.3.price", "whole number", 0)]
-    [InlineData("{ id: 3, picture: bed_3, price: 40 }", "{ id: 3, picture: bed_3, price: 0 }", "Bed.3.price", "above 0", 0)]
+    [InlineData("{ id: 3, picture: bed_3, price: 20 }", "{ id: 3, picture: bed_3, price: forty }", "Bed.3.price", "whole number", 0)]
+    [InlineData("{ id: 3, picture: bed_3, price: 20 }", "{ id: 3, picture: bed_3, price: 0 }", "Bed.3.price", "above 0", 0)]
     [InlineData("{ id: 2, picture: bed_2 }", "{ id: 2, picture: bed_9 }", "Bed.2.picture", "no sprite 'bed_9'", 0)]
     [InlineData("{ id: 1, picture: rug_1, thumbnail: rug_1_thumb }", "{ id: 1, picture: rug_1, thumbnail: rug_1_thumb, colour: red }", "Rug.1.colour", "unknown field", 0)]
-    [InlineData("{ id: 4, picture: lamp_4, thumbnail: lamp_4_thumb, price: 35 }", "{ id: 3, picture: lamp_4, thumbnail: lamp_4_thumb, price: 35 }", "Lamp.id", "'3' is used twice", 0)]
-    [InlineData("{ id: 4, picture: lamp_4, thumbnail: lamp_4_thumb, price: 35 }", "{ id: 4-b, picture: lamp_4, thumbnail: lamp_4_thumb, price: 35 }", "Lamp.id", "not an id", 0)]
+    [InlineData("{ id: 4, picture: lamp_4, thumbnail: lamp_4_thumb, price: 10 }", "{ id: 3, picture: lamp_4, thumbnail: lamp_4_thumb, price: 10 }", "Lamp.id", "'3' is used twice", 0)]
+    [InlineData("{ id: 4, picture: lamp_4, thumbnail: lamp_4_thumb, price: 10 }", "{ id: 4-b, picture: lamp_4, thumbnail: lamp_4_thumb, price: 10 }", "Lamp.id", "not an id", 0)]
     [InlineData("{ id: 0, picture: wallpaper_0 }", "{ id: 0, picture: wallpaper_0, price: 5 }", "Wallpaper.0.price", "starting look", 0)]
     [InlineData("icon: category_floor\n    applied: tap", "icon: category_floor\n    applied: drag", "Floor.applied", "first two categories", 1)]
     [InlineData("icon: category_shelf\n    applied: drag", "icon: category_shelf\n    applied: slide", "Shelf.applied", "tap or drag", 1)]
@@ -87,8 +132,8 @@ public class RoomCatalogueTests
     }
 
     [Theory]
-    [InlineData("- { generated: room.rows, spacing: 200 }", "- { generated: room.rowz }", "generated", "nothing makes 'room.rowz'")]
-    [InlineData("- { generated: room.rows, spacing: 200 }", "- { generated: room.rows, spacing: wide }", "spacing", "expected a number")]
+    [InlineData("- { generated: room.rows, spacing: 165 }", "- { generated: room.rowz }", "generated", "nothing makes 'room.rowz'")]
+    [InlineData("- { generated: room.rows, spacing: 165 }", "- { generated: room.rows, spacing: wide }", "spacing", "expected a number")]
     [InlineData("- { generated: room.art }", "- { generated: room.art, size: 2 }", "size", "takes no arguments")]
     public void BrokenUse_StopsTheLoad_InTheSceneFile(string find, string replacement, string field, string problem)
     {

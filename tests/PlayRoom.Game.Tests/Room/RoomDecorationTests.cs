@@ -12,7 +12,7 @@ namespace PlayRoom.Game.Tests.Room;
 public sealed class RoomDecorationTests : IDisposable
 {
     private const double Frame = 1 / 60.0;
-    private static readonly string[] Categories = { "Wallpaper", "Floor", "Bed", "Window", "Lamp", "Rug", "Shelf" };
+    private static readonly string[] Categories = RoomSteps.Categories;
     private static readonly Color Placed = new(1, 1, 1, 1);
 
     public static TheoryData<int> DraggedCategories => new() { 2, 3, 4, 5, 6 };
@@ -179,6 +179,39 @@ public sealed class RoomDecorationTests : IDisposable
             var half = Picture(area).LocalSize * new Vector2(MathF.Abs(area.LossyScale.X), MathF.Abs(area.LossyScale.Y)) / 2;
             var centre = new Vector2(area.Position.X, area.Position.Y);
             Assert.InRange(HiddenByInterface(centre - half, centre + half), 0f, 0.25f);
+        }
+    }
+
+    private (Vector2 Min, Vector2 Max) WorldRect(SceneObject o)
+    {
+        var half = Picture(o).LocalSize * new Vector2(MathF.Abs(o.LossyScale.X), MathF.Abs(o.LossyScale.Y)) / 2;
+        var centre = new Vector2(o.Position.X, o.Position.Y);
+        return (centre - half, centre + half);
+    }
+
+    // The wall's clock and picture: every free one hangs on its own place, which the interface, the door and the
+    // other things' places leave wholly clear, so a child always sees where it goes and what is there.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void WallThing_EveryFreeVariantHangsOnItsPlace_ClearOfTheInterfaceAndEveryOtherPlace(int c)
+    {
+        OpenCategory(c);
+        var row = _game.Find($"Canvas/GridBar/{Categories[c]}Row")!;
+        var free = Enumerable.Range(0, row.ChildCount).Where(j => ButtonOf($"{Categories[c]}Variant{j}").Interactable).ToList();
+        Assert.InRange(free.Count, 4, row.ChildCount - 1);
+        var others = Enumerable.Range(2, Categories.Length - 2).Where(k => k != c).Select(k => WorldRect(Area(k, 0)))
+            .Append(WorldRect(_game.Find("Door")!)).ToList();
+        foreach (var j in free)
+        {
+            Place(c, j);
+            Assert.Null(Copy(c));
+            Assert.Equal(Placed, Picture(Area(c, j)).Color);
+            Assert.Equal(j, Enumerable.Range(0, row.ChildCount).Single(k => TickShown(c, k)));
+            var (min, max) = WorldRect(Area(c, j));
+            Assert.Equal(0f, HiddenByInterface(min, max));
+            foreach (var (oMin, oMax) in others)
+                Assert.False(min.X < oMax.X && oMin.X < max.X && min.Y < oMax.Y && oMin.Y < max.Y, $"{Categories[c]}{j} overlaps {oMin}..{oMax}");
         }
     }
 
@@ -394,7 +427,7 @@ public sealed class RoomDecorationTests : IDisposable
     [InlineData(true)]
     public void DecoratingEveryCategory_CompletesTheRoom_OnlyAPlacementAdvancesThePacing(bool tapLast)
     {
-        var order = tapLast ? new[] { 2, 3, 4, 5, 6, 1, 0 } : new[] { 0, 1, 2, 3, 4, 5, 6 };
+        var order = tapLast ? new[] { 2, 3, 4, 5, 6, 7, 8, 1, 0 } : new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 };
         var pacing = GameManager.sceneCounter;
         foreach (var c in order[..^1])
         {

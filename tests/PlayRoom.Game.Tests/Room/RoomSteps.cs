@@ -15,16 +15,20 @@ internal static class RoomSteps
         // Interface units to world units: the canvas is 768 tall, the camera 10.
         var viewport = game.Find("Canvas/Grid/ScrollView/Viewport")!.Position * (10f / Canvas.ReferenceHeight);
         var (from, to) = toEnd ? (viewport.Y - 2, viewport.Y + 2) : (viewport.Y + 2, viewport.Y - 2);
-        game.PointerDown(viewport.X, from);
-        game.Advance(Frame);
-        game.PointerMove(viewport.X, to);
-        game.Advance(Frame);
-        game.PointerUp();
-        game.Advance(Frame);
+        // Two strokes: the list is longer than one stroke moves it.
+        for (var stroke = 0; stroke < 2; stroke++)
+        {
+            game.PointerDown(viewport.X, from);
+            game.Advance(Frame);
+            game.PointerMove(viewport.X, to);
+            game.Advance(Frame);
+            game.PointerUp();
+            game.Advance(Frame);
+        }
     }
 
     /// <summary>The room's categories in catalogue order; the first two are tap-applied.</summary>
-    public static readonly string[] Categories = { "Wallpaper", "Floor", "Bed", "Window", "Lamp", "Rug", "Shelf" };
+    public static readonly string[] Categories = { "Wallpaper", "Floor", "Bed", "Window", "Lamp", "Rug", "Shelf", "Clock", "Painting" };
 
     /// <summary>Opens category <paramref name="c"/> and applies (or drags onto its place) its variant <paramref name="j"/>.</summary>
     public static void Decorate(GameDriver game, int c, int j)

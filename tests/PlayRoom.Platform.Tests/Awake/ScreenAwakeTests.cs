@@ -8,6 +8,8 @@ namespace PlayRoom.Platform.Tests.Awake;
 public class ScreenAwakeTests
 {
     private const string NoBus = "unix:path=/nonexistent/playroom-test-bus";
+    // The private bus answers in milliseconds, but a machine busy with other builds can stall a call for seconds.
+    private static readonly TimeSpan LoadedMachinePatience = TimeSpan.FromSeconds(30);
 
     [SkippableFact]
     public void MainMenu_HoldsOneInhibitOnTheSessionBusWhileItPlays_AndReleasesItAtQuit()
@@ -17,7 +19,7 @@ public class ScreenAwakeTests
         using var screenSaver = new StandInScreenSaver(bus.Address);
         using var data = new TempFolder();
         var log = new List<string>();
-        var awake = new ScreenAwake(ScreenAwake.MethodsFor(SystemKind.Linux, () => 0, bus.Address), log.Add);
+        var awake = new ScreenAwake(ScreenAwake.MethodsFor(SystemKind.Linux, () => 0, bus.Address, LoadedMachinePatience), log.Add);
         using (var game = GameDriver.Start(data.Path))
         {
             // The host hands the game's wish over every frame.
@@ -48,7 +50,7 @@ public class ScreenAwakeTests
         var log = new List<string>();
         using var bus = new PrivateSessionBus();
         // A bus without a screen saver on it, as on a bare window manager.
-        var awake = new ScreenAwake([new FreedesktopScreenSaver(bus.Address), new XdgScreenSaver(() => 0x3a00007, command)], log.Add);
+        var awake = new ScreenAwake([new FreedesktopScreenSaver(bus.Address, LoadedMachinePatience), new XdgScreenSaver(() => 0x3a00007, command)], log.Add);
 
         awake.Apply(true);
         awake.Apply(true);
