@@ -21,7 +21,7 @@ public sealed class GameCatalogues
         SceneNames = SceneCatalogue.ShellScenes.Concat(minigames.Games.Select(g => g.Id)).ToArray();
         var generators = new Dictionary<string, SceneGenerator>(StringComparer.Ordinal);
         var all = RoomScene.Generators(room).Concat(SelectionScreen.Generators(minigames)).Concat(alphabet.Generators())
-            .Concat(jigsaw.Generators()).Concat(search.Generators()).Concat(runner.Generators());
+            .Concat(jigsaw.Generators(room)).Concat(search.Generators()).Concat(runner.Generators());
         foreach (var (name, generator) in all) generators.Add(name, generator);
         Generators = generators;
     }

@@ -49,8 +49,10 @@ public sealed class SearchCatalogue
                     c.Done();
                 }
                 var itemId = e.Id();
+                var scale = e.Has("scale") ? e.Number("scale") : 1f;
+                if (scale <= 0) throw e.Fault(e.Need("scale"), "scale", "a picture's scale is above 0");
                 if (!itemIds.Add(itemId)) throw e.Fault(e.Need("id"), "id", $"another search scene already hides a '{itemId}'");
-                items.Add(new SearchItem(id, itemId, e.Sprite("picture"), e.Text("word"), e.Sound("found"), e.Vector("position"), box, motion, cover, e.Line));
+                items.Add(new SearchItem(id, itemId, e.Sprite("picture"), e.Text("word"), e.Sound("found"), e.Vector("position"), box, scale, motion, cover, e.Line));
                 e.Done();
             }
             s.Done();
@@ -90,7 +92,9 @@ public sealed class SearchCatalogue
         });
         yield return OfItems("search.hidden", i => w.Map(i.Line,
             ("use", w.Text(i.Line, "HiddenItem")), ("name", w.Text(i.Line, i.HiddenName)), ("position", w.Vector(i.Line, i.Position)),
-            ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Picture)), ("w", w.Number(i.Line, i.Box.X)), ("h", w.Number(i.Line, i.Box.Y)),
+            ("scale", w.Number(i.Line, i.Scale)),
+            // The box is given in the world: the object's scale would shrink it with the picture.
+            ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Picture)), ("w", w.Number(i.Line, i.Box.X / i.Scale)), ("h", w.Number(i.Line, i.Box.Y / i.Scale)),
                 ("state", w.Text(i.Line, i.Motion.State)), ("motion", w.Text(i.Line, i.Motion.Motion)),
                 ("amp", w.Number(i.Line, i.Motion.Amplitude)), ("period", w.Number(i.Line, i.Motion.Period))))));
         yield return Of("search.labels", (s, args) =>

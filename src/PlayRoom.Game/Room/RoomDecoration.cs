@@ -8,7 +8,8 @@ namespace PlayRoom.Game.Room;
 /// <summary>
 /// The room scene's controller: the catalogue panel of categories, the variant row of the open category,
 /// tap-applied variants, dragging a copy of a furniture variant onto its placing area, and room completion.
-/// Nothing the child does here is stored; only the lock keys written by the unlocking controller last.
+/// The room starts from its scene description; what the child does here is kept only as its look for the
+/// jigsaw (<see cref="RoomLook"/>), beside the lock keys written by the unlocking controller.
 /// </summary>
 public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
 {
@@ -98,8 +99,9 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
             previousIndexOfItems.Add(0);
             objectPlacingAreaTemp.Add(null);
         }
-
         if (CornerChoices.KeepRoom) BringBackKeptRoom();
+        // The room starts afresh (or as kept), so the look it is left with starts from here too.
+        KeepLook();
 
         var panel = Need(grid, nameof(grid));
         var p = panel.LocalPosition;
@@ -264,7 +266,7 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
             Tick(row.GetChild(index)).SetActive(true);
             previousIndexOfItems[c] = index;
             objectPlacingAreaTemp[c] = room.GetChild(index);
-            Keep(c, index);
+            KeepLook();
             SoundManager.instance?.PlayEffect(taskComplete);
             TestRoomCompletion(afterPlacement: false);
             return;
@@ -395,9 +397,9 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
         if (objectToDrag == copy) objectToDrag = null;
         if (objectPlacingAreaTemp[c] is { } old) Picture(old).Color = HiddenLook;
         objectPlacingAreaTemp[c] = area;
-        Keep(c, previousIndexOfItems[c]);
         Picture(area).Color = PlacedLook;
         objectPlacingArea = null;
+        KeepLook();
         SetCategoriesInteractable(true, except: c);
         for (var j = 0; j < roomContent.Count; j++)
         {
@@ -530,19 +532,7 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
     // ---- the kept room ----
 
     /// <summary>The stored key of a kept look or placement: named by the variant's object, which its catalogue id names.</summary>
-    public static string KeptKey(SceneObject variantInRoom) => KeptRoomPrefix + variantInRoom.Name;
-
-    private const string KeptRoomPrefix = "CornerKeptRoom.";
-
-    // With the grown-ups' choice on, what the child applies or places is stored: 1 for it, 0 for the rest of its category, in one write.
-    private void Keep(int category, int variant)
-    {
-        if (!CornerChoices.KeepRoom) return;
-        var room = roomItems[category];
-        var values = new (string Key, int Value)[room.ChildCount];
-        for (var k = 0; k < room.ChildCount; k++) values[k] = (KeptKey(room.GetChild(k)), k == variant ? 1 : 0);
-        StoredSettings.SetInts(values);
-    }
+    public static string KeptKey(SceneObject variantInRoom) => RoomLook.Key(variantInRoom.Name);
 
     // The room as the child left it: each kept look applied, each kept piece placed. No completion is announced:
     // only a placement during this visit does that.
@@ -571,6 +561,23 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
     }
 
     // ---- helpers ----
+
+    /// <summary>
+    /// Stores what the room shows now, always (the jigsaw draws the room from it): each tap-applied category's look
+    /// and each placed thing. With the grown-ups' choice on, the next visit brings it back.
+    /// </summary>
+    private void KeepLook()
+    {
+        var shown = new HashSet<SceneObject>();
+        for (var c = 0; c < roomItems.Count; c++)
+        {
+            if (objectPlacingAreaTemp[c] is { } placed) shown.Add(placed);
+            else if (content[c].Tag != DragTag)
+                foreach (var look in roomItems[c].Children)
+                    if (look.ActiveSelf) shown.Add(look);
+        }
+        RoomLook.Keep(roomItems.SelectMany(r => r.Children), shown.Contains);
+    }
 
     /// <summary>Rule of release after a row motion: the placed variant, the start looks of categories 0 and 1, and locked variants stay taken away.</summary>
     private void ReleaseRow(int category, IReadOnlyList<SceneObject> buttons, bool skipPlaced, bool skipStartLook)

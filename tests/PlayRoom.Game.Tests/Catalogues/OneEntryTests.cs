@@ -140,17 +140,22 @@ public sealed class OneEntryTests : IDisposable
     public void Jigsaw_NewPicture_FliesInWithTheOthers_AndOpensItsBoard()
     {
         using var game = Start("PuzzleGame");
+        // The first visit offers the room, the house and the rocket; the second the room, the fish and the new one.
+        game.Advance(1);
+        game.Open("PuzzleGame");
         var puzzle = game.Behaviour<PuzzleScript>()!;
-        Assert.Equal(4, puzzle.puzzleButtons.Count);
+        Assert.Equal(10, puzzle.puzzleButtons.Count);
         var tile = game.Find("Selection/GardenButton")!;
         Assert.True(game.AdvanceUntil(() => !puzzle.IsLocked && tile.GetComponent<BoxCollider>()!.Enabled, 4), "the choice never opened");
-        var xs = puzzle.puzzleButtons.Select(b => b.Position.X).ToArray();
-        Assert.Equal(new[] { -6.75f, -2.25f, 2.25f, 6.75f }, xs);
+        Assert.Equal(new[] { 0, 3, 4 }, puzzle.Offered);
+        var xs = puzzle.Offered.Select(i => puzzle.puzzleButtons[i].Position.X).ToArray();
+        Assert.Equal(new[] { -4.5f, 0f, 4.5f }, xs);
+        Assert.Equal(3, puzzle.puzzleButtons.Count(b => b.ActiveInHierarchy));
 
         game.PointerDown(tile.Position.X, tile.Position.Y);
         game.PointerUp();
         Assert.True(game.AdvanceUntil(() => game.Find("Play/GardenBoard")!.ActiveInHierarchy, 5), "the new picture's board never opened");
-        Assert.Equal(3, puzzle.PuzzleNumber);
+        Assert.Equal(4, puzzle.PuzzleNumber);
         Assert.Equal(9, game.Find("Play/GardenPieces")!.ChildCount);
         Assert.Equal("garden_backdrop", game.Find("Play/GardenComplete")!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
     }
@@ -160,7 +165,7 @@ public sealed class OneEntryTests : IDisposable
     {
         using var game = Start("PictureGame");
         var search = game.Behaviour<PictureGameScript>()!;
-        Assert.Equal(7, search.arrayOfHiddenItems.Count);
+        Assert.Equal(9, search.arrayOfHiddenItems.Count);
         Assert.Equal("GardenWorm", search.arrayOfHiddenItems[5].Name);
         Assert.Equal(new Vector3(-1.2f, -3.6f, 0), search.magnifyingGlassPosition[5]);
         Assert.Equal("Wriggle", search.itemAnimation[5]);
@@ -169,10 +174,10 @@ public sealed class OneEntryTests : IDisposable
         var label = game.Find("Canvas/ItemBar/WormLabel")!;
         Assert.Equal("worm", label.Find("Word")!.GetComponent<Text>()!.Value);
         Assert.Same(search.hiddenItemText[5], label.Find("Word"));
-        // The seven cells share the bar evenly about its middle.
+        // The garden's nine cells share the bar evenly about its middle.
         var bar = Enumerable.Range(0, game.Find("Canvas/ItemBar")!.ChildCount).Select(i => game.Find("Canvas/ItemBar")!.GetChild(i).LocalPosition.X).ToArray();
-        Assert.Equal(7, bar.Length);
-        Assert.Equal(2 * 3f, bar[0] + bar[6], 3);
+        Assert.Equal(9, bar.Length);
+        Assert.Equal(2 * 3f, bar[0] + bar[8], 3);
     }
 
     [Fact]

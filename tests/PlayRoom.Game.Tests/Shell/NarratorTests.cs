@@ -75,7 +75,7 @@ public sealed class NarratorTests : IDisposable
             case "jigsaw intro":
                 Open("PuzzleGame");
                 Assert.True(Game.AdvanceUntil(() => !Game.Behaviour<PlayRoom.Game.Minigames.Jigsaw.PuzzleScript>()!.IsLocked
-                    && Game.Find("Selection/FishButton")!.GetComponent<PlayRoom.Engine.Physics.BoxCollider>()!.Enabled, 4), "the picture choice never opened");
+                    && Game.Find("Selection/RocketButton")!.GetComponent<PlayRoom.Engine.Physics.BoxCollider>()!.Enabled, 4), "the picture choice never opened");
                 var house = Game.Find("Selection/HouseButton")!.Position;
                 Game.PointerDown(house.X, house.Y);
                 Game.PointerUp();

@@ -80,13 +80,14 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     protected override bool BackStopsSequences => false;
     protected override bool BackFadesButton => false;
 
-    protected override void OnCreated() => instance = this;
-
-    protected override void InitializeRound()
+    // The place is chosen as the scene is made, so nothing ever sees the others.
+    protected override void OnCreated()
     {
+        instance = this;
         KeepOnePlace();
-        InitializeGame();
     }
+
+    protected override void InitializeRound() => InitializeGame();
 
     /// <summary>This visit's place is the stored turn's; the next visit gets the next. The other places' things go.</summary>
     private void KeepOnePlace()

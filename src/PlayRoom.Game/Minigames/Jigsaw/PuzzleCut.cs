@@ -134,11 +134,12 @@ public class PuzzleCut : Behaviour
             .Append(N(w)).Append(' ').Append(N(h)).Append("\">");
     }
 
-    /// <summary>What is inside the picture's root element; the picture must be drawn in its own pixels (viewBox 0 0 width height).</summary>
+    /// <summary>What is inside the picture's root element (a content file or made text); the picture must be drawn in its own pixels (viewBox 0 0 width height).</summary>
     public static string PictureBody(Sprite art)
     {
-        var file = art.FilePath ?? throw new InvalidDataException($"The picture '{art.Name}' to cut is not a content file.");
-        var text = File.ReadAllText(file);
+        // A picture made while the game runs (the child's room) is cut from its own text.
+        var file = art.FilePath ?? "made sprite " + art.Name;
+        var text = art.SvgText ?? File.ReadAllText(art.FilePath ?? throw new InvalidDataException($"The picture '{art.Name}' to cut has no SVG."));
         var open = text.IndexOf("<svg", StringComparison.Ordinal);
         var openEnd = open < 0 ? -1 : text.IndexOf('>', open);
         var close = text.LastIndexOf("</svg>", StringComparison.Ordinal);

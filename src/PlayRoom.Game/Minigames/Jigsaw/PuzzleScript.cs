@@ -19,12 +19,16 @@ public class PuzzleScript : RoundFrame, ITouchHandler
 
     // World units between the picture buttons' centres on the choice screen.
     private const float ChoiceSpacing = 4.5f;
+    // The choice's buttons: the child's room and two more, the pictures taking turns visit after visit.
+    private const int ChoiceCount = 3;
 
     public static PuzzleScript? instance { get => GameSession.Current.PuzzleScript; set => GameSession.Current.PuzzleScript = value; }
 
     public SceneObject? puzzleSelectionObject;
     public SceneObject? puzzleSelectionTitle;
     public List<SceneObject> puzzleButtons = new();
+    /// <summary>Each picture's cut, in the order of <see cref="puzzleButtons"/>: only the offered pictures are cut.</summary>
+    public List<SceneObject> pictureCuts = new();
     public SceneObject? puzzleObject;
     public List<SceneObject> puzzles = new();
     public List<SceneObject> puzzleBarContent = new();
@@ -66,6 +70,8 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     private Vector3 lastPosition;
     private Vector3 titlePreviousPosition;
     private readonly List<Vector3> buttonsPreviousPosition = new();
+    // The numbers of the pictures on this visit's choice screen, left to right.
+    private int[] offered = Array.Empty<int>();
     private readonly List<SceneObject> puzzlePieces = new();
     private readonly List<SceneObject> puzzleContainer = new();
     private readonly List<SceneObject?> puzzleToDrag = new();
@@ -88,6 +94,8 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     /// <summary>The input lock: while true a touch begin is ignored.</summary>
     public bool IsLocked => stop;
     public bool IsGameOver => isGameOver;
+    /// <summary>The numbers of the pictures this visit offers, left to right.</summary>
+    public IReadOnlyList<int> Offered => offered;
     /// <summary>The chosen picture's number.</summary>
     public int PuzzleNumber => puzzleNumber;
     /// <summary>The piece being dragged, or null.</summary>
@@ -112,6 +120,15 @@ public class PuzzleScript : RoundFrame, ITouchHandler
 
     protected override void OnCreated() => instance = this;
 
+    // This visit's pictures are chosen before the cuts run (they come later in the scene), and the others are
+    // never cut: nine pictures' pieces would be readied as art for three.
+    protected override void OnSceneLoaded()
+    {
+        offered = PictureTurns.TakeTurn(puzzleButtons.Count, ChoiceCount);
+        for (var i = 0; i < pictureCuts.Count; i++) pictureCuts[i].SetActive(offered.Contains(i));
+        for (var i = 0; i < puzzleButtons.Count; i++) puzzleButtons[i].SetActive(offered.Contains(i));
+    }
+
     // The frame has set the camera, switched multi-touch off, locked input and reported the scene start.
     protected override void InitializeRound()
     {
@@ -128,26 +145,26 @@ public class PuzzleScript : RoundFrame, ITouchHandler
         ButtonOf(back).Interactable = true;
 
         var step = Speed - 0.15f;
-        if (puzzleButtons.Count == 0) throw Fault("puzzleButtons holds no buttons; the choice screen needs a picture");
+        if (offered.Length == 0) throw Fault("puzzleButtons holds no buttons; the choice screen needs a picture");
         var title = Need(puzzleSelectionTitle, nameof(puzzleSelectionTitle));
-        FlyIn(0, puzzleButtons[0].LocalPosition.Y, step, () =>
+        FlyIn(0, puzzleButtons[offered[0]].LocalPosition.Y, step, () =>
             title.TweenLocalPosition(new Vector3(title.LocalPosition.X, 2.33f, 0), step).OnComplete(() =>
             {
-                foreach (var button in puzzleButtons) ColliderOf(button).Enabled = true;
+                foreach (var i in offered) ColliderOf(puzzleButtons[i]).Enabled = true;
                 stop = false;
             }));
     }
 
-    /// <summary>Button <paramref name="i"/> flies to its place, then the next; three sit at x -4.5, 0 and 4.5, more share the row evenly.</summary>
-    private void FlyIn(int i, float y, float step, Action then)
+    /// <summary>The <paramref name="k"/>-th offered button flies to its place, then the next; three sit at x -4.5, 0 and 4.5.</summary>
+    private void FlyIn(int k, float y, float step, Action then)
     {
-        if (i == puzzleButtons.Count)
+        if (k == offered.Length)
         {
             then();
             return;
         }
-        var x = (i - (puzzleButtons.Count - 1) / 2f) * ChoiceSpacing;
-        puzzleButtons[i].TweenLocalPosition(new Vector3(x, y, 0), step).OnComplete(() => FlyIn(i + 1, y, step, then));
+        var x = (k - (offered.Length - 1) / 2f) * ChoiceSpacing;
+        puzzleButtons[offered[k]].TweenLocalPosition(new Vector3(x, y, 0), step).OnComplete(() => FlyIn(k + 1, y, step, then));
     }
 
     protected override void OnFrame() => TouchDispatch.Route(this);
@@ -157,7 +174,7 @@ public class PuzzleScript : RoundFrame, ITouchHandler
     {
         location = TouchDispatch.PointerWorld();
         if (stop) return;
-        for (var i = 0; i < puzzleButtons.Count; i++)
+        foreach (var i in offered)
         {
             if (!ColliderOf(puzzleButtons[i]).Bounds.Contains(location)) continue;
             ChoosePicture(i);

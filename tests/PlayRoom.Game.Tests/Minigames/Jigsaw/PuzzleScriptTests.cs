@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
+using PlayRoom.Game.App;
 using PlayRoom.Game.Minigames.Jigsaw;
 using PlayRoom.Game.Shell;
 using PlayRoom.Game.Shell.Corner;
@@ -12,7 +13,8 @@ namespace PlayRoom.Game.Tests.Minigames.Jigsaw;
 public sealed class PuzzleScriptTests : IDisposable
 {
     private const double Frame = 1 / 60.0;
-    private static readonly string[] Pictures = { "House", "Rocket", "Fish" };
+    // Every picture of the catalogue, by number; the choice offers three of them per visit.
+    private static readonly string[] Pictures = GameApp.LoadCatalogues(GameApp.DefaultContentDirectory).Jigsaw.Pictures.Select(p => p.Id).ToArray();
 
     private readonly TempFolder _data = new();
     private readonly GameDriver _game;
@@ -27,7 +29,10 @@ public sealed class PuzzleScriptTests : IDisposable
 
     private PuzzleScript Puzzle => _game.Behaviour<PuzzleScript>()!;
     private string ClockText => _game.Find("Canvas/Clock")!.GetComponent<PlayRoom.Engine.Interface.Text>()!.Value;
-    private SceneObject Button(int picture) => _game.Find($"Selection/{Pictures[picture]}Button")!;
+    /// <summary>The <paramref name="k"/>-th button of this visit's choice, left to right.</summary>
+    private SceneObject Button(int k) => _game.Find($"Selection/{Name(k)}Button")!;
+    private string Name(int k) => Pictures[Puzzle.Offered[k]];
+    private SceneObject Part(int k, string part) => _game.Find($"Play/{Name(k)}{part}")!;
     private SceneObject SlotOf(SceneObject piece) => _game.Find($"Play/{Pictures[Puzzle.PuzzleNumber]}Board/{piece.Name}")!;
     private SceneObject Piece(int slot) => Puzzle.Bar[slot]!;
     private Vector3 BarSlot(int slot) => _game.Find($"Play/{Pictures[Puzzle.PuzzleNumber]}Pieces")!.WorldMatrix is var m
@@ -40,7 +45,7 @@ public sealed class PuzzleScriptTests : IDisposable
     }
 
     private void WaitForChoice() =>
-        Assert.True(_game.AdvanceUntil(() => !Puzzle.IsLocked && Button(2).GetComponent<PlayRoom.Engine.Physics.BoxCollider>()!.Enabled, 3),
+        Assert.True(_game.AdvanceUntil(() => !Puzzle.IsLocked && Puzzle.Offered.Count == 3 && Button(2).GetComponent<PlayRoom.Engine.Physics.BoxCollider>()!.Enabled, 3),
             "the picture choice never opened");
 
     /// <summary>Chooses a picture, dismisses the intro popup and waits until the bar is full and play has begun.</summary>
@@ -88,9 +93,9 @@ public sealed class PuzzleScriptTests : IDisposable
         Tap(Button(2).Position);
         Assert.Single(_game.Played, "whoosh");
         Assert.True(_game.AdvanceUntil(() => _game.Find("Play")!.ActiveSelf, 4), "the play screen never opened");
-        Assert.Equal(1, Puzzle.PuzzleNumber);
-        Assert.True(_game.Find("Play/RocketBoard")!.ActiveSelf);
-        Assert.False(_game.Find("Play/FishBoard")!.ActiveSelf);
+        Assert.Equal(Puzzle.Offered[1], Puzzle.PuzzleNumber);
+        Assert.True(Part(1, "Board").ActiveSelf);
+        Assert.False(Part(2, "Board").ActiveSelf);
         Assert.False(_game.Find("Selection")!.ActiveSelf);
         // The bar takes three pieces of the shuffled queue; the other six wait.
         Assert.Equal(3, Puzzle.Bar.Count);
@@ -132,17 +137,17 @@ public sealed class PuzzleScriptTests : IDisposable
         CornerChoices.Set(CornerChoices.JigsawPiecesKey, count);
         _game.Open("PuzzleGame");
         Play(1);
-        var board = _game.Find("Play/RocketBoard")!;
+        var board = Part(1, "Board");
         Assert.Equal(count, board.ChildCount);
-        Assert.Equal(count, _game.Find("Play/RocketPieces")!.ChildCount);
+        Assert.Equal(count, Part(1, "Pieces").ChildCount);
         // One slot per cell of a side x side grid over the picture, each showing its own cut piece.
-        var cell = _game.Find("Play/RocketComplete")!.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize.X / side;
+        var cell = Part(1, "Complete").GetComponent<SpriteRenderer>()!.Sprite!.WorldSize.X / side;
         var cells = board.Children.ToList().Select(s => ((int)MathF.Round(s.LocalPosition.X / cell + side / 2f - 0.5f), (int)MathF.Round(-s.LocalPosition.Y / cell + side / 2f - 0.5f))).ToHashSet();
         Assert.Equal(count, cells.Count);
         Assert.All(cells, c => Assert.True(c.Item1 is >= 0 && c.Item1 < side && c.Item2 >= 0 && c.Item2 < side, $"{c} is off the grid"));
         Assert.All(board.Children.ToList(), s => Assert.Contains($".{side}x{side}.", s.GetComponent<SpriteRenderer>()!.Sprite!.Name));
         PlaceAll();
-        Assert.True(_game.AdvanceUntil(() => _game.Find("Play/RocketComplete")!.GetComponent<SpriteRenderer>()!.Color.A >= 1, 2), "the round never completed");
+        Assert.True(_game.AdvanceUntil(() => Part(1, "Complete").GetComponent<SpriteRenderer>()!.Color.A >= 1, 2), "the round never completed");
     }
 
     [Fact]
@@ -213,7 +218,7 @@ public sealed class PuzzleScriptTests : IDisposable
     {
         Play(0);
         var piece = Piece(1);
-        var other = _game.Find("Play/HouseBoard")!.Children.First(s => s.Name != piece.Name);
+        var other = Part(0, "Board").Children.First(s => s.Name != piece.Name);
         Drag(1, other.Position);
         Assert.Same(piece, Puzzle.SelectedItem);
         Assert.Equal("Drag_Layer", piece.GetComponent<SpriteRenderer>()!.SortingLayer);
@@ -227,7 +232,7 @@ public sealed class PuzzleScriptTests : IDisposable
 
         _game.PointerUp();
         Assert.False(Puzzle.IsLocked);
-        Assert.Same(_game.Find("Play/HousePieces"), piece.Parent);
+        Assert.Same(Part(0, "Pieces"), piece.Parent);
         Assert.Equal(Vector3.One, piece.LocalScale);
         Assert.True(Vector3.Distance(BarSlot(1), piece.Position) < 1e-4f);
         Assert.Equal("Default_Layer", piece.GetComponent<SpriteRenderer>()!.SortingLayer);
@@ -240,15 +245,15 @@ public sealed class PuzzleScriptTests : IDisposable
     public void The_board_shows_the_chosen_picture_faintly_between_the_slot_outlines_and_the_pieces(int picture)
     {
         Play(picture);
-        for (var p = 0; p < 3; p++)
-            Assert.Equal(p == picture, _game.Find($"Play/{Pictures[p]}Ghost")!.ActiveInHierarchy);
-        var faint = _game.Find($"Play/{Pictures[picture]}Ghost")!.GetComponent<SpriteRenderer>()!;
-        var whole = _game.Find($"Play/{Pictures[picture]}Complete")!.GetComponent<SpriteRenderer>()!;
+        for (var p = 0; p < Pictures.Length; p++)
+            Assert.Equal(p == Puzzle.Offered[picture], _game.Find($"Play/{Pictures[p]}Ghost")!.ActiveInHierarchy);
+        var faint = Part(picture, "Ghost").GetComponent<SpriteRenderer>()!;
+        var whole = Part(picture, "Complete").GetComponent<SpriteRenderer>()!;
         Assert.Equal(whole.Sprite, faint.Sprite);
         Assert.InRange(faint.Color.A, 0.15f, 0.5f);
         var slot = SlotOf(Piece(0));
         Assert.InRange(faint.SortingOrder, slot.GetChild(0).GetComponent<SpriteRenderer>()!.SortingOrder, slot.GetComponent<SpriteRenderer>()!.SortingOrder);
-        Assert.Equal(_game.Find($"Play/{Pictures[picture]}Board")!.Position, faint.Owner.Position);
+        Assert.Equal(Part(picture, "Board").Position, faint.Owner.Position);
     }
 
     // Offsets from the piece's own slot where the finger comes up; the piece never touched the slot's box.
@@ -313,7 +318,7 @@ public sealed class PuzzleScriptTests : IDisposable
         Play(2);
         var coinsBefore = _game.StoredInt("CurrentCoinAmount");
         PlaceAll();
-        var whole = _game.Find("Play/FishComplete")!.GetComponent<SpriteRenderer>()!;
+        var whole = Part(2, "Complete").GetComponent<SpriteRenderer>()!;
         Assert.True(_game.AdvanceUntil(() => whole.Color.A >= 1, 1), "the whole picture never faded in");
         Assert.Contains("complete", _game.Played);
         Assert.Contains(_game.Analytics, a => a.Label == "PuzzleGameLevel Completed");
@@ -332,7 +337,7 @@ public sealed class PuzzleScriptTests : IDisposable
         var piece = Drag(2, new Vector3(0, 4, 0));
         Assert.True(_game.AdvanceUntil(() => Puzzle.IsGameOver, 2), "the clock never ran out");
         Assert.Null(Puzzle.SelectedItem);
-        Assert.Same(_game.Find("Play/RocketPieces"), piece.Parent);
+        Assert.Same(Part(1, "Pieces"), piece.Parent);
         Assert.True(Vector3.Distance(BarSlot(2), piece.Position) < 1e-4f);
         Assert.Empty(Puzzle.Bar);
         Assert.True(_game.AdvanceUntil(() => _game.Press("Canvas/GameOverPopUp/Replay"), 1), "the popup's buttons never became pressable");
@@ -392,7 +397,7 @@ public sealed class PuzzleScriptTests : IDisposable
         Assert.False(piece.ActiveSelf);
         Assert.Equal(8, Puzzle.OpenSlots.Count);
         Assert.DoesNotContain("complete", _game.Played);
-        Assert.Equal(0f, _game.Find("Play/HouseComplete")!.GetComponent<SpriteRenderer>()!.Color.A);
+        Assert.Equal(0f, Part(0, "Complete").GetComponent<SpriteRenderer>()!.Color.A);
     }
 
     // Escape on the time-up popup does what its home button does: the round is left through the loading screen.
