@@ -13,6 +13,8 @@ INK = "#4B3B5C"
 # name: (x, y, height) of the window of the picture shown; its width follows the tile's proportions.
 WINDOWS = {
     **{f"floor_{i}": (885, 0, 330) for i in range(6)},
+    # A patch of the wall from the middle, where its pattern shows: the whole wall would be a pale smudge.
+    **{f"wallpaper_{i}": (885, 250, 500) for i in range(6)},
     "lamp_0": (85, 0, 200), "lamp_1": (85, 0, 230), "lamp_2": (85, 0, 200),
     "lamp_3": (85, 0, 300), "lamp_4": (85, 0, 250), "lamp_5": (85, 0, 200),
 }

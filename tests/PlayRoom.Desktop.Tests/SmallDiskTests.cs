@@ -3,14 +3,14 @@ using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop.Tests;
 
-/// <summary>A data folder on a 2 MB disk (a tmpfs of its own; needs root, else nothing to check).</summary>
+/// <summary>A data folder on a 2 MB disk (a tmpfs of its own; needs root, skipped without it).</summary>
 public sealed class SmallDiskTests
 {
-    [Fact]
+    [SkippableFact]
     public void OnA2MbDisk_TheArtCacheLeavesTheRoom_AndTheStoreKeepsTheStarterCoins()
     {
         using var disk = SmallDisk.TryMount(2048);
-        if (disk is null) return;
+        Skip.If(disk is null, "mounting a small disk of its own needs root");
         using (var store = SqliteSettingsStore.Open(disk.Path, _ => { }))
         {
             var cache = new ArtCache(Path.Combine(disk.Path, "cache", "art"));

@@ -84,6 +84,9 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>How many frames were compared with a whole redraw, how many of them differed, and the first difference.</summary>
     public (int Compared, int Differed, string? First) RedrawCheck => _check is { } c ? (c.Compared, c.Differed, c.First) : (0, 0, null);
 
+    /// <summary>The latest frame found to differ from its whole redraw, described.</summary>
+    public string? LastRedrawDifference => _check?.Last;
+
     /// <summary>What the window shows can no longer be trusted (it was covered, or drawn over): the next frame draws everything.</summary>
     public void Invalidate() => _grid.Invalidate();
 
@@ -147,7 +150,7 @@ public sealed class SceneDrawer : IDisposable
             var items = ItemsDrawn;
             check.ReadKept();
             _replay.DrawWindow(_record, _window);
-            check.CompareWithKept(new Letterbox(_window.X, _window.Y, _window.W, _window.H));
+            check.CompareWithKept(new Letterbox(_window.X, _window.Y, _window.W, _window.H), _changed);
             ItemsDrawn = items;
         }
         EndFrame();

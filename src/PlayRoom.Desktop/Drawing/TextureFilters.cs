@@ -1,3 +1,4 @@
+using PlayRoom.Desktop.Drawing.Damage;
 using Raylib_cs;
 
 namespace PlayRoom.Desktop.Drawing;
@@ -8,27 +9,24 @@ namespace PlayRoom.Desktop.Drawing;
 /// </summary>
 public sealed class TextureFilters
 {
-    private readonly HashSet<uint> _nearest = new();
-    private readonly HashSet<uint> _clamped = new();
-    private int _generation;
+    private readonly TextureStates _nearest = new();
+    private readonly TextureStates _clamped = new();
 
     /// <summary>Samples past the picture's edge as its edge pixels (raylib makes textures repeat).</summary>
     public void Clamp(Texture2D texture)
     {
-        // A texture made since may have taken a deleted one's name.
-        if (_generation != Damage.FrameSurvey.TextureGeneration) _clamped.Clear();
-        _generation = Damage.FrameSurvey.TextureGeneration;
-        if (!_clamped.Add(texture.Id)) return;
+        if (!_clamped.Set(texture.Id, true, FrameSurvey.TextureGeneration)) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     public void Choose(Texture2D texture, bool pixelForPixel)
     {
-        if (pixelForPixel == _nearest.Contains(texture.Id)) return;
+        // A filter left from a deleted texture of the same name must not be taken for this one's: kept pixels
+        // drawn one way and a tile drawn again the other would differ.
+        if (!_nearest.Set(texture.Id, pixelForPixel, FrameSurvey.TextureGeneration)) return;
         // The filter is read when queued quads are drawn: those still waiting keep the one they were queued with.
         Rlgl.DrawRenderBatchActive();
         Raylib.SetTextureFilter(texture, pixelForPixel ? TextureFilter.Point : TextureFilter.Bilinear);
-        if (pixelForPixel) _nearest.Add(texture.Id); else _nearest.Remove(texture.Id);
     }
 }

@@ -238,6 +238,7 @@ public sealed class DesktopHost
         var lastIndicatorAt = double.NegativeInfinity;
         var focused = (bool)Raylib.IsWindowFocused();
         var stillFrames = 0;
+        var differedSoFar = 0;
 
         while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
         {
@@ -349,6 +350,11 @@ public sealed class DesktopHost
             Quads.BeginFrame();
             if (adverts.Covers(box, ww, wh) is { } covered) drawer.RedrawUnder(covered.X, covered.Y, covered.W, covered.H);
             var drawn = drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
+            if (_options.CheckRedraw && drawer.RedrawCheck.Differed != differedSoFar)
+            {
+                differedSoFar = drawer.RedrawCheck.Differed;
+                log($"redraw differed in '{runtime.Scene.Name}': {drawer.LastRedrawDifference}");
+            }
             if (drawn.Count > 0) adverts.Draw(box, ww, wh);
             Quads.EndFrame();
             Rlgl.DrawRenderBatchActive();

@@ -107,8 +107,24 @@ public sealed class RoomCatalogue
             "true" => true,
             var other => throw r.Fault(r.Need("sparkles"), "sparkles", $"expected true or false, got '{other}'"),
         };
+        var figure = ReadFigure(r.OptionalPart("figure"));
+        float? seconds = r.Has("seconds") ? r.Number("seconds") : null;
+        if (seconds is not (null or (> 0 and <= 1.5f))) throw r.Fault(r.Need("seconds"), "seconds", $"expected more than 0 and at most 1.5, got {seconds}");
         r.Done();
-        return new RoomReaction(motion, sound, offSound, partPicture, partPosition, sparkles, r.Line);
+        return new RoomReaction(motion, sound, offSound, partPicture, partPosition, sparkles, r.Line, figure, seconds);
+    }
+
+    private static RoomFigure? ReadFigure(CatalogueEntry? f)
+    {
+        if (f is null) return null;
+        var picture = f.Sprite("picture");
+        var position = f.Has("position") ? f.Vector("position") : Vector2.Zero;
+        var arm = f.Part("arm");
+        var armPicture = arm.Sprite("picture");
+        var armPosition = arm.Has("position") ? arm.Vector("position") : Vector2.Zero;
+        arm.Done();
+        f.Done();
+        return new RoomFigure(picture, position, armPicture, armPosition);
     }
 
     /// <summary>A place; a variant's own place takes the category's values for what it leaves out.</summary>

@@ -12,6 +12,8 @@ public static class RoomScene
     private const string DragTag = "Dragable_items";
     /// <summary>The child of a room thing that its tap switches on and off.</summary>
     public const string PartName = "Part";
+    /// <summary>The name of a figure sitting on a room thing, and of the figure's moving arm.</summary>
+    public const string FigureName = "Figure", ArmName = "Arm";
     /// <summary>The scene's sparkle effect that a reaction with sparkles plays where the finger touched.</summary>
     public const string SparklesName = "TapSparkles";
 
@@ -105,7 +107,7 @@ public static class RoomScene
                     ("active", c.Dragged || j == 0 ? null : w.Bool(v.Line, false)),
                     ("with", with),
                     ("components", v.Reaction is { } r ? w.List(r.Line, new[] { ReactionOf(w, r) }) : null),
-                    ("children", v.Reaction is { PartPicture: { } part } p ? w.List(p.Line, new[] { PartOf(w, p, part, v.Place.Sorting + 1) }) : null));
+                    ("children", v.Reaction is { } p ? PartsOf(w, p, v.Place.Sorting) : null));
             }))))).ToList();
 
     /// <summary>The thing's answer to a tap, as its <c>Reaction</c>; the sparkles are the scene's <c>TapSparkles</c>.</summary>
@@ -115,18 +117,33 @@ public static class RoomScene
             ("sound", w.Text(r.Line, r.Sound)),
             ("offSound", r.OffSound is null ? null : w.Text(r.Line, r.OffSound)),
             ("toggle", r.PartPicture is null ? null : w.Text(r.Line, "./" + PartName)),
-            ("sparkles", r.Sparkles ? w.Text(r.Line, SparklesName) : null))));
+            ("sparkles", r.Sparkles ? w.Text(r.Line, SparklesName) : null),
+            ("figure", r.Figure is null ? null : w.Text(r.Line, "./" + FigureName)),
+            ("moves", r.Figure is null ? null : w.Text(r.Line, $"./{FigureName}/{ArmName}")),
+            ("seconds", r.Seconds is { } s ? w.Number(r.Line, s) : null))));
 
-    /// <summary>The part a tap switches on and off, in front of its thing.</summary>
-    private static SceneNode PartOf(NodeWriter w, RoomReaction r, string picture, int order) =>
-        w.Map(r.Line,
-            ("name", w.Text(r.Line, PartName)),
-            ("position", w.Vector(r.Line, r.PartPosition)),
-            ("active", w.Bool(r.Line, false)),
-            ("components", w.List(r.Line, new[]
+    /// <summary>The thing's switched part and its figure, each in front of it; null when it has neither.</summary>
+    private static SceneNode? PartsOf(NodeWriter w, RoomReaction r, int order)
+    {
+        var parts = new List<SceneNode>();
+        if (r.PartPicture is { } part) parts.Add(Piece(w, r.Line, PartName, part, r.PartPosition, order + 1, active: false));
+        if (r.Figure is { } f)
+            parts.Add(Piece(w, r.Line, FigureName, f.Picture, f.Position, order + 1, active: false,
+                Piece(w, r.Line, ArmName, f.ArmPicture, f.ArmPosition, order + 2, active: true)));
+        return parts.Count == 0 ? null : w.List(r.Line, parts);
+    }
+
+    /// <summary>A picture in front of its thing, hidden until its thing's reaction shows it.</summary>
+    private static SceneNode Piece(NodeWriter w, int line, string name, string picture, Vector2 position, int order, bool active, SceneNode? child = null) =>
+        w.Map(line,
+            ("name", w.Text(line, name)),
+            ("position", w.Vector(line, position)),
+            ("active", active ? null : w.Bool(line, false)),
+            ("components", w.List(line, new[]
             {
-                w.Map(r.Line, ("SpriteRenderer", w.Map(r.Line, ("sprite", w.Text(r.Line, picture)), ("sortingOrder", w.Number(r.Line, order))))),
-            })));
+                w.Map(line, ("SpriteRenderer", w.Map(line, ("sprite", w.Text(line, picture)), ("sortingOrder", w.Number(line, order))))),
+            })),
+            ("children", child is null ? null : w.List(line, new[] { child })));
 
     /// <summary>The template of each dragged category's copy, with the first variant's picture and the category's box.</summary>
     private static List<SceneNode> DragCopies(RoomCatalogue room, NodeWriter w) =>

@@ -27,6 +27,10 @@ public class Reaction : Behaviour
     public SceneObject? toggle;
     /// <summary>A picture the thing shows while switched on (a door standing open).</summary>
     public Sprite? swap;
+    /// <summary>A figure on the thing (a teddy on a shelf): shown only while the thing is, and a tap on it is a tap on the thing.</summary>
+    public SceneObject? figure;
+    /// <summary>The part the motion moves instead of the thing (the teddy's arm), so the thing itself stays put.</summary>
+    public SceneObject? moves;
     /// <summary>Played where the finger touched.</summary>
     public ParticleEffect? sparkles;
     /// <summary>Operations called on every tap.</summary>
@@ -66,9 +70,11 @@ public class Reaction : Behaviour
     {
         // A part goes with its thing: a light left on must not float where the lamp was taken away.
         if (_on && toggle is not null && !Shown) Switch(false);
+        // Nor a teddy sit on a shelf that is only a ghost of its place.
+        if (figure is not null && figure.ActiveSelf != Shown) figure.SetActive(Shown);
         if (!listens || !Input.PointerPressedThisFrame || Camera.Main is not { } camera) return;
         var at = camera.ScreenToWorld(Input.PointerScreenPosition) with { Z = 0 };
-        if (!Shown || !Contains(HitBox, at) || Covered(at)) return;
+        if (!Shown || !(Contains(HitBox, at) || OnFigure(at)) || Covered(at)) return;
         Tapped(at);
     }
 
@@ -102,7 +108,7 @@ public class Reaction : Behaviour
     private void Play(ReactionMotion kind, float size, float? overSeconds = null)
     {
         StopMotion();
-        var o = Object;
+        var o = Mover;
         _basePosition = o.LocalPosition;
         _baseScale = o.LocalScale;
         _baseRotation = o.LocalRotation;
@@ -111,7 +117,7 @@ public class Reaction : Behaviour
         var a = size != 0 ? size : amount != 0 && answers.Count == 0 ? amount : UsualAmount(kind);
         var height = Picture?.LocalSize.Y ?? 1f;
         var tween = new Tween<float>(o, static () => 0f, t => Pose(kind, a, height, t), 1f, overSeconds ?? seconds, static (x, y, t) => x + (y - x) * t);
-        _motion = (o.Scene ?? Runtime.Current.Scene).Tweens.Add(tween).SetEase(Ease.Linear).OnComplete(RestorePose);
+        _motion = (Object.Scene ?? Runtime.Current.Scene).Tweens.Add(tween).SetEase(Ease.Linear).OnComplete(RestorePose);
     }
 
     private static float UsualAmount(ReactionMotion kind) => kind switch
@@ -123,6 +129,7 @@ public class Reaction : Behaviour
         ReactionMotion.Pop => 0.15f,
         ReactionMotion.Shimmer => 0.6f,
         ReactionMotion.Drift => 0.6f,
+        ReactionMotion.Wave => 125f,
         _ => 0f,
     };
 
@@ -153,6 +160,12 @@ public class Reaction : Behaviour
             case ReactionMotion.Pop:
                 scale = new Vector2(1 + a * MathF.Sin(MathF.PI * t) * (1 + 0.3f * MathF.Sin(3 * MathF.PI * t)));
                 break;
+            case ReactionMotion.Wave:
+                // Up quickly, two waggles at the top, down again.
+                var raised = MathF.Min(1, MathF.Min(t, 1 - t) / 0.22f);
+                raised = raised * raised * (3 - 2 * raised);
+                turn = a * raised * (1 + 0.18f * MathF.Sin(4 * MathF.PI * (t - 0.22f) / 0.56f));
+                break;
             case ReactionMotion.Drift:
                 offset.X = a * MathF.Sin(MathF.PI * t);
                 offset.Y = 0.1f * a * MathF.Sin(2 * MathF.PI * t);
@@ -165,7 +178,7 @@ public class Reaction : Behaviour
                 }
                 break;
         }
-        var o = Object;
+        var o = Mover;
         o.LocalPosition = _basePosition + offset;
         o.LocalScale = _baseScale * new Vector3(scale, 1);
         o.LocalRotation = turn == 0 ? _baseRotation : Quaternion.Concatenate(Euler.ToQuaternion(new Vector3(0, 0, turn)), _baseRotation);
@@ -180,7 +193,7 @@ public class Reaction : Behaviour
 
     private void RestorePose()
     {
-        var o = Object;
+        var o = Mover;
         o.LocalPosition = _basePosition;
         o.LocalScale = _baseScale;
         o.LocalRotation = _baseRotation;
@@ -212,6 +225,10 @@ public class Reaction : Behaviour
     // ---- which thing the finger is on ----
 
     private SpriteRenderer? Picture => GetComponent<SpriteRenderer>();
+
+    private SceneObject Mover => moves ?? Object;
+
+    private bool OnFigure(Vector3 at) => figure is { ActiveInHierarchy: true } f && Contains(BoxOf(f), at);
 
     private bool Shown => IsShown(Object, shownAbove);
 
@@ -253,6 +270,11 @@ public class Reaction : Behaviour
             var o = other.Owner;
             if (other == this || !other.IsLive || o.GetComponent<BoxCollider>() is not null) continue;
             if (other.Shown && Contains(BoxOf(o), at) && Rank(scene, o) > mine) return true;
+        }
+        foreach (var other in scene.ComponentsOf<Reaction>())
+        {
+            if (other == this || !other.IsLive || other.figure is not { } f) continue;
+            if (other.OnFigure(at) && Rank(scene, f) > mine) return true;
         }
         return false;
     }

@@ -15,6 +15,8 @@ public enum ReactionMotion
     Pop,
     /// <summary>Glints: its colour flickers towards a warm light (amount: how far).</summary>
     Shimmer,
+    /// <summary>Lifts, waggles twice and lowers, as an arm waves (amount: degrees lifted).</summary>
+    Wave,
     /// <summary>Floats aside and back (amount: world units).</summary>
     Drift,
 }

@@ -210,6 +210,22 @@ public class AlphabetGameTests : IDisposable
         Assert.All(game.alphabetSounds.Concat(game.letterSounds), clip => Assert.True(clip.IsRecorded, clip.Name));
     }
 
+    // A right picture is never a wrong one in another set of the same game, however the pictures are drawn.
+    [Fact]
+    public void ARightPicture_IsNeverAWrongOne_ElsewhereInTheGame()
+    {
+        var letters = _game.Game().alphabets.Select(a => a.Name).ToHashSet();
+        static string Picture(PlayRoom.Engine.Scenes.SceneObject o) => o.GetComponent<SpriteRenderer>()!.Sprite!.Name;
+        for (var opened = 0; opened < 20; opened++)
+        {
+            _game.Open(AlphabetRound.Scene);
+            _game.Advance(0.1);
+            var sets = _game.Game().imageSet;
+            var rights = sets.Select(set => Picture(set.Children.Single(c => letters.Contains(c.Name)))).ToList();
+            Assert.Equal(sets.Count, sets.SelectMany(set => set.Children).Count(c => rights.Contains(Picture(c))));
+        }
+    }
+
     // The letters take turns across games: five games show every letter, none twice in a game. Each set holds one
     // picture of its letter, named after it, and others whose words do not start with it.
     [Fact]

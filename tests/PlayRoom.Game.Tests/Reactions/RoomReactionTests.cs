@@ -34,43 +34,53 @@ public sealed class RoomReactionTests : IDisposable
         _data.Dispose();
     }
 
-    /// <summary>Every reacting thing of the room: where a child taps it (null: its box's middle), and the sound it answers with first.</summary>
-    public static TheoryData<string, float[]?, string> Things => new()
+    /// <summary>
+    /// Every reacting thing of the room: where a child taps it (null: its box's middle), the sound it answers with
+    /// first, and the part of it that moves (null: the thing itself; else it stays put).
+    /// </summary>
+    public static TheoryData<string, float[]?, string, string?> Things => new()
     {
-        { "RoomArt/Wallpaper/Wallpaper0", new[] { -8.2f, 1.8f }, "shimmer" },
-        { "RoomArt/Floor/Floor0", new[] { 5f, -3.1f }, "glint" },
-        { "RoomArt/Bed/Bed0", null, "boing" },
-        { "RoomArt/Window/Window0", null, "curtain" },
-        { "RoomArt/Lamp/Lamp0", null, "switch_on" },
-        { "RoomArt/Rug/Rug0", null, "ripple" },
-        { "RoomArt/Shelf/Shelf0", null, "squeak" },
-        { "RoomArt/Clock/Clock0", null, "chime" },
-        { "RoomArt/Painting/Painting0", null, "glint" },
-        { "Door", null, "whoosh" },
+        { "RoomArt/Wallpaper/Wallpaper0", new[] { -8.2f, 1.8f }, "shimmer", null },
+        { "RoomArt/Floor/Floor0", new[] { 5f, -3.1f }, "glint", null },
+        { "RoomArt/Bed/Bed0", null, "boing", null },
+        { "RoomArt/Window/Window0", null, "curtain", null },
+        { "RoomArt/Lamp/Lamp0", null, "switch_on", null },
+        { "RoomArt/Rug/Rug0", null, "ripple", null },
+        { "RoomArt/Shelf/Shelf0", null, "squeak", "Figure/Arm" },
+        // The teddy sitting on top is tapped as its shelf: it waves, the wall behind does not glint.
+        { "RoomArt/Shelf/Shelf0", new[] { 2.05f, 0.4f }, "squeak", "Figure/Arm" },
+        { "RoomArt/Clock/Clock0", null, "chime", null },
+        { "RoomArt/Painting/Painting0", null, "glint", null },
+        { "Door", null, "whoosh", null },
     };
 
     [Theory]
     [MemberData(nameof(Things))]
-    public void EveryThingInTheRoom_AnswersATap_WithItsSoundAndAMotion_AndNothingElseHappens(string path, float[]? at, string sound)
+    public void EveryThingInTheRoom_AnswersATap_WithItsSoundAndAMotion_AndNothingElseHappens(string path, float[]? at, string sound, string? part)
     {
         foreach (var c in Dragged) PlaceFirst(c);
         var thing = _game.Find(path)!;
+        var mover = part is null ? thing : _game.Find($"{path}/{part}")!;
+        Assert.True(mover.ActiveInHierarchy, $"{path}/{part} is not shown");
         var reaction = thing.GetComponent<Reaction>()!;
         var point = at is null ? BoxMiddle(thing) : new Vector2(at[0], at[1]);
         var played = _game.Played.Count;
         var pose = (thing.LocalPosition, thing.LocalScale, thing.LocalRotation);
+        var partPose = (mover.LocalPosition, mover.LocalScale, mover.LocalRotation);
         var colour = Picture(thing).Color;
 
         Assert.True(_game.Tap(point.X, point.Y));
         Assert.Equal(new[] { sound }, _game.Played.Skip(played).Where(c => c != "click"));
         _game.Advance(0.1);
         Assert.True(reaction.IsMoving, $"{path} does not move");
-        var moved = (thing.LocalPosition, thing.LocalScale, thing.LocalRotation) != pose || Picture(thing).Color != colour;
+        var moved = (mover.LocalPosition, mover.LocalScale, mover.LocalRotation) != partPose || Picture(thing).Color != colour;
         Assert.True(moved, $"{path} neither moves nor glints");
+        if (part is not null) Assert.Equal(pose, (thing.LocalPosition, thing.LocalScale, thing.LocalRotation));
         // Short, and it settles where it began.
         _game.Advance(1.4);
         Assert.False(reaction.IsMoving, $"{path} still moves after 1.5 s");
         Assert.Equal(pose, (thing.LocalPosition, thing.LocalScale, thing.LocalRotation));
+        Assert.Equal(partPose, (mover.LocalPosition, mover.LocalScale, mover.LocalRotation));
         Assert.Equal(colour, Picture(thing).Color);
         // It answers again, and no tap on it paid anything or picked anything up.
         Assert.True(_game.Tap(point.X, point.Y));

@@ -30,6 +30,23 @@ public class RoomCatalogueTests
     private const int FairRounds = 15;
 
     [Fact]
+    public void RowButtons_ShowSmallPictures_NotFullWindowOnesDrawnSmall()
+    {
+        // A picture is made and kept at its own size, whatever size it is drawn at: a wall or floor drawn as a
+        // tile of the row would hold a whole window's texture for a 120 x 96 button.
+        var room = GameApp.LoadCatalogues(GameApp.DefaultContentDirectory).Room;
+        foreach (var v in room.Categories.SelectMany(c => c.Variants))
+        {
+            var svg = File.ReadAllText(Path.Combine(GameApp.DefaultContentDirectory, "sprites", v.ButtonPicture + ".svg"));
+            var size = System.Text.RegularExpressions.Regex.Match(svg, "<svg[^>]*width=\"([0-9.]+)\" height=\"([0-9.]+)\"");
+            Assert.True(size.Success, v.ButtonPicture);
+            var pixels = double.Parse(size.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
+                * double.Parse(size.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(pixels <= 300_000, $"{v.CategoryId} {v.Id}: its button shows '{v.ButtonPicture}' ({pixels} SVG pixels)");
+        }
+    }
+
+    [Fact]
     public void LockMarks_AreNamedByTheShippedKeys_InTheUnlockingOrder()
     {
         using var data = new TempFolder();
@@ -101,7 +118,7 @@ public class RoomCatalogueTests
     [InlineData("{ id: 1, picture: rug_1, thumbnail: rug_1_thumb }", "{ id: 1, picture: rug_1, thumbnail: rug_1_thumb, colour: red }", "Rug.1.colour", "unknown field", 0)]
     [InlineData("{ id: 4, picture: lamp_4, thumbnail: lamp_4_thumb, price: 10 }", "{ id: 3, picture: lamp_4, thumbnail: lamp_4_thumb, price: 10 }", "Lamp.id", "'3' is used twice", 0)]
     [InlineData("{ id: 4, picture: lamp_4, thumbnail: lamp_4_thumb, price: 10 }", "{ id: 4-b, picture: lamp_4, thumbnail: lamp_4_thumb, price: 10 }", "Lamp.id", "not an id", 0)]
-    [InlineData("{ id: 0, picture: wallpaper_0 }", "{ id: 0, picture: wallpaper_0, price: 5 }", "Wallpaper.0.price", "starting look", 0)]
+    [InlineData("{ id: 0, picture: wallpaper_0, thumbnail: wallpaper_0_thumb }", "{ id: 0, picture: wallpaper_0, thumbnail: wallpaper_0_thumb, price: 5 }", "Wallpaper.0.price", "starting look", 0)]
     [InlineData("icon: category_floor\n    applied: tap", "icon: category_floor\n    applied: drag", "Floor.applied", "first two categories", 1)]
     [InlineData("icon: category_shelf\n    applied: drag", "icon: category_shelf\n    applied: slide", "Shelf.applied", "tap or drag", 1)]
     [InlineData("place: { position: [0.8, -2.3], sorting: 3, collider: [4.6, 1.4] }", "place: { position: [0.8, -2.3], sorting: 3 }", "Rug.place.collider", "is missing", 0)]

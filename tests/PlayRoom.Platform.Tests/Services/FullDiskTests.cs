@@ -6,11 +6,11 @@ namespace PlayRoom.Platform.Tests.Services;
 /// <summary>The data folder on a disk that fills up (a small tmpfs of its own; needs root, else nothing to check).</summary>
 public sealed class FullDiskTests
 {
-    [Fact]
+    [SkippableFact]
     public void ADiskFullDuringPlay_NeverStopsTheGame()
     {
         using var disk = SmallDisk.TryMount(512);
-        if (disk is null) return;
+        Skip.If(disk is null, "mounting a small disk of its own needs root");
         var services = DesktopServices.Open(disk.Path, adsEnabled: false, forceOffline: true);
         services.Store.SetInt("coins", 50);
         disk.Fill();
@@ -28,11 +28,11 @@ public sealed class FullDiskTests
         Assert.Equal(50, store.GetInt("coins"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ADiskFullAtStart_IsToldAsItIs()
     {
         using var disk = SmallDisk.TryMount(512);
-        if (disk is null) return;
+        Skip.If(disk is null, "mounting a small disk of its own needs root");
         disk.Fill();
 
         var e = Assert.ThrowsAny<IOException>(() => DesktopServices.Open(disk.Path, adsEnabled: false, forceOffline: true).Dispose());

@@ -16,6 +16,8 @@ public sealed unsafe class RedrawCheck
     public int Compared { get; private set; }
     public int Differed { get; private set; }
     public string? First { get; private set; }
+    /// <summary>The latest difference found.</summary>
+    public string? Last { get; private set; }
 
     /// <summary>Reads what the back buffer kept; the whole frame is then drawn over it.</summary>
     public void ReadKept()
@@ -25,8 +27,11 @@ public sealed unsafe class RedrawCheck
         _kept = (byte*)Rlgl.ReadScreenPixels(_width, _height);
     }
 
-    /// <summary>Reads the frame drawn afresh and compares it with what was kept.</summary>
-    public void CompareWithKept(Letterbox box)
+    /// <summary>
+    /// Reads the frame drawn afresh and compares it with what was kept, where only <paramref name="drawn"/> had
+    /// been drawn again; a difference is described by where it lies and what was drawn.
+    /// </summary>
+    public void CompareWithKept(Letterbox box, IReadOnlyList<(int X, int Y, int W, int H)> drawn)
     {
         Rlgl.DrawRenderBatchActive();
         var kept = _kept;
@@ -37,7 +42,7 @@ public sealed unsafe class RedrawCheck
             if (kept == null || fresh == null) return;
             Compared++;
             long differing = 0;
-            (int X, int Y) first = (-1, -1);
+            (int X0, int Y0, int X1, int Y1) bounds = (int.MaxValue, int.MaxValue, -1, -1);
             for (var y = box.Y; y < box.Y + box.Height; y++)
             {
                 var row = (long)y * _width * 4;
@@ -45,12 +50,16 @@ public sealed unsafe class RedrawCheck
                 {
                     byte* a = kept + row + x * 4, b = fresh + row + x * 4;
                     if (a[0] == b[0] && a[1] == b[1] && a[2] == b[2]) continue;
-                    if (differing++ == 0) first = (x, y);
+                    differing++;
+                    bounds = (Math.Min(bounds.X0, x), Math.Min(bounds.Y0, y), Math.Max(bounds.X1, x + 1), Math.Max(bounds.Y1, y + 1));
                 }
             }
             if (differing == 0) return;
             Differed++;
-            First ??= FormattableString.Invariant($"frame {Compared}: {differing} pixels, the first at ({first.X}, {first.Y})");
+            var rects = string.Join(" ", drawn.Select(r => FormattableString.Invariant($"({r.X}, {r.Y}, {r.W}x{r.H})")));
+            Last = FormattableString.Invariant(
+                $"frame {Compared}: {differing} pixels within ({bounds.X0}, {bounds.Y0})-({bounds.X1}, {bounds.Y1}); drawn again: {rects}");
+            First ??= Last;
         }
         finally
         {

@@ -16,21 +16,25 @@ public static class LetterTurns
 
     /// <summary>
     /// For each set (at most one per letter), its letter and the pictures in their order on the screen: one of the
-    /// letter's own and others of other letters whose words do not start with it, pictures of no other set first.
+    /// letter's own and others of other letters whose words do not start with it. The game's right pictures are drawn
+    /// first, so none of them is a wrong one elsewhere in the game; then wrong ones not yet in the game come first.
     /// </summary>
     public static List<(int Letter, List<int> Pictures)> Pick(int first, int sets, int perSet,
         IReadOnlyList<string> letterNames, IReadOnlyList<int> pictureLetters, IReadOnlyList<string> words)
     {
-        var result = new List<(int, List<int>)>();
-        var used = new HashSet<int>();
+        var answers = new List<(int Letter, int Answer)>();
         for (var s = 0; s < Math.Min(sets, letterNames.Count); s++)
         {
             var letter = (first + s) % letterNames.Count;
             var own = Shuffled(Enumerable.Range(0, pictureLetters.Count).Where(p => pictureLetters[p] == letter));
-            if (own.Count == 0) continue;
-            var answer = own.FirstOrDefault(p => !used.Contains(p), own[0]);
-            var others = Shuffled(Enumerable.Range(0, pictureLetters.Count).Where(p =>
-                pictureLetters[p] != letter && !words[p].StartsWith(letterNames[letter], StringComparison.OrdinalIgnoreCase)));
+            if (own.Count > 0) answers.Add((letter, own[0]));
+        }
+        var used = answers.Select(a => a.Answer).ToHashSet();
+        var result = new List<(int, List<int>)>();
+        foreach (var (letter, answer) in answers)
+        {
+            var others = Shuffled(Enumerable.Range(0, pictureLetters.Count).Where(p => pictureLetters[p] != letter
+                && !answers.Any(a => a.Answer == p) && !words[p].StartsWith(letterNames[letter], StringComparison.OrdinalIgnoreCase)));
             var chosen = others.Where(p => !used.Contains(p)).Concat(others.Where(used.Contains)).Take(perSet - 1).Append(answer).ToList();
             used.UnionWith(chosen);
             result.Add((letter, Shuffled(chosen)));
