@@ -276,7 +276,11 @@ public sealed class DesktopHost
             }
             if ((ww, wh) != lastSize)
             {
-                if (lastSize != (0, 0)) resize.Changed(now, ww, wh);
+                if (lastSize != (0, 0))
+                {
+                    resize.Changed(now, ww, wh);
+                    fonts.WindowSizeChanged();
+                }
                 lastSize = (ww, wh);
                 sizeChangedAt = now;
             }
