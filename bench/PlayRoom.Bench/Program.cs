@@ -15,6 +15,7 @@ var all = new (string Name, Func<string> Run)[]
     ("drawing", DrawingBenchmark.Run),
     ("soak", SoakBenchmark.Run),
     ("art", ArtBenchmark.Run),
+    ("afternoon", AfternoonBenchmark.Run),
 };
 if (args.Length > 0 && args[0] == BareWindowResize.ChildArgument) return BareWindowResize.Run(args);
 if (args.Length > 0 && args[0] == BareWindowIdle.ChildArgument) return BareWindowIdle.Run(args);

@@ -53,7 +53,7 @@ public sealed class DesktopHost
         // Before any worker thread starts; see GlibcHeap.
         NativeHeaps.Current.Configure();
         _glThreads = SoftwareGlThreads.Choose();
-        var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
+        var scriptSteps = _options.ScriptPath is { } sp ? ScriptParser.Load(sp) : null;
         // The SVG renderer's native libraries take a good part of a second to load the first time.
         var warmUp = Task.Run(SvgRasterizer.WarmUp);
         var contentDir = GameApp.DefaultContentDirectory;
@@ -72,6 +72,7 @@ public sealed class DesktopHost
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
+        var script = scriptSteps is null ? null : new ScriptPlayer(scriptSteps, _options.ScriptPath!, services.Store.ReadFromFile, log);
         // A second start on this folder asks this game to come to the front.
         using var raise = RaiseListener.Start(services.DataDir, log);
         _raise = raise;
@@ -326,6 +327,7 @@ public sealed class DesktopHost
                 pointer.Discard();
                 try { script.Step(firstSceneFrameAt is null ? 0 : now - firstSceneFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
+                catch (ScriptCheckException e) { log("script check failed: " + e.Message); exitCode = ScriptCheckException.ExitCode; break; }
             }
             else pointer.Report(runtime, box, adverts);
 
