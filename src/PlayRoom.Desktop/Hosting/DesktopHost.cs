@@ -29,6 +29,9 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
+    /// <summary>Stands in for the mouse and keyboard when set (a soak of the real window).</summary>
+    public IHostInput? Input { get; init; }
+
     /// <summary>True once the game has started and the frame loop runs; a later fault is not a failed start.</summary>
     public bool Started { get; private set; }
 
@@ -117,7 +120,7 @@ public sealed class DesktopHost
                 Seed = _options.Seed,
             });
             Started = true;
-            var exitCode = new FrameLoop(_options, runtime, services, textures, fonts, mixer, script, awake, _buttons, _raise, _glThreads, log).Run();
+            var exitCode = new FrameLoop(_options, runtime, services, textures, fonts, mixer, script, awake, _buttons, _raise, _glThreads, log) { Input = Input }.Run();
             // A last try for writes the store refused during play.
             runtime.Store.Dispose();
             return exitCode;

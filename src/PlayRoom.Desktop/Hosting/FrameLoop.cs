@@ -39,6 +39,9 @@ public sealed class FrameLoop
         (_script, _awake, _buttons, _raise, _glThreads, _log) = (script, awake, buttons, raise, glThreads, log);
     }
 
+    /// <summary>Stands in for the mouse and keyboard when set (a soak of the real window).</summary>
+    public IHostInput? Input { get; init; }
+
     /// <summary>Runs until the window closes, the game quits or the script ends; gives the exit code.</summary>
     public int Run()
     {
@@ -69,8 +72,9 @@ public sealed class FrameLoop
         double? firstSceneFrameAt = null;
         var exitCode = 0;
         var focused = (bool)Raylib.IsWindowFocused();
+        var hostFrame = Input is null ? null : new HostFrame();
 
-        while (!Raylib.WindowShouldClose() && !_services.Device.QuitRequested && script?.QuitRequested != true)
+        while (!Raylib.WindowShouldClose() && !_services.Device.QuitRequested && script?.QuitRequested != true && Input?.Finished != true)
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var now = Raylib.GetTime();
@@ -80,7 +84,7 @@ public sealed class FrameLoop
             _awake.Apply(_services.Device.KeepingAwake);
             if (_raise?.TakeRequest() == true) GameWindow.BringToFront(log);
             keyboard.Report(runtime.Input, backClosesAdvert);
-            var (ww, wh) = sizing.Follow(now, keyboard, script);
+            var (ww, wh) = sizing.Follow(now, keyboard, script, Input);
             // A window covered and shown again may have lost its pixels where nothing keeps them.
             if ((bool)Raylib.IsWindowFocused() != focused)
             {
@@ -112,6 +116,14 @@ public sealed class FrameLoop
                 pointer.Discard();
                 try { script.Step(firstSceneFrameAt is null ? 0 : now - firstSceneFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
+            }
+            else if (hostFrame is not null)
+            {
+                pointer.Discard();
+                hostFrame.Begin(runtime, box, ww, wh, _textures.Count, _fonts.Count, adverts.Blocking);
+                Input!.Frame(hostFrame);
+                if (Input.Finished) break;
+                hostFrame.Deliver(pointer, adverts, backClosesAdvert);
             }
             else pointer.Report(runtime, box, adverts);
 
@@ -145,12 +157,13 @@ public sealed class FrameLoop
             }
             if (done) break;
 
-            rest.After(now, drawn.Count > 0, runtime.Input.PointerHeld || adverts.Blocking, runtime, _mixer, script, now - firstSceneFrameAt.Value);
+            rest.After(now, drawn.Count > 0, runtime.Input.PointerHeld || adverts.Blocking || hostFrame is not null, runtime, _mixer, script, now - firstSceneFrameAt.Value);
             Raylib.PollInputEvents();
         }
 
         // The store is still open here: a coin change still animating is written now, not lost.
         runtime.Shutdown();
+        Input?.Ended(runtime);
         _awake.Dispose();
         LogSummary(stats, drawer, window);
         return exitCode;

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace PlayRoom.Desktop.Hosting;
 
 /// <summary>
-/// The window's size each frame: F11 and a script's size step asked for, the minimum kept where the window
+/// The window's size each frame: F11, a script's size step and a stand-in input's request asked for, the minimum kept where the window
 /// manager does not, and a change noted for the art and the resize log.
 /// </summary>
 public sealed class WindowSizing
@@ -16,7 +16,7 @@ public sealed class WindowSizing
     /// <summary>When the size last changed (real seconds).</summary>
     public double ChangedAt { get; private set; }
 
-    public (int W, int H) Follow(double now, KeyboardInput keyboard, ScriptPlayer? script)
+    public (int W, int H) Follow(double now, KeyboardInput keyboard, ScriptPlayer? script, IHostInput? input)
     {
         if (keyboard.WasPressed(KeyboardKey.F11)) { Resize.Requested(now); Raylib.ToggleBorderlessWindowed(); }
         if (script?.RequestedWindowSize is { } wanted)
@@ -24,6 +24,12 @@ public sealed class WindowSizing
             script.RequestedWindowSize = null;
             Resize.Requested(now);
             Raylib.SetWindowSize(wanted.Width, wanted.Height);
+        }
+        if (input?.TakeWindowRequest() is { } request)
+        {
+            Resize.Requested(now);
+            if (request.ToggleFullScreen) Raylib.ToggleBorderlessWindowed();
+            else Raylib.SetWindowSize(request.Width, request.Height);
         }
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         // The minimum is a hint to the window manager; where none keeps it (a bare X server), the game does.
