@@ -334,6 +334,8 @@ public sealed class DesktopHost
             // A scene loaded at the end of this frame has not started: it would show popups and panels that its
             // start hides. The last frame (the old scene under its fader) stays up until the new one has run.
             if (!runtime.Scene.HasRunFrame) continue;
+            // Something shown again whose picture is not up yet: this frame waits for it, never drawn without it.
+            if (!art.ShownUp(runtime)) continue;
 
             // Asks the X server for the window's size: part of showing the frame, as the swap is, not of drawing it.
             presenter.FrameStarts();
