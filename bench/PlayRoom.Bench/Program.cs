@@ -14,10 +14,12 @@ var all = new (string Name, Func<string> Run)[]
     ("desktop", DesktopBenchmark.Run),
     ("drawing", DrawingBenchmark.Run),
     ("soak", SoakBenchmark.Run),
+    ("soak-window", SoakWindowBenchmark.Run),
     ("art", ArtBenchmark.Run),
 };
 if (args.Length > 0 && args[0] == BareWindowResize.ChildArgument) return BareWindowResize.Run(args);
 if (args.Length > 0 && args[0] == BareWindowIdle.ChildArgument) return BareWindowIdle.Run(args);
+if (args.Length > 0 && args[0] == SoakWindowBenchmark.ChildArgument) return SoakWindowBenchmark.RunChild(args);
 var wanted = args.Length == 0 ? all.Select(b => b.Name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);
 var unknown = wanted.Except(all.Select(b => b.Name), StringComparer.OrdinalIgnoreCase).ToList();
 if (unknown.Count > 0)

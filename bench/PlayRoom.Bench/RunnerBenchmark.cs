@@ -53,7 +53,7 @@ public static class RunnerBenchmark
         }
         if (runner.health.Count != 3 || !runner.IsPlaying)
             throw new InvalidOperationException("The germ was hit during the measurement; its path is not clear.");
-        if (game.Find("Enemies/Walker0/Soap")!.GetComponent<BoxCollider>()!.Bounds.IsEmpty)
+        if (game.Find("Levels/Washroom/Enemies/Walker0/Soap")!.GetComponent<BoxCollider>()!.Bounds.IsEmpty)
             throw new InvalidOperationException("The first soap is not in play.");
 
         return $"runner: {enemies} soaps patrolling, germ running and jumping, {MeasuredFrames} frames: {FrameTimes.Summary(samples)} (target < 500 us of logic); {allocated / (double)MeasuredFrames:F0} bytes allocated per frame";

@@ -23,7 +23,7 @@ namespace PlayRoom.Testing;
 /// the desktop letterboxes it. Pointer calls take world units or, with "Canvas" in their names,
 /// interface units; a point outside the screen cannot be touched.
 /// </summary>
-public sealed class GameDriver : IDisposable
+public sealed class GameDriver : Soak.ISoakGame
 {
     public const double FrameSeconds = 1.0 / 60.0;
     public const int WindowWidth = 1360;
@@ -84,6 +84,10 @@ public sealed class GameDriver : IDisposable
     public RecordingAdvertising Advertising => _advertising;
 
     public string SceneName => Runtime.Scene.Name;
+
+    public bool QuitRequested => Device.QuitRequested;
+
+    public IReadOnlyList<string> OpenedUrls => Device.OpenedUrls;
 
     public float TimeScale
     {
@@ -179,6 +183,18 @@ public sealed class GameDriver : IDisposable
         }
         var p = o.GetComponent<BoxCollider>() is { IsLive: true } box ? box.Bounds.Center : o.Position;
         return TapScreen(WorldToScreen(p.X, p.Y));
+    }
+
+    /// <summary>Two taps at an interface point reported before one frame (which runs), as a touchpad gives them.</summary>
+    public void DoubleTapCanvasInOneFrame(float x, float y)
+    {
+        var screen = Canvas.CanvasToScreen(new Vector2(x, y));
+        for (var i = 0; i < 2; i++)
+        {
+            Runtime.Input.ReportPointerDown(screen);
+            Runtime.Input.ReportPointerUp();
+        }
+        Step();
     }
 
     /// <summary>A drag between two world points: down, <paramref name="steps"/> moves, up; one frame each.</summary>

@@ -67,6 +67,9 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>The longest single upload step of the last set, the part of a frame a sharp picture costs.</summary>
     public double LastLongestUploadMilliseconds { get; private set; }
 
+    /// <summary>How many sprite textures are held.</summary>
+    public int Count => _textures.Count;
+
     /// <summary>The bytes of every texture held, as the GPU (system memory under software GL) holds them.</summary>
     public long TextureBytes
     {

@@ -40,6 +40,9 @@ public sealed class FontBook : IDisposable
         }
     }
 
+    /// <summary>How many font sizes are loaded, each one texture.</summary>
+    public int Count => _fonts.Count;
+
     /// <summary>The loaded size for a wanted pixel size.</summary>
     public static int SizeStep(float pixels)
     {

@@ -44,6 +44,9 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
+    /// <summary>Stands in for the mouse and keyboard when set (a soak of the real window).</summary>
+    public IHostInput? Input { get; init; }
+
     /// <summary>True once the game has started and the frame loop runs; a later fault is not a failed start.</summary>
     public bool Started { get; private set; }
 
@@ -239,8 +242,9 @@ public sealed class DesktopHost
         var focused = (bool)Raylib.IsWindowFocused();
         var stillFrames = 0;
         var differedSoFar = 0;
+        var hostFrame = Input is null ? null : new HostFrame();
 
-        while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true)
+        while (!Raylib.WindowShouldClose() && !services.Device.QuitRequested && script?.QuitRequested != true && Input?.Finished != true)
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var now = Raylib.GetTime();
@@ -256,6 +260,12 @@ public sealed class DesktopHost
                 script.RequestedWindowSize = null;
                 resize.Requested(now);
                 Raylib.SetWindowSize(wanted.Width, wanted.Height);
+            }
+            if (Input?.TakeWindowRequest() is { } request)
+            {
+                resize.Requested(now);
+                if (request.ToggleFullScreen) Raylib.ToggleBorderlessWindowed();
+                else Raylib.SetWindowSize(request.Width, request.Height);
             }
             int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
             // The minimum is a hint to the window manager; where none keeps it (a bare X server), the game does.
@@ -327,6 +337,14 @@ public sealed class DesktopHost
                 try { script.Step(firstSceneFrameAt is null ? 0 : now - firstSceneFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
             }
+            else if (hostFrame is not null)
+            {
+                pointer.Discard();
+                hostFrame.Begin(runtime, box, ww, wh, textures.Count, fonts.Count, adverts.Blocking);
+                Input!.Frame(hostFrame);
+                if (Input.Finished) break;
+                hostFrame.Deliver(pointer, adverts, backClosesAdvert);
+            }
             else pointer.Report(runtime, box, adverts);
 
             runtime.Tick(dt);
@@ -386,7 +404,7 @@ public sealed class DesktopHost
             if (done) break;
 
             // A frame that showed nothing new lets the game rest until its next timed change or an event.
-            stillFrames = drawn.Count == 0 && !runtime.Input.PointerHeld && !adverts.Blocking ? stillFrames + 1 : 0;
+            stillFrames = drawn.Count == 0 && !runtime.Input.PointerHeld && !adverts.Blocking && hostFrame is null ? stillFrames + 1 : 0;
             var next = stillFrames > 0 ? NextChange(runtime, mixer, script, now - firstSceneFrameAt.Value) : 0;
             var (wait, untilEvent) = FramePacer.Plan(Raylib.GetTime(), now, stillFrames, next);
             if (untilEvent) WindowEvents.Wait(wait); else WindowEvents.Sleep(wait);
@@ -395,6 +413,7 @@ public sealed class DesktopHost
 
         // The store is still open here: a coin change still animating is written now, not lost.
         runtime.Shutdown();
+        Input?.Ended(runtime);
         awake.Dispose();
         foreach (var line in stats.Lines()) log(line);
         if (_options.CheckRedraw)

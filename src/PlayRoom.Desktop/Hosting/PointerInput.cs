@@ -32,6 +32,12 @@ public sealed class PointerInput
         ReportButton(runtime, box, adverts, false, false, mouse);
     }
 
+    /// <summary>Presses, releases and moves from another source than the mouse, in order, at window pixels.</summary>
+    public void Report(Runtime runtime, Letterbox box, AdvertOverlay adverts, IReadOnlyList<(bool Press, bool Release, Vector2 Window)> events)
+    {
+        foreach (var (press, release, at) in events) ReportButton(runtime, box, adverts, press, release, at);
+    }
+
     private void ReportButton(Runtime runtime, Letterbox box, AdvertOverlay adverts, bool press, bool release, Vector2 mouse)
     {
         var input = runtime.Input;

@@ -27,8 +27,12 @@ public interface IAdvertising
     /// <summary>Called by scenes that want no banner.</summary>
     void HideBanner();
 
-    /// <summary>Called when the player asks for a rewarded video: <paramref name="onSuccess"/> after it played, <paramref name="onFailure"/> if none is ready.</summary>
-    void ShowRewardedVideo(Action onSuccess, Action onFailure);
+    /// <summary>
+    /// Called when the player asks for a rewarded video: <paramref name="onSuccess"/> after it played,
+    /// <paramref name="onFailure"/> if none is ready. True only when a video was put on screen, so a video that
+    /// could not be shown is never reported as shown.
+    /// </summary>
+    bool ShowRewardedVideo(Action onSuccess, Action onFailure);
 
     /// <summary>Called once per frame by the host with the real seconds since the last frame.</summary>
     void Tick(double realSeconds);

@@ -95,10 +95,11 @@ public class RewardedVideoScript : Behaviour
             Show(NoInternetPopUp, nameof(NoInternetPopUp), noInternetSound);
             return;
         }
-        AnalyticsReport.SendAds(analyticsScenes.GamePlay, analyticsAdsEvents.RewardedAdShown, " Rewarded Ad Shown");
         // Said first: a video that cannot be shown answers at once, and its line replaces this one.
         Narrator.Say(waitSound);
-        Platform.Advertising.ShowRewardedVideo(RewardSuccessfull, RewardFailed);
+        // Reported only once its card is up: a failed request reports its failure alone.
+        if (Platform.Advertising.ShowRewardedVideo(RewardSuccessfull, RewardFailed))
+            AnalyticsReport.SendAds(analyticsScenes.GamePlay, analyticsAdsEvents.RewardedAdShown, " Rewarded Ad Shown");
     }
 
     /// <summary>The advertising service's success step: the video was watched to the end.</summary>

@@ -126,10 +126,10 @@ public sealed class HouseAdvertising : IAdvertising
 
     /// <summary>
     /// With a video loaded: shows the rewarded card and runs <paramref name="onSuccess"/> once, inside
-    /// <see cref="Tick"/>, when its countdown ends. Without one: runs <paramref name="onFailure"/> at once and,
-    /// with network and initialised, starts loading one.
+    /// <see cref="Tick"/>, when its countdown ends, and returns true. Without one: runs <paramref name="onFailure"/>
+    /// at once, with network and initialised starts loading one, and returns false.
     /// </summary>
-    public void ShowRewardedVideo(Action onSuccess, Action onFailure)
+    public bool ShowRewardedVideo(Action onSuccess, Action onFailure)
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onFailure);
@@ -139,11 +139,12 @@ public sealed class HouseAdvertising : IAdvertising
             Card = HouseAdvertCard.Rewarded;
             RewardedSecondsLeft = RewardedSeconds;
             _pendingSuccess = onSuccess;
-            return;
+            return true;
         }
         if (CanLoadOnDemand())
             StartLoading(_rewarded);
         onFailure();
+        return false;
     }
 
     /// <summary>

@@ -62,13 +62,15 @@ public sealed class RecordingAdvertising : IAdvertising
     }
 
     /// <inheritdoc />
-    public void ShowRewardedVideo(Action onSuccess, Action onFailure)
+    public bool ShowRewardedVideo(Action onSuccess, Action onFailure)
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onFailure);
         _requests.Add("rewarded");
         if (RewardedOutcome != RewardedOutcome.Closed)
             _pending.Add((onSuccess, onFailure));
+        // A video that fails was never on screen; one closed early was.
+        return RewardedOutcome != RewardedOutcome.Failure;
     }
 
     /// <summary>Runs the steps of the rewarded videos asked for before this tick; the outcome is read now.</summary>

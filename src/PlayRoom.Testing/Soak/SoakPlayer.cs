@@ -27,18 +27,24 @@ public sealed class SoakPlayer
     private static readonly double[] FocusedWeights = [20, 3, 4, 4, 25, 24, 2, 0.5, 8, 9.4, 1, 4, 0.5, 0.1];
 
     private readonly Random _random;
-    private readonly string _dataDir;
     private readonly SoakResult _result;
     private readonly SoakWatch _watch;
     private readonly Queue<string> _recent = new();
-    private GameDriver _driver;
+    private ISoakGame _driver;
+    private readonly Func<bool, ISoakGame> _launch;
     private Scene? _focusScene;
     private bool _focused;
 
-    public SoakPlayer(int seed, string dataDir)
+    /// <summary>A headless run from the data folder <paramref name="dataDir"/>.</summary>
+    public SoakPlayer(int seed, string dataDir) : this(seed, HeadlessLauncher(dataDir))
+    {
+    }
+
+    /// <summary>A run on whatever <paramref name="launch"/> starts: given whether the machine is on line, an app start.</summary>
+    public SoakPlayer(int seed, Func<bool, ISoakGame> launch)
     {
         _random = new Random(seed);
-        _dataDir = dataDir;
+        _launch = launch;
         _result = new SoakResult { Seed = seed };
         _driver = Launch();
         _watch = new SoakWatch(_result, Fault);
@@ -48,16 +54,23 @@ public sealed class SoakPlayer
         _watch.Begin(_driver);
     }
 
+    /// <summary>The scene now shown.</summary>
+    public string SceneName => _driver.SceneName;
+
     /// <summary>Receives every action as it is taken, for following a run by eye.</summary>
     public Action<string>? Trace { get; set; }
 
-    /// <summary>Plays until <paramref name="seconds"/> of play (frames of 1/60 s) have run or too many faults were seen.</summary>
-    public SoakResult Run(double seconds)
+    /// <summary>
+    /// Plays until <paramref name="seconds"/> of play (frames of 1/60 s) have run, or <paramref name="realTime"/>
+    /// has passed (a window's frames take as long as they take), or too many faults were seen.
+    /// </summary>
+    public SoakResult Run(double seconds, TimeSpan? realTime = null)
     {
         var frames = (long)(seconds * 60);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            while (_result.Frames < frames && _result.Faults.Count < MaxFaults) Act();
+            while (_result.Frames < frames && _result.Faults.Count < MaxFaults && !(clock.Elapsed >= realTime)) Act();
             _driver.Quit();
             _watch.Check(_driver, quitting: true);
         }
@@ -107,7 +120,7 @@ public sealed class SoakPlayer
             default: Restart("the child closes the game and opens it again"); break;
         }
 
-        if (_driver.Device.QuitRequested) Restart("the game quit");
+        if (_driver.QuitRequested) Restart("the game quit");
     }
 
     private void PressButton(bool twice)
@@ -134,15 +147,10 @@ public sealed class SoakPlayer
         {
             // Two taps between two frames, as a touchpad gives them: the host reports both in one frame.
             Note($"double-press in one frame {button.Owner.Path}");
-            var screen = Canvas.CanvasToScreen(at);
-            for (var i = 0; i < 2; i++)
-            {
-                _driver.Runtime.Input.ReportPointerDown(screen);
-                _driver.Runtime.Input.ReportPointerUp();
-            }
+            _driver.DoubleTapCanvasInOneFrame(at.X, at.Y);
             _result.ButtonPresses += 2;
             _result.Taps += 2;
-            Step(2);
+            Step();
             return;
         }
         Note($"{(twice ? "double-press" : "press")} {button.Owner.Path}");
@@ -364,14 +372,18 @@ public sealed class SoakPlayer
         _watch.Begin(_driver);
     }
 
-    // Each app start is on or off line, and rewarded videos are watched, unavailable or closed early.
-    private GameDriver Launch()
+    // Each app start is on or off line, and (headless) rewarded videos are watched, unavailable or closed early.
+    private ISoakGame Launch()
     {
-        var driver = GameDriver.Start(_dataDir, online: _random.NextDouble() < 0.8);
+        var online = _random.NextDouble() < 0.8;
         var outcome = _random.NextDouble();
-        driver.Advertising.RewardedOutcome = outcome < 0.7 ? RewardedOutcome.Success : outcome < 0.9 ? RewardedOutcome.Failure : RewardedOutcome.Closed;
-        return driver;
+        var game = _launch(online);
+        if (game is GameDriver driver)
+            driver.Advertising.RewardedOutcome = outcome < 0.7 ? RewardedOutcome.Success : outcome < 0.9 ? RewardedOutcome.Failure : RewardedOutcome.Closed;
+        return game;
     }
+
+    private static Func<bool, ISoakGame> HeadlessLauncher(string dataDir) => online => GameDriver.Start(dataDir, online);
 
     // Frames one at a time, each checked.
     private void Step(int frames = 1)
@@ -379,8 +391,9 @@ public sealed class SoakPlayer
         for (var i = 0; i < frames; i++)
         {
             _driver.Advance(GameDriver.FrameSeconds);
+            // A window has already closed by now; the quit is checked as the app is started again.
+            if (_driver.QuitRequested) return;
             _watch.Check(_driver, quitting: false);
-            if (_driver.Device.QuitRequested) return;
         }
     }
 

@@ -22,6 +22,12 @@ public sealed class SoakResult
     public int LocksBought { get; internal set; }
     public int CoinsEarned { get; internal set; }
     public int CoinsSpent { get; internal set; }
+    /// <summary>The starter grant the wallet stored on its first start (0 before it).</summary>
+    public int CoinsGranted { get; internal set; }
+    /// <summary>The stored coin count when last looked at.</summary>
+    public int CoinsStored { get; internal set; }
+    /// <summary>True when the stored count is the grant plus every reward less every price.</summary>
+    public bool CoinsAddUp => CoinsStored == CoinsGranted + CoinsEarned - CoinsSpent;
     /// <summary>How many rises of the stored count happened in each scene (rewards and videos).</summary>
     public SortedDictionary<string, int> PaidIn { get; } = new();
     /// <summary>Scene names in the order they were first seen.</summary>
@@ -30,6 +36,13 @@ public sealed class SoakResult
     public int SceneLoads { get; internal set; }
     /// <summary>Each fault with the scene, the frame and the last actions before it.</summary>
     public List<string> Faults { get; } = new();
+
+    /// <summary>The run's closing figures beside their targets (a broken rule is also one of the faults).</summary>
+    public string Totals =>
+        $"coins stored {CoinsStored} = grant {CoinsGranted} + rewards {CoinsEarned} - prices {CoinsSpent} (target equal, {(CoinsAddUp ? "met" : "MISSED")}); " +
+        $"{LocksBought} locks bought, each at most once (target, {(Faults.Any(f => f.Contains("no lock that was still closed", StringComparison.Ordinal)) ? "MISSED" : "met")}); " +
+        $"gate held {GateHolds} times, asked {GatesAsked}, opened by the child {(Faults.Any(f => f.Contains("the gate let the child through", StringComparison.Ordinal)) ? "yes (MISSED)" : "never (target, met)")}; " +
+        $"exceptions and error lines {Faults.Count(f => f.Contains(": exception: ", StringComparison.Ordinal) || f.Contains("error line in the log", StringComparison.Ordinal))} (target 0)";
 
     public string Summary =>
         $"seed {Seed}: {Frames} frames, {SceneLoads} scene loads ({string.Join(", ", ScenesVisited)}), " +

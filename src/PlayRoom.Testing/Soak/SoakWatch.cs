@@ -58,7 +58,7 @@ public sealed class SoakWatch
     public long SceneStartFrame { get; private set; }
 
     /// <summary>An app start: the log so far is read, the stored count must be what the last run left.</summary>
-    public void Begin(GameDriver driver)
+    public void Begin(ISoakGame driver)
     {
         _framesBefore = _result.Frames;
         _logSeen = 0;
@@ -74,7 +74,7 @@ public sealed class SoakWatch
     }
 
     /// <summary>Checks the game as it stands after a frame; <paramref name="quitting"/> after the app has shut down.</summary>
-    public void Check(GameDriver driver, bool quitting)
+    public void Check(ISoakGame driver, bool quitting)
     {
         var runtime = driver.Runtime;
         var frame = runtime.Clock.Frame;
@@ -96,11 +96,11 @@ public sealed class SoakWatch
         CheckGate(driver);
     }
 
-    private void CheckGate(GameDriver driver)
+    private void CheckGate(ISoakGame driver)
     {
         if (_gateTold) return;
         string? what = null;
-        if (driver.Device.OpenedUrls.Count > 0) what = "an address was opened: " + driver.Device.OpenedUrls[0];
+        if (driver.OpenedUrls.Count > 0) what = "an address was opened: " + driver.OpenedUrls[0];
         foreach (var scene in driver.Runtime.Scenes)
             foreach (var c in scene.ComponentsOf<GrownUpCorner>())
                 if (((GrownUpCorner)c).IsOpen) what ??= "the grown-ups' corner opened";
@@ -110,7 +110,7 @@ public sealed class SoakWatch
     }
 
     /// <summary>The shown, pressable buttons a tap can reach: nothing covers their middle and it is on the screen.</summary>
-    public static List<Button> ReachableButtons(GameDriver driver)
+    public static List<Button> ReachableButtons(ISoakGame driver)
     {
         var scenes = driver.Runtime.Scenes;
         var result = new List<Button>();
@@ -128,7 +128,7 @@ public sealed class SoakWatch
     }
 
     /// <summary>The button a tap at a canvas point would press, or null.</summary>
-    public static Button? ButtonAt(GameDriver driver, System.Numerics.Vector2 canvasPoint) =>
+    public static Button? ButtonAt(ISoakGame driver, System.Numerics.Vector2 canvasPoint) =>
         InterfaceInput.ButtonFor(InterfaceInput.HitTest(driver.Runtime.Scenes, canvasPoint));
 
     private static bool Visible(InterfaceElement e)
@@ -145,7 +145,7 @@ public sealed class SoakWatch
             _fault("error line in the log: " + line);
     }
 
-    private void SceneOpened(GameDriver driver, Scene scene, long frame)
+    private void SceneOpened(ISoakGame driver, Scene scene, long frame)
     {
         _scene = scene;
         SceneStartFrame = frame;
@@ -206,7 +206,7 @@ public sealed class SoakWatch
         return false;
     }
 
-    private void CheckCoins(GameDriver driver)
+    private void CheckCoins(ISoakGame driver)
     {
         var stored = driver.StoredInt(AmountKey);
         var starter = driver.StoredInt(StarterKey) == 1;
@@ -216,6 +216,7 @@ public sealed class SoakWatch
         {
             // The very first wallet start writes the starter grant.
             var grant = CoinCollectionSystem.instance?.coinGivenToUseAtStart;
+            _result.CoinsGranted = stored;
             if (_stored != 0 || stored != grant)
                 _fault($"the starter grant stored {stored} coins (was {_stored}; the wallet grants {grant?.ToString(CultureInfo.InvariantCulture) ?? "nothing"})");
         }
@@ -239,11 +240,12 @@ public sealed class SoakWatch
         }
         if (stored < 0) _fault($"the stored coin count is {stored}");
         _stored = stored;
+        _result.CoinsStored = stored;
         _starterGiven = starter;
     }
 
     // A price is paid with its lock's key in one write: a charge must open a lock not bought before.
-    private void CheckLockBought(GameDriver driver, int change)
+    private void CheckLockBought(ISoakGame driver, int change)
     {
         var opened = 0;
         foreach (var key in _locks)
@@ -279,7 +281,7 @@ public sealed class SoakWatch
 
     // The counter and the store agree once the wallet has started, but for the spendings stored when decided
     // that are still counting down.
-    private void CheckCounter(GameDriver driver, long frame)
+    private void CheckCounter(ISoakGame driver, long frame)
     {
         if (frame - SceneStartFrame < 2) return;
         var wallet = CoinCollectionSystem.instance;
@@ -302,7 +304,7 @@ public sealed class SoakWatch
         if (count > 1) _fault($"{count} \"BGMusic\" objects");
     }
 
-    private void CheckWayOut(GameDriver driver, long frame)
+    private void CheckWayOut(ISoakGame driver, long frame)
     {
         if (frame % 10 != 0) return;
         if (ReachableButtons(driver).Count > 0 || driver.Runtime.PendingScene is not null)

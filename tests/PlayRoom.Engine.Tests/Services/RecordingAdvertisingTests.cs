@@ -4,15 +4,15 @@ namespace PlayRoom.Engine.Tests.Services;
 public sealed class RecordingAdvertisingTests
 {
     [Theory]
-    [InlineData(RewardedOutcome.Success, 1, 0)]
-    [InlineData(RewardedOutcome.Failure, 0, 1)]
-    [InlineData(RewardedOutcome.Closed, 0, 0)]
-    public void ShowRewardedVideo_ReportsOnTheNextTickAsConfigured(RewardedOutcome outcome, int successes, int failures)
+    [InlineData(RewardedOutcome.Success, true, 1, 0)]
+    [InlineData(RewardedOutcome.Failure, false, 0, 1)]
+    [InlineData(RewardedOutcome.Closed, true, 0, 0)]
+    public void ShowRewardedVideo_ReportsOnTheNextTickAsConfigured(RewardedOutcome outcome, bool shown, int successes, int failures)
     {
         var ads = new RecordingAdvertising { RewardedOutcome = outcome };
         var (s, f) = (0, 0);
 
-        ads.ShowRewardedVideo(() => s++, () => f++);
+        Assert.Equal(shown, ads.ShowRewardedVideo(() => s++, () => f++));
         Assert.Equal((0, 0), (s, f));
         ads.Tick(1.0 / 60);
         ads.Tick(1.0 / 60);

@@ -186,9 +186,9 @@ public sealed class OneEntryTests : IDisposable
         using var game = Start("RunningGame");
         var runner = game.Behaviour<WashroomScript>()!;
         Assert.Equal(10, runner.mushrooms.Count);
-        Assert.Equal(new Vector3(18.0f, -2.5f, 0), game.Find("Sweets/Sweet9")!.Position);
+        Assert.Equal(new Vector3(18.0f, -2.5f, 0), game.Find("Levels/Washroom/Sweets/Sweet9")!.Position);
         Assert.Equal(10, runner.sweetsToFind.Count);
-        Assert.Equal("Canvas/SweetsToFind/Sweet9", runner.sweetsToFind[9].Path);
+        Assert.Equal("Canvas/SweetsToFind/Washroom/Sweet9", runner.sweetsToFind[9].Path);
         Assert.Equal(-runner.sweetsToFind[0].LocalPosition.X, runner.sweetsToFind[9].LocalPosition.X, 3);
     }
 }

@@ -79,7 +79,8 @@ public sealed class RewardedVideoScriptTests : IDisposable
         Game.Advertising.RewardedOutcome = RewardedOutcome.Failure;
         var start = Game.StoredInt("CurrentCoinAmount");
         AskForAVideo();
-        Assert.Equal(new[] { " Rewarded Ad Shown", " Rewarded Ad Failed" }, AdvertLabels);
+        // Its card never went up: the failure is the only report.
+        Assert.Equal(new[] { " Rewarded Ad Failed" }, AdvertLabels);
         Assert.True(Shown("RewardedVideoNotAvailablePopUp"));
         Assert.False(Shown("VideoAdPopUp"));
 
@@ -88,6 +89,21 @@ public sealed class RewardedVideoScriptTests : IDisposable
         Assert.True(Shown("Canvas/VideoButton"));
         Assert.True(Shown("Canvas/BackButton"));
         Assert.Equal(start, Game.StoredInt("CurrentCoinAmount"));
+    }
+
+    [Fact]
+    public void AFailedRequest_IsNeverReportedShown_AndTheNextVideoThatShowsIs()
+    {
+        OpenRoom(online: true);
+        Game.Advertising.RewardedOutcome = RewardedOutcome.Failure;
+        AskForAVideo();
+        Game.Advance(2);
+        Assert.Equal(new[] { "RewardedAdFailed" }, Game.Analytics.Where(r => r.Key.StartsWith("Reward")).Select(r => r.Key));
+
+        Press("PopUpCanvas/RewardedVideoNotAvailablePopUp/Panel/OkButton");
+        Game.Advertising.RewardedOutcome = RewardedOutcome.Success;
+        AskForAVideo();
+        Assert.Equal(new[] { " Rewarded Ad Failed", " Rewarded Ad Shown", " Rewarded Given" }, AdvertLabels);
     }
 
     [Fact]

@@ -14,6 +14,8 @@ namespace PlayRoom.Game.Tests.Minigames;
 public sealed class RunnerTests : IDisposable
 {
     private const float Frame = 1f / 60;
+    // The first level, which a fresh store plays.
+    private const string Level = "Levels/Washroom/";
     private readonly TempFolder _data = new();
     private readonly GameDriver _game;
 
@@ -204,20 +206,20 @@ public sealed class RunnerTests : IDisposable
     [Fact]
     public void TheSweetsStillToFind_ShowAsPictures_OneGoingPerSweetTaken()
     {
-        int Shown() => Enumerable.Range(0, 9).Count(i => _game.Find($"Canvas/SweetsToFind/Sweet{i}/Full")!.LocalScale.X > 0.01f);
+        int Shown() => Enumerable.Range(0, 9).Count(i => _game.Find($"Canvas/SweetsToFind/Washroom/Sweet{i}/Full")!.LocalScale.X > 0.01f);
         Assert.Equal(9, Shown());
         StartPlay();
-        PlaceGermOn("Sweets/Sweet0");
-        PlaceGermOn("Sweets/Sweet3");
+        PlaceGermOn(Level + "Sweets/Sweet0");
+        PlaceGermOn(Level + "Sweets/Sweet3");
         _game.Advance(0.5);
         Assert.Equal(7, Shown());
-        Assert.True(_game.IsShown("Canvas/SweetsToFind/Sweet8"), "a taken sweet leaves its empty place");
+        Assert.True(_game.IsShown("Canvas/SweetsToFind/Washroom/Sweet8"), "a taken sweet leaves its empty place");
     }
 
     // With the camera at rest at the level's end, neither the door nor the sweet before it lies under a control.
     [Theory]
     [InlineData("Door")]
-    [InlineData("Sweets/Sweet8")]
+    [InlineData(Level + "Sweets/Sweet8")]
     public void AtTheLevelsEnd_NoControlCoversTheWayOut(string path)
     {
         StartPlay();
@@ -260,7 +262,7 @@ public sealed class RunnerTests : IDisposable
         StartPlay();
         GameManager.gamePaused = true;
         _game.KeyDown("Jump");
-        PlaceGermOn("Sweets/Sweet0");
+        PlaceGermOn(Level + "Sweets/Sweet0");
         Assert.Equal(0, Count("jump"));
         Assert.Equal(9, Runner.mushrooms.Count);
         GameManager.gamePaused = false;
@@ -304,7 +306,7 @@ public sealed class RunnerTests : IDisposable
         _game.Advance(2.05);
         Assert.Equal("08", TimerText);
 
-        PlaceGermOn("Obstacles/Scrubber1");
+        PlaceGermOn(Level + "Obstacles/Scrubber1");
         Assert.False(Runner.IsPlaying);
         Assert.Equal(0, Body.GravityScale);
         Assert.False(_game.Find("Canvas/Controls/Left")!.GetComponent<Button>()!.Interactable);
@@ -349,8 +351,8 @@ public sealed class RunnerTests : IDisposable
         Assert.True(_game.IsShown("Canvas/Timer"));
 
         var enemies = Runner.enemies.Count;
-        PlaceGermOn("Enemies/Walker1/Soap");
-        Assert.False(_game.Find("Enemies/Walker1/Soap")!.ActiveSelf);
+        PlaceGermOn(Level + "Enemies/Walker1/Soap");
+        Assert.False(_game.Find(Level + "Enemies/Walker1/Soap")!.ActiveSelf);
         Assert.Equal(enemies - 1, Runner.enemies.Count);
         Assert.Equal(1, Count("hit"));
         Assert.True(Runner.IsPlaying);
@@ -377,7 +379,7 @@ public sealed class RunnerTests : IDisposable
         for (var life = 3; life > 0; life--)
         {
             Assert.True(_game.AdvanceUntil(() => Runner.IsPlaying, 4));
-            PlaceGermOn("Enemies/Walker0/Soap");
+            PlaceGermOn(Level + "Enemies/Walker0/Soap");
         }
         _game.Advance(2.7);
         Assert.Empty(Runner.health);
@@ -404,7 +406,7 @@ public sealed class RunnerTests : IDisposable
     {
         StartPlay();
         Runner.health.RemoveRange(1, 2);
-        PlaceGermOn("Obstacles/Scrubber0");
+        PlaceGermOn(Level + "Obstacles/Scrubber0");
         _game.Advance(6);
         Assert.True(_game.Press(button));
         Assert.False(_game.Press(button)); // its panel has left and its buttons went dead
@@ -441,7 +443,7 @@ public sealed class RunnerTests : IDisposable
     {
         StartPlay();
         Runner.health.Clear();
-        PlaceGermOn("Obstacles/Scrubber0");
+        PlaceGermOn(Level + "Obstacles/Scrubber0");
         _game.Advance(6);
         Assert.Single(_game.Analytics, r => r.Key == "LevelFailed");
     }
@@ -450,9 +452,9 @@ public sealed class RunnerTests : IDisposable
     public void TwoHazardsInOneFrame_CostOneLife()
     {
         StartPlay();
-        _game.Find("Enemies/Walker2")!.GetComponent<Patrol>()!.Enabled = false;
-        _game.Find("Enemies/Walker2/Soap")!.Position = _game.Find("Obstacles/Scrubber2")!.Position;
-        PlaceGermOn("Obstacles/Scrubber2");
+        _game.Find(Level + "Enemies/Walker2")!.GetComponent<Patrol>()!.Enabled = false;
+        _game.Find(Level + "Enemies/Walker2/Soap")!.Position = _game.Find(Level + "Obstacles/Scrubber2")!.Position;
+        PlaceGermOn(Level + "Obstacles/Scrubber2");
         Assert.Single(_game.Log, l => l.StartsWith("hit = "));
         _game.Advance(3);
         Assert.Equal(2, Lives);
@@ -468,9 +470,9 @@ public sealed class RunnerTests : IDisposable
         Assert.False(_game.Find("Door")!.GetComponent<BoxCollider>()!.Enabled);
         _game.Advance(1.05);
         Assert.True(_game.Find("Door")!.GetComponent<BoxCollider>()!.Enabled);
-        Assert.Equal(1f, _game.Find("Door/Star")!.GetComponent<SpriteRenderer>()!.Color.A);
+        Assert.Equal(1f, _game.Find(Level + "Door/Star")!.GetComponent<SpriteRenderer>()!.Color.A);
 
-        _game.Find("Obstacles/Scrubber2")!.Position = _game.Find("Door")!.Position + new Vector3(0, -0.8f, 0);
+        _game.Find(Level + "Obstacles/Scrubber2")!.Position = _game.Find("Door")!.Position + new Vector3(0, -0.8f, 0);
         PlaceGermOn("Door");
         _game.Advance(3);
         Assert.Equal(2, Lives);
@@ -511,10 +513,10 @@ public sealed class RunnerTests : IDisposable
     public void TwoSweetsAtOnce_AreCollectedOnePerFrame()
     {
         StartPlay();
-        var second = _game.Find("Sweets/Sweet1")!;
+        var second = _game.Find(Level + "Sweets/Sweet1")!;
         second.GetComponent<Animator>()!.Enabled = false; // its bobbing would put it back
-        second.Position = _game.Find("Sweets/Sweet0")!.Position;
-        PlaceGermOn("Sweets/Sweet0");
+        second.Position = _game.Find(Level + "Sweets/Sweet0")!.Position;
+        PlaceGermOn(Level + "Sweets/Sweet0");
         Assert.Equal(8, Runner.mushrooms.Count);
         _game.Advance(Frame);
         Assert.Equal(7, Runner.mushrooms.Count);
@@ -526,7 +528,7 @@ public sealed class RunnerTests : IDisposable
         for (var i = 0; i < 9; i++)
         {
             Assert.False(_game.Find("Door")!.ActiveSelf);
-            PlaceGermOn($"Sweets/Sweet{i}");
+            PlaceGermOn(Level + $"Sweets/Sweet{i}");
             Assert.Equal(8 - i, Runner.mushrooms.Count);
         }
         Assert.Equal(9, Count("item"));

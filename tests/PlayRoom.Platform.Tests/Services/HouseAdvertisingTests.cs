@@ -16,7 +16,7 @@ public sealed class HouseAdvertisingTests
         for (var left = seconds; left > 1e-9; left -= 1.0 / 60) ads.Tick(Math.Min(left, 1.0 / 60));
     }
 
-    private void AskRewarded(HouseAdvertising ads) => ads.ShowRewardedVideo(() => _successes++, () => _failures++);
+    private bool AskRewarded(HouseAdvertising ads) => ads.ShowRewardedVideo(() => _successes++, () => _failures++);
 
     private HouseAdvertising Ready()
     {
@@ -63,7 +63,7 @@ public sealed class HouseAdvertisingTests
             Run(ads, HouseAdvertising.LoadSeconds); // the loads end offline and fail
         }
 
-        AskRewarded(ads);
+        Assert.False(AskRewarded(ads), what);
 
         Assert.True(_failures == 1 && _successes == 0, what);
         Assert.Equal(HouseAdvertCard.None, ads.Card);
@@ -75,7 +75,7 @@ public sealed class HouseAdvertisingTests
     public void ShowRewardedVideo_CountsDownThenReportsSuccessOnceAndLoadsTheNext()
     {
         var ads = Ready();
-        AskRewarded(ads);
+        Assert.True(AskRewarded(ads));
         Assert.Equal(HouseAdvertCard.Rewarded, ads.Card);
         Assert.Equal(5, ads.RewardedCountdownShown);
 

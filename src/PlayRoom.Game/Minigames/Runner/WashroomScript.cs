@@ -19,6 +19,8 @@ public class WashroomScript : RoundFrame
     /// <summary>The on-screen jump: one pointer cannot hold an arrow and jump, so this jump carries the run on.</summary>
     public const string LeapButton = "Leap";
     private const float FallToY = -4f;
+    /// <summary>The level of the next visit (its number in the catalogue): a win moves it on, after the last back to the first.</summary>
+    public const string LevelKey = "RunnerLevel";
 
     public int platformLayerMask;
     public SceneObject? dialogueBox;
@@ -80,6 +82,15 @@ public class WashroomScript : RoundFrame
     private BoxCollider? _germBox;
     /// <summary>The pictures of the sweets still to find, the last one going first; each one's child 0 shrinks away.</summary>
     public List<SceneObject> sweetsToFind = new();
+    /// <summary>Every level the scene holds (each with its <see cref="RunnerStage"/>); a visit keeps one and drops the others.</summary>
+    public List<SceneObject> levels = new();
+    /// <summary>The camera that follows the germ; it stops at the kept level's end.</summary>
+    public CameraFollow? cameraFollow;
+    private int _level, _levelCount;
+
+    /// <summary>The kept level's number among the levels, and its name.</summary>
+    public int Level => _level;
+    public string LevelName => levels.Count > 0 ? levels[0].Name : "";
 
     /// <summary>True while play runs: controls are read, the germ is steered and contacts are tested.</summary>
     public bool IsPlaying => minigameStart;
@@ -92,6 +103,43 @@ public class WashroomScript : RoundFrame
     protected override float CoinOutHeight => 460f;
     protected override float CameraAspect => 1.5f;
     protected override bool BackDisablesButton => true;
+
+    // The level is chosen as the scene is made, so nothing ever sees the others.
+    protected override void OnCreated() => KeepOneLevel();
+
+    private void KeepOneLevel()
+    {
+        if (levels.Count == 0) return;
+        _levelCount = levels.Count;
+        _level = ((StoredSettings.GetInt(LevelKey) % _levelCount) + _levelCount) % _levelCount;
+        var kept = levels[_level];
+        foreach (var other in levels.Where(l => l != kept))
+        {
+            if (other.GetComponent<RunnerStage>() is { sweetsToFind: [{ Parent: { } row }, ..] }) Drop(row);
+            Drop(other);
+        }
+        levels.RemoveAll(l => l != kept);
+        if (kept.GetComponent<RunnerStage>() is not { } stage)
+        {
+            Log.Error($"WashroomScript on '{Object.Path}': the level '{kept.Path}' has no RunnerStage.");
+            return;
+        }
+        mushrooms = new(stage.sweets);
+        obstacles = new(stage.scrubbers);
+        enemies = new(stage.enemies);
+        sweetsToFind = new(stage.sweetsToFind);
+        door = stage.door;
+        powerMushroom = stage.powerMushroom;
+        if (cameraFollow is not null) cameraFollow.maxX = stage.length;
+        if (doorPS is not null && door is not null) doorPS.Owner.Position = door.Position + new Vector3(0, 0.4f, 0);
+    }
+
+    // Hidden at once (its boxes no longer count) and gone at the frame's end.
+    private static void Drop(SceneObject o)
+    {
+        o.SetActive(false);
+        Objects.Destroy(o);
+    }
 
     protected override void InitializeRound()
     {
@@ -520,6 +568,8 @@ public class WashroomScript : RoundFrame
     private IEnumerator<Wait?> GameComplete()
     {
         TaskComplete();
+        // A win moves the next visit on; a loss or a way out leaves it on this level.
+        if (_levelCount > 0) StoredSettings.SetInt(LevelKey, (_level + 1) % _levelCount);
         AdvancePacing();
         ReportLevelCompleted();
         BringCoin();

@@ -18,6 +18,6 @@ public sealed class ChosenAdvertising(IAdvertising inner) : IAdvertising
         if (Wanted) inner.ShowBanner();
     }
     public void HideBanner() => inner.HideBanner();
-    public void ShowRewardedVideo(Action onSuccess, Action onFailure) => inner.ShowRewardedVideo(onSuccess, onFailure);
+    public bool ShowRewardedVideo(Action onSuccess, Action onFailure) => inner.ShowRewardedVideo(onSuccess, onFailure);
     public void Tick(double realSeconds) => inner.Tick(realSeconds);
 }

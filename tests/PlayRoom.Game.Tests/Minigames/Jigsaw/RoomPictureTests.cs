@@ -58,6 +58,16 @@ public sealed class RoomPictureTests : IDisposable
         Assert.Same(drawn, game.Find("Selection/RoomButton/Picture")!.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Same(drawn, game.Find("Play/RoomGhost")!.GetComponent<SpriteRenderer>()!.Sprite);
         Assert.Equal((600f, 600f), (drawn.PixelWidth, drawn.PixelHeight));
+        // Nothing is stretched: the rectangle shown is as square as the picture, and every thing is scaled alike
+        // across and down, the wall and the floor grown evenly to fill the taller picture.
+        var view = RoomCut(game).View;
+        Assert.Equal(view.Top - view.Bottom, view.Right - view.Left, 3);
+        for (var k = 0; k < 5; k++)
+        {
+            var group = text[text.LastIndexOf("<g transform=\"translate(", text.IndexOf($"\"room{k}-", StringComparison.Ordinal), StringComparison.Ordinal)..];
+            var scale = System.Text.RegularExpressions.Regex.Match(group, @"scale\(([0-9.]+) ([0-9.]+)\)");
+            Assert.True(scale.Groups[1].Value == scale.Groups[2].Value, $"thing {k} is drawn at {scale.Value}");
+        }
 
         // Choosing it cuts it: every piece shows the room, and each inner edge is one path shared by both neighbours.
         game.Tap("Selection/RoomButton");
