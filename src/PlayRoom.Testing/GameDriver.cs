@@ -111,6 +111,17 @@ public sealed class GameDriver : Soak.ISoakGame
         for (var i = 0; i < frames; i++) Step();
     }
 
+    /// <summary>Advances frame by frame until <paramref name="condition"/> holds; false after <paramref name="maxSeconds"/>.</summary>
+    public bool AdvanceUntil(Func<bool> condition, double maxSeconds)
+    {
+        for (var t = 0.0; t < maxSeconds; t += FrameSeconds)
+        {
+            if (condition()) return true;
+            Advance(FrameSeconds);
+        }
+        return condition();
+    }
+
     /// <summary>The object at a '/' path from a root, or the object with that unique name; kept objects count too.</summary>
     public SceneObject? Find(string pathOrName) =>
         Runtime.Scene.Find(pathOrName) ?? Runtime.KeptScene.Find(pathOrName);
