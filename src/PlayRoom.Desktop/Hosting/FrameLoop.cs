@@ -133,6 +133,8 @@ public sealed class FrameLoop
             // A scene loaded at the end of this frame has not started: it would show popups and panels that its
             // start hides. The last frame (the old scene under its fader) stays up until the new one has run.
             if (!runtime.Scene.HasRunFrame) continue;
+            // Something shown again whose picture is not up yet: this frame waits for it, never drawn without it.
+            if (!art.ShownUp(runtime)) continue;
 
             var done = _options.ScreenshotPath is not null && firstSceneFrameAt is not null && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
             var (drawn, drawMilliseconds) = frame.Draw(runtime, ww, wh, readsBack: done || script?.Screenshots.Count > 0, log);
