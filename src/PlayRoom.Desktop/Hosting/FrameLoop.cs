@@ -116,6 +116,7 @@ public sealed class FrameLoop
                 pointer.Discard();
                 try { script.Step(firstSceneFrameAt is null ? 0 : now - firstSceneFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
+                catch (ScriptCheckException e) { log("script check failed: " + e.Message); exitCode = ScriptCheckException.ExitCode; break; }
             }
             else if (hostFrame is not null)
             {
@@ -132,6 +133,8 @@ public sealed class FrameLoop
             // A scene loaded at the end of this frame has not started: it would show popups and panels that its
             // start hides. The last frame (the old scene under its fader) stays up until the new one has run.
             if (!runtime.Scene.HasRunFrame) continue;
+            // Something shown again whose picture is not up yet: this frame waits for it, never drawn without it.
+            if (!art.ShownUp(runtime)) continue;
 
             var done = _options.ScreenshotPath is not null && firstSceneFrameAt is not null && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
             var (drawn, drawMilliseconds) = frame.Draw(runtime, ww, wh, readsBack: done || script?.Screenshots.Count > 0, log);
