@@ -111,22 +111,23 @@ public sealed class GameDriver : Soak.ISoakGame
         for (var i = 0; i < frames; i++) Step();
     }
 
+    /// <summary>Advances frame by frame until <paramref name="condition"/> holds; false after <paramref name="maxSeconds"/>.</summary>
+    public bool AdvanceUntil(Func<bool> condition, double maxSeconds)
+    {
+        for (var t = 0.0; t < maxSeconds; t += FrameSeconds)
+        {
+            if (condition()) return true;
+            Advance(FrameSeconds);
+        }
+        return condition();
+    }
+
     /// <summary>The object at a '/' path from a root, or the object with that unique name; kept objects count too.</summary>
     public SceneObject? Find(string pathOrName) =>
         Runtime.Scene.Find(pathOrName) ?? Runtime.KeptScene.Find(pathOrName);
 
     /// <summary>True when the object is active in its hierarchy and its picture or text can be seen.</summary>
-    public bool IsShown(string pathOrName)
-    {
-        var o = Find(pathOrName);
-        if (o is null || o.IsDestroyed || !o.ActiveInHierarchy) return false;
-        var scale = o.LossyScale;
-        if (scale.X == 0 || scale.Y == 0) return false;
-        if (o.GetComponent<Image>() is { } image) return image.Enabled && image.Color.A > 0.01f;
-        if (o.GetComponent<Text>() is { } text) return text.Enabled && text.Color.A > 0.01f;
-        if (o.GetComponent<SpriteRenderer>() is { } sprite) return sprite.Enabled && sprite.Color.A > 0.01f;
-        return true;
-    }
+    public bool IsShown(string pathOrName) => Visibility.IsShown(Find(pathOrName));
 
     /// <summary>
     /// Presses a button the way a click on it would, without running a frame; false when it is missing,
@@ -221,6 +222,9 @@ public sealed class GameDriver : Soak.ISoakGame
     public void Quit() => Runtime.Shutdown();
 
     public int StoredInt(string key) => _store.GetInt(key);
+
+    /// <summary>What the store's file itself holds for <paramref name="key"/> (null when nothing), past the values kept in memory.</summary>
+    public int? StoredInFile(string key) => _store.ReadFromFile(key);
 
     public IReadOnlyList<AnalyticsRecord> Analytics => _analytics.Records;
 

@@ -41,7 +41,8 @@ public sealed class OneEntryTests : IDisposable
             """);
         _content.Replace("catalogues/alphabet.yaml", "      - { id: cat, picture: item_cat, clip: word_cat }\n",
             "      - { id: cat, picture: item_cat, clip: word_cat }\n      - { id: cot, picture: item_hat, clip: word_hat }\n");
-        _content.Replace("catalogues/runner.yaml", "    scrubbers:\n", "      - { id: 9, position: [18.0, -2.5], period: 1.3 }\n    scrubbers:\n");
+        _content.Replace("catalogues/runner.yaml", "      - { id: 8, position: [32.5, -2.5], period: 1.4 }\n    scrubbers:\n",
+            "      - { id: 8, position: [32.5, -2.5], period: 1.4 }\n      - { id: 9, position: [18.0, -2.5], period: 1.3 }\n    scrubbers:\n");
         _content.Replace("catalogues/jigsaw.yaml", "  - { id: Fish, picture: jigsaw_fish, pattern: 3 }\n",
             "  - { id: Fish, picture: jigsaw_fish, pattern: 3 }\n  - { id: Garden, picture: garden_backdrop, pattern: 4 }\n");
         _content.Replace("catalogues/search.yaml", "      - id: Ball\n", """

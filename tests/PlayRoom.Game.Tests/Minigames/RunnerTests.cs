@@ -8,6 +8,7 @@ using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.Minigames.Runner;
 using PlayRoom.Game.Shell;
 using PlayRoom.Game.Tests.Shell;
+using PlayRoom.Testing.Runner;
 
 namespace PlayRoom.Game.Tests.Minigames;
 
@@ -185,16 +186,8 @@ public sealed class RunnerTests : IDisposable
     {
         StartPlay();
         var run = new OnePointerRunner(_game);
-        var route = new (float? runTo, bool leap)[]
-        {
-            (0.4f, false), (1.8f, false), (null, true), (9.0f, false), (11.4f, false), (null, true),
-            (17.8f, false), (null, true), (null, true), (23.8f, false), (null, true), (29.6f, false), (32.6f, false),
-        };
-        foreach (var (runTo, leap) in route)
-        {
-            var ok = leap ? run.Leap() : run.RunTo(runTo!.Value);
-            Assert.True(ok && Lives == 3, string.Join("\n", run.Trace) + $"\nsweets left {Runner.mushrooms.Count}, lives {Lives}");
-        }
+        foreach (var step in RunnerRoutes.For("Washroom"))
+            Assert.True(run.Play(step) && Lives == 3, string.Join("\n", run.Trace) + $"\nsweets left {Runner.mushrooms.Count}, lives {Lives}");
         Assert.True(Runner.mushrooms.Count == 0, string.Join("\n", run.Trace) + $"\nsweets left: {string.Join(",", Runner.mushrooms.Select(m => m.Name))}");
         _game.Advance(1.1);
         run.Hold("Canvas/Controls/Right");

@@ -6,17 +6,6 @@ namespace PlayRoom.Game.Tests.Shell;
 
 internal static class DriverSteps
 {
-    /// <summary>Advances frame by frame until <paramref name="condition"/> holds; false after <paramref name="maxSeconds"/>.</summary>
-    public static bool AdvanceUntil(this GameDriver game, Func<bool> condition, double maxSeconds)
-    {
-        for (var t = 0.0; t < maxSeconds; t += 1.0 / 60)
-        {
-            if (condition()) return true;
-            game.Advance(1.0 / 60);
-        }
-        return condition();
-    }
-
     public const string PrivacyAccept = "Canvas/PrivacyPopUp/Card/Accept";
 
     /// <summary>

@@ -134,10 +134,11 @@ public class WashroomScript : RoundFrame
         if (doorPS is not null && door is not null) doorPS.Owner.Position = door.Position + new Vector3(0, 0.4f, 0);
     }
 
-    // Hidden at once (its boxes no longer count) and gone at the frame's end.
+    // Hidden and out of its parent at once (its boxes no longer count, the row counts only the kept cells); gone at the frame's end.
     private static void Drop(SceneObject o)
     {
         o.SetActive(false);
+        o.SetParent(null);
         Objects.Destroy(o);
     }
 

@@ -1,0 +1,97 @@
+using PlayRoom.Engine.Rendering;
+using PlayRoom.Game.App;
+using PlayRoom.Game.Catalogues;
+using PlayRoom.Game.Minigames.Runner;
+using PlayRoom.Game.Shell;
+using PlayRoom.Testing.Runner;
+
+namespace PlayRoom.Game.Tests.Minigames;
+
+/// <summary>The runner's levels over the shipped catalogue: each is won by one pointer, and a win moves on to the next.</summary>
+public sealed class RunnerLevelsTests : IDisposable
+{
+    private const string Scene = "RunningGame";
+    private readonly TempFolder _data = new();
+    private static readonly IReadOnlyList<RunnerLevel> Levels = GameApp.LoadCatalogues(GameApp.DefaultContentDirectory).Runner.Levels;
+
+    public void Dispose() => _data.Dispose();
+
+    private static WashroomScript Runner(GameDriver game) => game.Behaviour<WashroomScript>()!;
+
+    [Fact]
+    public void EveryLevel_IsWonByItsOnePointerRoute_AndEachWinMovesOnToTheNext_ThenBackToTheFirst()
+    {
+        Assert.True(Levels.Count >= 2, $"{Levels.Count} runner levels");
+        using var game = GameDriver.StartAt(_data.Path, Scene);
+        foreach (var (level, visit) in Levels.Append(Levels[0]).Select((l, k) => (l, k)))
+        {
+            if (visit > 0) game.Open(Scene);
+            var runner = Runner(game);
+            Assert.Equal(level.Id, runner.LevelName);
+            // Only this visit's level is left: its room, its sweets in the row.
+            Assert.All(Levels.Where(l => l != level), l => Assert.Null(game.Find(RunnerCatalogue.LevelsPath + "/" + l.Id)));
+            var row = Assert.Single(game.Find(RunnerCatalogue.SweetsToFindPath)!.Children);
+            Assert.Equal((level.Id, level.Sweets.Count), (row.Name, row.ChildCount));
+            if (visit == Levels.Count) break;
+
+            game.Advance(5.1);
+            var run = new OnePointerRunner(game);
+            var played = run.PlayRoute(RunnerRoutes.For(level.Id));
+            string Why() => $"{level.Id}:\n{string.Join("\n", run.Trace)}\nsweets left {string.Join(",", runner.mushrooms.Select(m => m.Name))}, lives {runner.health.Count}";
+            Assert.True(played && runner.health.Count == 3, Why());
+            Assert.True(runner.mushrooms.Count == 0, Why());
+            Assert.True(run.ThroughTheDoor(), Why());
+            Assert.Equal(3, runner.health.Count);
+            Assert.Equal((visit + 1) % Levels.Count, game.StoredInt(WashroomScript.LevelKey));
+        }
+    }
+
+    // The stored number of the level, as a store may hold it, and the level it plays.
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(1, 1)]
+    [InlineData(-1, -1)]
+    [InlineData(1001, 1001)]
+    public void TheStoredLevel_ChoosesTheLevel_AnyNumberCountingRound(int? stored, int level)
+    {
+        using var game = GameDriver.StartAt(_data.Path, "MainMenu");
+        if (stored is { } s) game.Runtime.Store.SetInt(WashroomScript.LevelKey, s);
+        game.Open(Scene);
+        var n = Levels.Count;
+        Assert.Equal(Levels[((level % n) + n) % n].Id, Runner(game).LevelName);
+    }
+
+    [Fact]
+    public void ALostRound_ReplaysTheSameLevel_AndLeavesTheStoredLevel()
+    {
+        using var game = GameDriver.StartAt(_data.Path, "MainMenu");
+        game.Runtime.Store.SetInt(WashroomScript.LevelKey, 1);
+        game.Open(Scene);
+        game.Advance(5.1);
+        var runner = Runner(game);
+        runner.health.RemoveRange(1, 2);
+        game.Find("Germ")!.Position = runner.obstacles[0].Position;
+        game.Advance(6);
+        Assert.True(game.Press("Canvas/GameOver/Restart"));
+        Assert.True(game.AdvanceUntil(() => game.Runtime.Scene.Name == Scene && Runner(game) != runner, 4));
+        Assert.Equal(Levels[1].Id, Runner(game).LevelName);
+        Assert.Equal(1, game.StoredInt(WashroomScript.LevelKey));
+    }
+
+    [Fact]
+    public void EachLevel_HasALookOfItsOwn_AndTheCameraStopsAtItsEnd()
+    {
+        Assert.Equal(Levels.Count, Levels.Select(l => l.Wall).Distinct().Count());
+        Assert.Equal(Levels.Count, Levels.Select(l => l.Floor).Distinct().Count());
+        using var game = GameDriver.StartAt(_data.Path, "MainMenu");
+        foreach (var (level, i) in Levels.Select((l, k) => (l, k)))
+        {
+            game.Runtime.Store.SetInt(WashroomScript.LevelKey, i);
+            game.Open(Scene);
+            var wall = game.Find($"{RunnerCatalogue.LevelsPath}/{level.Id}/Wall0")!.GetComponent<SpriteRenderer>()!;
+            Assert.Equal(level.Wall, wall.Sprite!.Name);
+            Assert.Equal(level.Length, game.Find("Main Camera")!.GetComponent<CameraFollow>()!.maxX);
+            Assert.True(game.Find("Door")!.Position.X > level.Length, $"{level.Id}'s door stands before the camera's last stop");
+        }
+    }
+}
