@@ -41,7 +41,7 @@ public sealed class DesktopHost
         // Before any worker thread starts; see GlibcHeap.
         NativeHeaps.Current.Configure();
         _glThreads = SoftwareGlThreads.Choose();
-        var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
+        var scriptSteps = _options.ScriptPath is { } sp ? ScriptParser.Load(sp) : null;
         var contentDir = GameApp.DefaultContentDirectory;
         var firstScene = _options.Scene ?? GameApp.FirstSceneName;
         // The content is read and checked once, and which sprites the scenes show and how large is worked
@@ -58,6 +58,7 @@ public sealed class DesktopHost
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
+        var script = scriptSteps is null ? null : new ScriptPlayer(scriptSteps, _options.ScriptPath!, services.Store.ReadFromFile, log);
         // A second start on this folder asks this game to come to the front.
         using var raise = RaiseListener.Start(services.DataDir, log);
         _raise = raise;
