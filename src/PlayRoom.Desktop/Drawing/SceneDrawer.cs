@@ -53,6 +53,10 @@ public sealed class SceneDrawer : IDisposable
     private (int X, int Y, int W, int H) _limit;
     // The whole window: what the scene's backdrop reaches out to.
     private (int X, int Y, int W, int H) _window;
+    // Whether the world is drawn out to the window's sides (the camera's WorldPastSides), and the scene's clip
+    // while it is: the play area, or the play area's height across the window's width.
+    private bool _worldPastSides;
+    private (int X0, int Y0, int X1, int Y1) _sceneClip;
     private int _generation = -1;
     // What the first lens's texture shows this frame, as the survey found it.
     private ulong _lensHash;
@@ -106,9 +110,10 @@ public sealed class SceneDrawer : IDisposable
     /// exactly what the last one did.
     /// </summary>
     public IReadOnlyList<(int X, int Y, int W, int H)> Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers,
-        IReadOnlyList<GuiCommand> overlay, IReadOnlyList<string>? layersOverInterface = null)
+        IReadOnlyList<GuiCommand> overlay, IReadOnlyList<string>? layersOverInterface = null, bool worldPastSides = false)
     {
         _view = view;
+        _worldPastSides = worldPastSides;
         _window = (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _lines.BeginFrame();
         SortCanvases(scenes);
@@ -200,7 +205,9 @@ public sealed class SceneDrawer : IDisposable
         var lensAt = PrepareLens(background);
         ResetWindowClip();
         _veils.Begin();
+        if (_worldPastSides) SetSceneClip(_window.X, _view.Box.Y, _window.X + _window.W, _view.Box.Y + _view.Box.Height);
         DrawWorld(scenes, background, layersOverInterface, lensAt);
+        if (_worldPastSides) SetSceneClip(_view.Box.X, _view.Box.Y, _view.Box.X + _view.Box.Width, _view.Box.Y + _view.Box.Height);
         DrawCanvases();
         foreach (var r in _overInterface) DrawOrdered(r, -1, uncoveredOnly: false);
         _overInterface.Clear();
@@ -214,7 +221,15 @@ public sealed class SceneDrawer : IDisposable
     {
         _clip.Reset(_limit.X, _limit.Y, _limit.W, _limit.H);
         var box = _view.Box;
-        _clip.Push(box.X, box.Y, box.X + box.Width, box.Y + box.Height);
+        _sceneClip = (box.X, box.Y, box.X + box.Width, box.Y + box.Height);
+        _clip.Push(_sceneClip.X0, _sceneClip.Y0, _sceneClip.X1, _sceneClip.Y1);
+    }
+
+    private void SetSceneClip(int x0, int y0, int x1, int y1)
+    {
+        _clip.Pop();
+        _sceneClip = (x0, y0, x1, y1);
+        _clip.Push(x0, y0, x1, y1);
     }
 
     private void EndFrame()
@@ -322,7 +337,7 @@ public sealed class SceneDrawer : IDisposable
     {
         for (var i = _sprites.Count - 1; i >= 0; i--)
         {
-            if (SolidRect(_sprites[i], out var min, out var max) && CoversBox(min, max))
+            if (SolidRect(_sprites[i], out var min, out var max) && CoversSceneClip(min, max))
                 return i;
         }
         return -1;
@@ -461,6 +476,8 @@ public sealed class SceneDrawer : IDisposable
             sideways = across || down || (solid && (br.Y - tl.Y) * 4 >= box.Height);
             upDown = across || down || (solid && (br.X - tl.X) * 4 >= box.Width);
         }
+        // A world drawn past the sides goes on there by itself: only its top and bottom are carried on.
+        if (world && _worldPastSides) sideways = false;
         (left, right, top, bottom) = (left && sideways, right && sideways, top && upDown, bottom && upDown);
         if (!(left || right || top || bottom)) return false;
         float du = (u1 - u0) / (br.X - tl.X), dv = (v1 - v0) / (br.Y - tl.Y);
@@ -469,7 +486,7 @@ public sealed class SceneDrawer : IDisposable
         _clip.Pop();
         _record.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), tint,
             u0 + (x0 - tl.X) * du, v0 + (y0 - tl.Y) * dv, u1 + (x1 - br.X) * du, v1 + (y1 - br.Y) * dv, nearest, clamp: true);
-        _clip.Push(box.X, box.Y, box.X + box.Width, box.Y + box.Height);
+        _clip.Push(_sceneClip.X0, _sceneClip.Y0, _sceneClip.X1, _sceneClip.Y1);
         return true;
     }
 
@@ -584,6 +601,10 @@ public sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>Whether a window rectangle covers the whole scene rectangle (to half a pixel).</summary>
+    // What the world is drawn into: a picture covering all of it hides everything behind it.
+    private bool CoversSceneClip(Vector2 min, Vector2 max) =>
+        min.X <= _sceneClip.X0 + 0.5f && min.Y <= _sceneClip.Y0 + 0.5f && max.X >= _sceneClip.X1 - 0.5f && max.Y >= _sceneClip.Y1 - 0.5f;
+
     private bool CoversBox(Vector2 min, Vector2 max)
     {
         var box = _view.Box;

@@ -367,7 +367,8 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             Quads.BeginFrame();
             if (adverts.Covers(box, ww, wh) is { } covered) drawer.RedrawUnder(covered.X, covered.Y, covered.W, covered.H);
-            var drawn = drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
+            var drawn = drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface,
+                camera?.WorldPastSides ?? false);
             if (_options.CheckRedraw && drawer.RedrawCheck.Differed != differedSoFar)
             {
                 differedSoFar = drawer.RedrawCheck.Differed;
