@@ -35,7 +35,7 @@ public static class BareWindowResize
         int width = int.Parse(args[1], CultureInfo.InvariantCulture), height = int.Parse(args[2], CultureInfo.InvariantCulture);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DesktopHost.StartWidth, DesktopHost.StartHeight, "bare window");
+        Raylib.InitWindow(GameWindow.StartWidth, GameWindow.StartHeight, "bare window");
         try
         {
             for (var i = 0; i < 30; i++) Frame(i);

@@ -116,10 +116,7 @@ internal sealed class RasterJob : IDisposable
 
     private RasterPixels? Make(Sprite sprite, SvgRasterizer rasterizer)
     {
-        // A sprite the game made holds its SVG text; a content sprite is read from its file.
-        var bytes = sprite.SvgText is { } text ? Encoding.UTF8.GetBytes(text) : File.ReadAllBytes(sprite.FilePath!);
-        var (w, h) = RasterSize.For(sprite, Scale * _density.GetValueOrDefault(sprite.Name, 1f));
-        var key = ArtCache.KeyFor(bytes, w, h);
+        var (bytes, key, w, h) = CacheEntry(sprite, Scale, _density);
         if (!_wanted(sprite.Name) && _cache.Has(sprite.Name, key, w, h))
         {
             Interlocked.Increment(ref _hits);
@@ -134,6 +131,21 @@ internal sealed class RasterJob : IDisposable
         _cache.Write(sprite.Name, key, pixels.Bytes);
         Interlocked.Increment(ref _rasterized);
         return pixels;
+    }
+
+    /// <summary>The sprite's picture at <paramref name="scale"/> from the disk cache, or null when it is not there.</summary>
+    public static RasterPixels? ReadCached(Sprite sprite, float scale, IReadOnlyDictionary<string, float> density, ArtCache cache)
+    {
+        var (_, key, w, h) = CacheEntry(sprite, scale, density);
+        return cache.TryRead(sprite.Name, key, w, h);
+    }
+
+    private static (byte[] Svg, string Key, int Width, int Height) CacheEntry(Sprite sprite, float scale, IReadOnlyDictionary<string, float> density)
+    {
+        // A sprite the game made holds its SVG text; a content sprite is read from its file.
+        var bytes = sprite.SvgText is { } text ? Encoding.UTF8.GetBytes(text) : File.ReadAllBytes(sprite.FilePath!);
+        var (w, h) = RasterSize.For(sprite, scale * density.GetValueOrDefault(sprite.Name, 1f));
+        return (bytes, ArtCache.KeyFor(bytes, w, h), w, h);
     }
 
     /// <summary>

@@ -20,6 +20,7 @@ public sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EngineColor> _flat = new(StringComparer.Ordinal);
     private readonly ArtCache _cache;
     private readonly string? _fontFile;
@@ -97,6 +98,39 @@ public sealed class SpriteTextures : IDisposable
         return true;
     }
 
+    /// <summary>Whether every named sprite has a texture (of any size).</summary>
+    public bool HasAll(HashSet<string> names)
+    {
+        foreach (var name in names)
+            if (!_textures.ContainsKey(name)) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the named sprites that are kept but have no texture from the disk cache and uploads them at once,
+    /// until <paramref name="budgetMilliseconds"/> are spent: a picture shown again mid-scene (a popup, a
+    /// wallpaper chosen) is then up in the frame that shows it. What is not in the cache at the current size
+    /// is left to <see cref="Keep"/>'s background set.
+    /// </summary>
+    private void LoadNow(HashSet<string> names, double budgetMilliseconds)
+    {
+        if (Scale <= 0) return;
+        long started = 0;
+        foreach (var name in names)
+        {
+            if (_textures.ContainsKey(name) || _keep?.Contains(name) == false || !_byName.TryGetValue(name, out var sprite)) continue;
+            if (started == 0) started = Stopwatch.GetTimestamp();
+            else if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMilliseconds) return;
+            RasterPixels? pixels;
+            try { pixels = RasterJob.ReadCached(sprite, Scale, _density, _cache); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { pixels = null; }
+            if (pixels is null) continue;
+            var upload = new Upload(sprite, pixels, pixels.IsOpaque(), EmptyTexture(pixels.Width, pixels.Height));
+            while (upload.Row < pixels.Height) UploadStrip(upload);
+            Finish(upload, counted: false);
+        }
+    }
+
     /// <summary>How much of its interface scale each sprite is rasterized at (1 for a sprite not named); used by the next set.</summary>
     public void UseDensities(IReadOnlyDictionary<string, float> density) => _density = density;
 
@@ -107,7 +141,13 @@ public sealed class SpriteTextures : IDisposable
     public void Start(IEnumerable<Sprite> sprites, float scale, IEnumerable<string>? first = null, int? workers = null)
     {
         _allSprites = sprites as IReadOnlyList<Sprite> ?? sprites.ToList();
+        Index(_allSprites);
         StartJob(_allSprites, scale, first, workers);
+    }
+
+    private void Index(IEnumerable<Sprite> sprites)
+    {
+        foreach (var s in sprites) _byName[s.Name] = s;
     }
 
     private void StartJob(IEnumerable<Sprite> sprites, float scale, IEnumerable<string>? first, int? workers = null)
@@ -130,6 +170,7 @@ public sealed class SpriteTextures : IDisposable
     {
         if (more.Count == 0) return;
         _allSprites = _allSprites.Concat(more).ToList();
+        Index(more);
         if (Scale <= 0) return;
         var names = more.Select(s => s.Name).ToList();
         if (_job is not null) StartJob(_allSprites, Scale, names);
@@ -141,7 +182,10 @@ public sealed class SpriteTextures : IDisposable
     /// Keeps only the named sprites on the GPU (all when never called): the others are unloaded now, and
     /// those of the names not loaded yet are read back (from the disk cache) first.
     /// </summary>
-    public void Keep(IEnumerable<string> names)
+    /// <param name="names">the sprites to keep</param>
+    /// <param name="now">of those, the ones needed for the coming frame, read from the disk cache at once (<see cref="LoadNow"/>)</param>
+    /// <param name="budgetMilliseconds">how long reading those may take; the rest come in the background</param>
+    public void Keep(IEnumerable<string> names, HashSet<string>? now = null, double budgetMilliseconds = 0)
     {
         _keep = new HashSet<string>(names, StringComparer.Ordinal);
         foreach (var name in _textures.Keys.Where(n => !_keep.Contains(n)).ToList())
@@ -149,6 +193,7 @@ public sealed class SpriteTextures : IDisposable
             Unload(_textures[name]);
             _textures.Remove(name);
         }
+        if (now is not null) LoadNow(now, budgetMilliseconds);
         var missing = _keep.Where(n => !_textures.ContainsKey(n)).ToList();
         if (missing.Count == 0) return;
         if (_job is not null && !missing.Any(_dropped.Contains)) _job.Prioritize(missing);
@@ -236,7 +281,7 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>A whole picture replaces the one of the old size, which was drawn until now, unless the scene that wanted it has gone meanwhile.</summary>
-    private void Finish(Upload upload)
+    private void Finish(Upload upload, bool counted = true)
     {
         var name = upload.Sprite.Name;
         if (_textures.Remove(name, out var old)) Unload(old);
@@ -258,7 +303,7 @@ public sealed class SpriteTextures : IDisposable
             _dropped.Add(name);
         }
         upload.Pixels.Dispose();
-        _uploaded++;
+        if (counted) _uploaded++;
     }
 
     private static unsafe Texture2D EmptyTexture(int width, int height)

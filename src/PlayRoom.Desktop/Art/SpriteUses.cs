@@ -48,6 +48,22 @@ public static class SpriteUses
         return names;
     }
 
+    /// <summary>The sprites the behaviours of <paramref name="scenes"/> hold to show in ways the descriptions do not tell (a swapped look), each once.</summary>
+    public static List<string> HeldBy(IEnumerable<Scene> scenes)
+    {
+        var names = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var scene in scenes)
+            foreach (var b in scene.Behaviours)
+            {
+                // A behaviour that remembers its object's own picture (to swap back to it) holds nothing more.
+                var own = b.Owner.GetComponent<SpriteRenderer>()?.Sprite ?? b.Owner.GetComponent<Image>()?.Sprite;
+                foreach (var sprite in HeldSprites(b))
+                    if (!ReferenceEquals(sprite, own) && seen.Add(sprite.Name)) names.Add(sprite.Name);
+            }
+        return names;
+    }
+
     /// <summary>
     /// The share of the interface scale each sprite of <paramref name="scenes"/> is drawn at (at most 1, at least
     /// <see cref="MinDensity"/>); sprites not named are drawn at the full interface scale.

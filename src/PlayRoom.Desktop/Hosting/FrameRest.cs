@@ -1,0 +1,29 @@
+using PlayRoom.Desktop.Audio;
+using PlayRoom.Desktop.Scripting;
+using PlayRoom.Engine.Core;
+using Raylib_cs;
+
+namespace PlayRoom.Desktop.Hosting;
+
+/// <summary>
+/// The loop's rest after a frame: a frame that showed nothing new, with the pointer up and no advert card,
+/// lets the game rest until its next timed change or an event (see <see cref="FramePacer"/>); otherwise the
+/// time to the next frame is slept.
+/// </summary>
+public sealed class FrameRest
+{
+    private int _stillFrames;
+
+    public void After(double frameStart, bool showedSomething, bool busy, Runtime runtime, RaylibMixer mixer, ScriptPlayer? script, double scriptNow)
+    {
+        _stillFrames = !showedSomething && !busy ? _stillFrames + 1 : 0;
+        var next = _stillFrames > 0 ? NextChange(runtime, mixer, script, scriptNow) : 0;
+        var (wait, untilEvent) = FramePacer.Plan(Raylib.GetTime(), frameStart, _stillFrames, next);
+        if (untilEvent) WindowEvents.Wait(wait); else WindowEvents.Sleep(wait);
+    }
+
+    /// <summary>Seconds until something may change without input: the game's next timed change, a sound ending, the script's next step.</summary>
+    private static double NextChange(Runtime runtime, RaylibMixer mixer, ScriptPlayer? script, double scriptNow) =>
+        Math.Min(Math.Min(runtime.SecondsToNextChange(poll: FramePacer.LongestWait), mixer.SecondsToNextEnd()),
+            script?.SecondsToNextStep(scriptNow) ?? double.PositiveInfinity);
+}
