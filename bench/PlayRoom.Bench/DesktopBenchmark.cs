@@ -161,15 +161,22 @@ public static class DesktopBenchmark
     /// </summary>
     internal static (int ExitCode, string Output)? RunOnScreen(string[] wrapper, IEnumerable<string> args, TimeSpan timeout, string? workingDirectory = null)
     {
-        var info = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet")
+        var all = wrapper.Skip(1).ToList();
+        if (wrapper.Length > 0) all.Add("dotnet");
+        all.AddRange(args);
+        return RunProgram(wrapper.Length > 0 ? wrapper[0] : "dotnet", all, timeout, workingDirectory);
+    }
+
+    /// <summary>Runs <paramref name="program"/> and gives its exit code and everything it printed; null (it is killed) when it did not end within <paramref name="timeout"/>.</summary>
+    internal static (int ExitCode, string Output)? RunProgram(string program, IEnumerable<string> args, TimeSpan timeout, string? workingDirectory = null)
+    {
+        var info = new ProcessStartInfo(program)
         {
             WorkingDirectory = workingDirectory ?? "",
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in wrapper.Skip(1)) info.ArgumentList.Add(a);
-        if (wrapper.Length > 0) info.ArgumentList.Add("dotnet");
         foreach (var a in args) info.ArgumentList.Add(a);
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{info.FileName} could not be started.");
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -127,17 +127,7 @@ public sealed class GameDriver : Soak.ISoakGame
         Runtime.Scene.Find(pathOrName) ?? Runtime.KeptScene.Find(pathOrName);
 
     /// <summary>True when the object is active in its hierarchy and its picture or text can be seen.</summary>
-    public bool IsShown(string pathOrName)
-    {
-        var o = Find(pathOrName);
-        if (o is null || o.IsDestroyed || !o.ActiveInHierarchy) return false;
-        var scale = o.LossyScale;
-        if (scale.X == 0 || scale.Y == 0) return false;
-        if (o.GetComponent<Image>() is { } image) return image.Enabled && image.Color.A > 0.01f;
-        if (o.GetComponent<Text>() is { } text) return text.Enabled && text.Color.A > 0.01f;
-        if (o.GetComponent<SpriteRenderer>() is { } sprite) return sprite.Enabled && sprite.Color.A > 0.01f;
-        return true;
-    }
+    public bool IsShown(string pathOrName) => Visibility.IsShown(Find(pathOrName));
 
     /// <summary>
     /// Presses a button the way a click on it would, without running a frame; false when it is missing,
@@ -232,6 +222,9 @@ public sealed class GameDriver : Soak.ISoakGame
     public void Quit() => Runtime.Shutdown();
 
     public int StoredInt(string key) => _store.GetInt(key);
+
+    /// <summary>What the store's file itself holds for <paramref name="key"/> (null when nothing), past the values kept in memory.</summary>
+    public int? StoredInFile(string key) => _store.ReadFromFile(key);
 
     public IReadOnlyList<AnalyticsRecord> Analytics => _analytics.Records;
 

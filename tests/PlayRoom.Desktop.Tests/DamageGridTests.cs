@@ -35,12 +35,12 @@ public sealed class DamageGridTests
     public void AMovedItemChangesWhereItWasAndWhereItIs_NothingElse()
     {
         var grid = new DamageGrid();
-        Frame(grid, (7, 10, 10, 20, 20));
-        var (area, rects) = Frame(grid, (7, 230, 150, 240, 160));
+        Frame(grid, (7, 0.3f * T, 0.3f * T, 0.6f * T, 0.6f * T));
+        var (area, rects) = Frame(grid, (7, 7.2f * T, 4.6f * T, 7.5f * T, 4.9f * T));
         Assert.Equal(2L * T * T, area);
-        Assert.True(Covers(rects, 15, 15));
-        Assert.True(Covers(rects, 235, 155));
-        Assert.False(Covers(rects, 130, 90));
+        Assert.True(Covers(rects, T / 2, T / 2));
+        Assert.True(Covers(rects, (int)(7.3f * T), (int)(4.7f * T)));
+        Assert.False(Covers(rects, 4 * T, (int)(2.8f * T)));
     }
 
     [Theory]
@@ -49,8 +49,8 @@ public sealed class DamageGridTests
     public void WhatIsDrawnAndInWhichOrderCounts(ulong first, ulong second)
     {
         var grid = new DamageGrid();
-        Frame(grid, (7, 0, 0, 30, 30), (8, 0, 0, 30, 30));
-        var (area, rects) = Frame(grid, (first, 0, 0, 30, 30), (second, 0, 0, 30, 30));
+        Frame(grid, (7, 0, 0, 0.9f * T, 0.9f * T), (8, 0, 0, 0.9f * T, 0.9f * T));
+        var (area, rects) = Frame(grid, (first, 0, 0, 0.9f * T, 0.9f * T), (second, 0, 0, 0.9f * T, 0.9f * T));
         Assert.Equal((long)T * T, area);
         Assert.Equal([(0, 0, T, T)], rects);
     }

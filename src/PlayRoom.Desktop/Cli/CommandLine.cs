@@ -21,8 +21,8 @@ public static class CommandLine
           --screenshot PATH      save a PNG of the window, then exit
           --after SECONDS        seconds from the first frame of the scene to the screenshot (default 0)
           --size WIDTHxHEIGHT    open the window at this size in pixels (default 1360x768)
-          --script FILE          play a script of input steps (wait, click, hold, down, move, up, key,
-                                 screenshot, size, quit)
+          --script FILE          play a script of input steps (wait, click, tap, hold, down, move, up, key,
+                                 screenshot, size, wait-until, drag, fit, coins, quit)
           --check-redraw         compare every frame that drew only what changed with the whole frame
                                  drawn afresh, and log how many differed (slow; for checking)
           --seed N               start the game's random choices from N, so a run can be repeated

@@ -41,7 +41,7 @@ public sealed class DesktopHost
         // Before any worker thread starts; see GlibcHeap.
         NativeHeaps.Current.Configure();
         _glThreads = SoftwareGlThreads.Choose();
-        var script = _options.ScriptPath is { } sp ? new ScriptPlayer(ScriptParser.Load(sp), sp) : null;
+        var scriptSteps = _options.ScriptPath is { } sp ? ScriptParser.Load(sp) : null;
         // The SVG renderer's native libraries take a good part of a second to load the first time.
         var warmUp = Task.Run(SvgRasterizer.WarmUp);
         var contentDir = GameApp.DefaultContentDirectory;
@@ -60,6 +60,7 @@ public sealed class DesktopHost
         using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
         if (_options.AdsReady) services.Advertising.Initialise();
         var log = services.Device.Log;
+        var script = scriptSteps is null ? null : new ScriptPlayer(scriptSteps, _options.ScriptPath!, services.Store.ReadFromFile, log);
         // A second start on this folder asks this game to come to the front.
         using var raise = RaiseListener.Start(services.DataDir, log);
         _raise = raise;

@@ -116,6 +116,7 @@ public sealed class FrameLoop
                 pointer.Discard();
                 try { script.Step(firstSceneFrameAt is null ? 0 : now - firstSceneFrameAt.Value, runtime, view); }
                 catch (UsageException e) { Console.Error.WriteLine(e.Message); exitCode = UsageException.ExitCode; break; }
+                catch (ScriptCheckException e) { log("script check failed: " + e.Message); exitCode = ScriptCheckException.ExitCode; break; }
             }
             else if (hostFrame is not null)
             {
@@ -159,7 +160,7 @@ public sealed class FrameLoop
             }
             if (done) break;
 
-            rest.After(now, drawn.Count > 0, runtime.Input.PointerHeld || adverts.Blocking || hostFrame is not null, runtime, _mixer, script, now - firstSceneFrameAt.Value);
+            rest.After(now, Share(drawn, ww, wh), runtime.Input.PointerHeld || adverts.Blocking || hostFrame is not null, runtime, _mixer, script, now - firstSceneFrameAt.Value);
             Raylib.PollInputEvents();
         }
 
@@ -169,6 +170,14 @@ public sealed class FrameLoop
         _awake.Dispose();
         LogSummary(stats, drawer, window);
         return exitCode;
+    }
+
+    /// <summary>The part of the window the rectangles cover (they do not overlap).</summary>
+    private static double Share(IReadOnlyList<(int X, int Y, int W, int H)> drawn, int width, int height)
+    {
+        long area = 0;
+        foreach (var r in drawn) area += (long)r.W * r.H;
+        return width > 0 && height > 0 ? area / ((double)width * height) : 0;
     }
 
     private void LogGl(GlxWindowBuffer window)

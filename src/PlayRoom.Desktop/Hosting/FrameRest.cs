@@ -7,18 +7,23 @@ namespace PlayRoom.Desktop.Hosting;
 
 /// <summary>
 /// The loop's rest after a frame: a frame that showed nothing new, with the pointer up and no advert card,
-/// lets the game rest until its next timed change or an event (see <see cref="FramePacer"/>); otherwise the
-/// time to the next frame is slept.
+/// lets the game rest until its next timed change or an event (see <see cref="FramePacer"/>); one that drew
+/// a small part of the window waits a little longer for the next; otherwise the time to the next frame is slept.
 /// </summary>
 public sealed class FrameRest
 {
     private int _stillFrames;
 
-    public void After(double frameStart, bool showedSomething, bool busy, Runtime runtime, RaylibMixer mixer, ScriptPlayer? script, double scriptNow)
+    /// <summary>
+    /// Rests after a frame begun at <paramref name="frameStart"/> that drew <paramref name="drawnShare"/> of the
+    /// window; <paramref name="busy"/> while the pointer is held or something else wants every frame.
+    /// </summary>
+    public void After(double frameStart, double drawnShare, bool busy, Runtime runtime, RaylibMixer mixer, ScriptPlayer? script, double scriptNow)
     {
-        _stillFrames = !showedSomething && !busy ? _stillFrames + 1 : 0;
-        var next = _stillFrames > 0 ? NextChange(runtime, mixer, script, scriptNow) : 0;
-        var (wait, untilEvent) = FramePacer.Plan(Raylib.GetTime(), frameStart, _stillFrames, next);
+        _stillFrames = drawnShare <= 0 && !busy ? _stillFrames + 1 : 0;
+        var small = !busy && drawnShare <= FramePacer.SmallShare;
+        var next = _stillFrames > 0 || small ? NextChange(runtime, mixer, script, scriptNow) : 0;
+        var (wait, untilEvent) = FramePacer.Plan(Raylib.GetTime(), frameStart, _stillFrames, next, small);
         if (untilEvent) WindowEvents.Wait(wait); else WindowEvents.Sleep(wait);
     }
 

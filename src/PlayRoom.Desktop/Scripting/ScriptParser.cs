@@ -35,6 +35,7 @@ public static class ScriptParser
     public static IReadOnlyList<ScriptCommand> Parse(string text, string fileName)
     {
         var result = new List<ScriptCommand>();
+        int? coins = null;
         var lines = text.Split('\n');
         for (var n = 1; n <= lines.Length; n++)
         {
@@ -68,11 +69,38 @@ public static class ScriptParser
                     if (s < 0) throw Fail($"a wait cannot be negative ({words[1]}).");
                     result.Add(new ScriptCommand(ScriptCommandKind.Wait, n) { Seconds = s });
                     break;
-                case "click" or "hold":
+                case "click" or "hold" or "tap":
                     // Object names may contain spaces: everything after the command is the name.
                     if (words.Length < 2) throw Fail($"'{command}' needs the name or path of an object.");
-                    result.Add(new ScriptCommand(command == "click" ? ScriptCommandKind.Click : ScriptCommandKind.Hold, n)
-                    { Text = line.Trim()[words[0].Length..].Trim() });
+                    var name = Rest(line, words[0]);
+                    if (command == "hold" && Split(name, "until") is { } held)
+                    {
+                        result.Add(new ScriptCommand(ScriptCommandKind.HoldUntil, n) { Text = held.First, Condition = Condition(held.Second, Fail) });
+                        break;
+                    }
+                    result.Add(new ScriptCommand(command switch { "click" => ScriptCommandKind.Click, "tap" => ScriptCommandKind.Tap, _ => ScriptCommandKind.Hold }, n)
+                    { Text = name });
+                    break;
+                case "wait-until":
+                    if (words.Length < 3) throw Fail("'wait-until' needs an object and what to wait for (NAME ready, NAME gone, NAME rests, NAME x > V).");
+                    result.Add(new ScriptCommand(ScriptCommandKind.WaitUntil, n) { Condition = Condition(Rest(line, words[0]), Fail) });
+                    break;
+                case "drag" or "fit":
+                    var joint = command == "drag" ? "to" : "into";
+                    if (Split(Rest(line, words[0]), joint) is not { } ends)
+                        throw Fail(command == "drag" ? "'drag' is 'drag NAME to NAME'." : "'fit' is 'fit PIECES into BOARD': a piece of the first dragged onto the second's part of the same name.");
+                    result.Add(new ScriptCommand(command == "drag" ? ScriptCommandKind.Drag : ScriptCommandKind.Fit, n) { Text = ends.First, Target = ends.Second });
+                    break;
+                case "coins":
+                    Args(1);
+                    var sign = words[1][0] is '+' or '-';
+                    if (!int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount) || (!sign && amount < 0))
+                        throw Fail($"'{words[1]}' is not a coin count (N, or +N / -N for a reward or a price).");
+                    if (sign && coins is null)
+                        throw Fail($"a reward or price ({words[1]}) counts from a coin count given before it ('coins N').");
+                    coins = sign ? coins + amount : amount;
+                    if (coins < 0) throw Fail($"the coins would fall below zero ({coins}).");
+                    result.Add(new ScriptCommand(ScriptCommandKind.Coins, n) { Coins = coins!.Value });
                     break;
                 case "down" or "move":
                     Args(2);
@@ -109,9 +137,38 @@ public static class ScriptParser
                     result.Add(new ScriptCommand(ScriptCommandKind.Quit, n));
                     break;
                 default:
-                    throw Fail($"unknown command '{words[0]}' (known: wait, click, hold, down, move, up, key, screenshot, size, quit).");
+                    throw Fail($"unknown command '{words[0]}' (known: wait, click, tap, hold, down, move, up, key, screenshot, size, wait-until, drag, fit, coins, quit).");
             }
         }
         return result;
+    }
+
+    private static string Rest(string line, string command) => line.Trim()[command.Length..].Trim();
+
+    // "A until B", "A to B": both sides named; null when the word is missing or a side is empty.
+    private static (string First, string Second)? Split(string text, string word)
+    {
+        var at = text.IndexOf($" {word} ", StringComparison.Ordinal);
+        if (at < 0) return null;
+        var (first, second) = (text[..at].Trim(), text[(at + word.Length + 2)..].Trim());
+        return first.Length == 0 || second.Length == 0 ? null : (first, second);
+    }
+
+    private static ScriptCondition Condition(string text, Func<string, UsageException> fail)
+    {
+        var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var last = words.Length > 1 ? words[^1].ToLowerInvariant() : "";
+        if (last is "ready" or "gone" or "rests")
+        {
+            var kind = last switch { "ready" => ScriptConditionKind.Ready, "gone" => ScriptConditionKind.Gone, _ => ScriptConditionKind.Rests };
+            return new ScriptCondition(text[..text.LastIndexOf(words[^1], StringComparison.Ordinal)].Trim(), kind);
+        }
+        if (words.Length > 3 && words[^3] is "x" or "y" && words[^2] is ">" or ">=" or "<" or "<="
+            && float.TryParse(words[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v))
+        {
+            var cut = text.LastIndexOf(" " + words[^3] + " ", StringComparison.Ordinal);
+            return new ScriptCondition(text[..cut].Trim(), ScriptConditionKind.Past) { Axis = words[^3][0], Above = words[^2][0] == '>', Value = v };
+        }
+        throw fail($"'{text}' is not something to wait for (NAME ready, NAME gone, NAME rests, NAME x > V, NAME y < V).");
     }
 }

@@ -13,7 +13,8 @@ namespace PlayRoom.Game.Economy;
 public class CoinCollectionSystem : Behaviour
 {
     private const string StarterKey = "StarterCoinGiven";
-    private const string AmountKey = "CurrentCoinAmount";
+    /// <summary>The stored key of the coin count.</summary>
+    public const string AmountKey = "CurrentCoinAmount";
     private const int FlyingCoins = 8;
 
     private static readonly Color AddColor = new(0.13333334f, 0.6901961f, 0.07450981f, 0f);

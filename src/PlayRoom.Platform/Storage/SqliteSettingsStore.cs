@@ -129,6 +129,23 @@ public sealed class SqliteSettingsStore : ISettingsStore, IStoreReset
         }
     }
 
+    /// <summary>
+    /// The value the file itself holds for <paramref name="key"/>, read past the values kept in memory (null when it has
+    /// none): what a check of the stored state compares with what the game shows.
+    /// </summary>
+    public int? ReadFromFile(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var select = _connection.CreateCommand();
+            select.CommandText = $"SELECT value FROM {TableName} WHERE key = $key";
+            select.Parameters.AddWithValue("$key", key);
+            return select.ExecuteScalar() is long value ? (int)value : null;
+        }
+    }
+
     /// <inheritdoc />
     public bool HasKey(string key)
     {

@@ -8,6 +8,8 @@ public sealed class FramePacerTests
 
     private const int Unseen = FramePacer.UnseenAfterFrames;
 
+    private const double Small = FramePacer.SmallChangeFrameSeconds;
+
     public static TheoryData<double, int, double, double, bool> Cases => new()
     {
         // now (frame began at 10), still frames in a row, seconds to the next change -> wait, until an event
@@ -20,6 +22,26 @@ public sealed class FramePacerTests
         { 10.004, Unseen, 0, FramePacer.LongestWait - 0.004, true }, // a motion that never shows counts as still
         { 10.030, 0, 0, 0, false },                       // a frame that ran long: no wait
     };
+
+    public static TheoryData<double, int, double, double, bool> SmallCases => new()
+    {
+        // a small change drawn (a pulse) or a small motion between pixels: the next frame a little later, or at an event
+        { 10.004, 0, 0, Small - 0.004, true },
+        { 10.004, 1, 0, Small - 0.004, true },
+        { 10.004, 0, 0.02, 0.016, true },                 // a timed change (a script's step) before that comes first
+        { 10.004, 0, 0.001, F - 0.004, true },            // but never sooner than the next frame slot
+        { 10.004, 1, 0.05, 0.046, true },                 // still until a timed change: as before
+        { 10.040, 0, 0, 0, true },                        // a frame that ran long: no wait
+    };
+
+    [Theory]
+    [MemberData(nameof(SmallCases))]
+    public void A_small_change_is_drawn_at_half_the_rate_unless_something_comes_sooner(double now, int stillFrames, double nextChange, double seconds, bool untilEvent)
+    {
+        var plan = FramePacer.Plan(now, 10, stillFrames, nextChange, smallChange: true);
+        Assert.Equal(seconds, plan.Seconds, 6);
+        Assert.Equal(untilEvent, plan.UntilEvent);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

@@ -35,6 +35,24 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Empty(_log);
     }
 
+    // A check of the stored state compares with the file itself, not with the values the store keeps in memory.
+    [Fact]
+    public void ReadFromFile_ReadsWhatTheFileHolds_PastTheValuesInMemory()
+    {
+        using var store = Open();
+        store.SetInt("coins", 5);
+        using (var other = new SqliteConnection($"Data Source={StorePath}"))
+        {
+            other.Open();
+            using var write = other.CreateCommand();
+            write.CommandText = "UPDATE settings SET value = 7 WHERE key = 'coins'";
+            write.ExecuteNonQuery();
+        }
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.Equal(7, store.ReadFromFile("coins"));
+        Assert.Null(store.ReadFromFile("never"));
+    }
+
     [Fact]
     public void Store_ValuesSurviveReopen()
     {

@@ -7,7 +7,7 @@ namespace PlayRoom.Desktop.Drawing.Damage;
 /// </summary>
 public sealed class DamageGrid
 {
-    public const int Tile = 32;
+    public const int Tile = 16;
     /// <summary>More rectangles than this are merged: each one is a pass over the frame's drawing.</summary>
     public const int MaxRects = 4;
     private const ulong Empty = 0x51_7C_C1_B7_27_22_0A_95UL;

@@ -119,11 +119,21 @@ public sealed class InterfaceRecorder
                 if (!EdgeReach.TryRecord(_c, texture, tl, br, tint, u0, v0, u1, v1, true))
                     record.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint, u0, v0, u1, v1, nearest: true);
             }
-            else if (!(upright && EdgeReach.TryRecord(_c, texture, tl, br, tint, 0, 0, 1, 1, false)))
-                record.Quad(texture, tl, Local(-hw, -hh), br, Local(hw, hh), tint);
+            else if (upright)
+            {
+                // On whole pixels: a slow bob or pulse then changes the picture only when it has moved a pixel,
+                // not every frame by a sliver, and the scale it is drawn at changes by under half a pixel.
+                (tl, br) = (Round(tl), Round(br));
+                if (!(br.X > tl.X && br.Y > tl.Y)) return;
+                if (!EdgeReach.TryRecord(_c, texture, tl, br, tint, 0, 0, 1, 1, false))
+                    record.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint);
+            }
+            else record.Quad(texture, tl, Local(-hw, -hh), br, Local(hw, hh), tint);
         }
         _c.ItemsDrawn++;
     }
+
+    private static Vector2 Round(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
 
     private void RecordSlider(Slider slider)
     {

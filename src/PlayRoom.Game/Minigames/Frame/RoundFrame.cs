@@ -33,8 +33,8 @@ public abstract class RoundFrame : Behaviour
     /// <summary>The input lock: while true the game takes no tap.</summary>
     protected bool stop;
 
-    /// <summary>Whether the game takes no tap now (for tests that wait for it to listen).</summary>
-    internal bool InputLocked => stop;
+    /// <summary>Whether the game takes no tap now (for tests and scripts that wait for it to listen).</summary>
+    public bool InputLocked => stop;
 
     // ---- the game's roles and values ----
 
