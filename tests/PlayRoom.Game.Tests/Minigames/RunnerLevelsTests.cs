@@ -21,7 +21,7 @@ public sealed class RunnerLevelsTests : IDisposable
     [Fact]
     public void EveryLevel_IsWonByItsOnePointerRoute_AndEachWinMovesOnToTheNext_ThenBackToTheFirst()
     {
-        Assert.True(Levels.Count >= 2, $"{Levels.Count} runner levels");
+        Assert.True(Levels.Count >= 3, $"{Levels.Count} runner levels");
         using var game = GameDriver.StartAt(_data.Path, Scene);
         foreach (var (level, visit) in Levels.Append(Levels[0]).Select((l, k) => (l, k)))
         {
