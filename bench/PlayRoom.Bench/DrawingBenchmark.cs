@@ -79,10 +79,7 @@ public static class DrawingBenchmark
     // The room's smoke script as the checks run it: its peak memory, from the game's own log.
     private static string RoomScript(string desktop, string dataDir)
     {
-        var root = AppContext.BaseDirectory;
-        while (root is not null && !Directory.Exists(Path.Combine(root, ".ci", "smoke"))) root = Path.GetDirectoryName(root);
-        if (root is null) return "  room smoke script: skipped, .ci/smoke not found above the bench";
-        var smoke = Path.Combine(root, ".ci", "smoke");
+        if (MemoryBenchmark.SmokeFolder() is not { } smoke) return "  room smoke script: skipped, .ci/smoke not found above the bench";
         var args = new List<string> { "--offline" };
         if (File.Exists(Path.Combine(smoke, "room.args"))) args.AddRange(File.ReadAllText(Path.Combine(smoke, "room.args")).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         args.AddRange(["--script", Path.Combine(smoke, "room.script")]);
@@ -98,7 +95,7 @@ public static class DrawingBenchmark
 
     private static string Verdict(double value, double target) => double.IsNaN(value) ? "not measured" : value <= target ? "met" : "missed";
 
-    private static string LoadAverage()
+    internal static string LoadAverage()
     {
         try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
         catch (IOException) { return "unknown"; }

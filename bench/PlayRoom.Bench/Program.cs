@@ -16,6 +16,7 @@ var all = new (string Name, Func<string> Run)[]
     ("soak", SoakBenchmark.Run),
     ("soak-window", SoakWindowBenchmark.Run),
     ("art", ArtBenchmark.Run),
+    ("memory", MemoryBenchmark.Run),
     ("afternoon", AfternoonBenchmark.Run),
 };
 if (args.Length > 0 && args[0] == BareWindowResize.ChildArgument) return BareWindowResize.Run(args);

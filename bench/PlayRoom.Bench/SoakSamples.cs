@@ -11,19 +11,73 @@ public sealed class SoakSamples
     /// <summary>How far the last third's memory peak may lie above the middle third's.</summary>
     public const double MemoryTolerance = 0.05;
 
-    private readonly List<(long WorkingSet, int Files, int Textures, int Fonts, string Scene)> _samples = new();
+    private readonly List<(long WorkingSet, int Files, int Textures, int Fonts, string Scene, string Targets)> _samples = new();
+    // What the open files are, kept once for each different set.
+    private readonly Dictionary<string, string> _targetSets = new(StringComparer.Ordinal);
 
     public int Count => _samples.Count;
 
     /// <summary>Takes one sample; the texture counts are -1 where there is no window.</summary>
     public void Add(string scene, int spriteTextures = -1, int fontTextures = -1) =>
-        _samples.Add((Environment.WorkingSet, OpenFiles(), spriteTextures, fontTextures, scene));
+        _samples.Add((Environment.WorkingSet, OpenFiles(out var targets), spriteTextures, fontTextures, scene, targets));
 
-    /// <summary>The entries of /proc/self/fd, or -1 where there is no /proc.</summary>
-    public static int OpenFiles()
+    /// <summary>
+    /// The sound library's shared memory with a PulseAudio server it could not reach: left open each time a
+    /// window opens the sound device, so only a window opened again in the same process (this bench's
+    /// restarts; a child's restart is a new process) adds one. Counted apart.
+    /// </summary>
+    public const string SoundProbe = "/memfd:pulseaudio";
+
+    /// <summary>The most assembly files seen open.</summary>
+    public int Assemblies { get; private set; }
+
+    /// <summary>The most <see cref="SoundProbe"/> files seen open.</summary>
+    public int SoundProbes { get; private set; }
+
+    /// <summary>The entries of /proc/self/fd but the <see cref="SoundProbe"/>s, or -1 where there is no /proc; and what they are.</summary>
+    private int OpenFiles(out string targets)
     {
-        try { return Directory.GetFileSystemEntries("/proc/self/fd").Length; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return -1; }
+        try
+        {
+            var entries = Directory.GetFileSystemEntries("/proc/self/fd");
+            var names = new List<string>(entries.Length);
+            foreach (var e in entries)
+            {
+                try { names.Add(new FileInfo(e).LinkTarget ?? "?"); }
+                catch (IOException) { /* closed meanwhile */ }
+            }
+            var probes = names.RemoveAll(n => n.StartsWith(SoundProbe, StringComparison.Ordinal));
+            SoundProbes = Math.Max(SoundProbes, probes);
+            // The runtime keeps each assembly it loads open, the first time it is needed: counted apart too.
+            Assemblies = Math.Max(Assemblies, names.RemoveAll(n => n.EndsWith(".dll", StringComparison.Ordinal)));
+            names.Sort(StringComparer.Ordinal);
+            var joined = string.Join('\n', names);
+            targets = _targetSets.TryGetValue(joined, out var kept) ? kept : _targetSets[joined] = joined;
+            return names.Count;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            targets = "";
+            return -1;
+        }
+    }
+
+    // Kinds of open files (numbers taken out) in the later set and not, or fewer times, in the earlier.
+    internal static string Added(string earlier, string later)
+    {
+        static Dictionary<string, int> Kinds(string set)
+        {
+            var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
+            foreach (var t in set.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var kind = System.Text.RegularExpressions.Regex.Replace(t, "[0-9]+", "N");
+                kinds[kind] = kinds.GetValueOrDefault(kind) + 1;
+            }
+            return kinds;
+        }
+        var before = Kinds(earlier);
+        var added = Kinds(later).Where(k => k.Value > before.GetValueOrDefault(k.Key)).Select(k => $"{k.Key} x{k.Value - before.GetValueOrDefault(k.Key)}");
+        return string.Join(", ", added);
     }
 
     /// <summary>The figures beside their targets, and whether each target was met.</summary>
@@ -42,9 +96,12 @@ public sealed class SoakSamples
         // floor, which the last third's may not pass; the count at the end may not pass the middle third's peak.
         int filesMiddle = middle.Min(s => s.Files), filesLast = last.Min(s => s.Files), filesPeak = middle.Max(s => s.Files), filesEnd = last[^1].Files;
         var filesMet = filesLast <= filesMiddle && filesEnd <= filesPeak;
+        var added = filesMet ? "" : "; at the end beyond the middle third's fewest: " + Added(middle.MinBy(s => s.Files).Targets, last[^1].Targets);
+        var probes = $", not counting {Assemblies} assemblies at most" +
+            (SoundProbes > 0 ? $" nor up to {SoundProbes} {SoundProbe} left by each opening of the sound device" : "");
         var text = string.Create(CultureInfo.InvariantCulture,
             $"working set peak {memMiddle:F0} MB in the middle third, {memLast:F0} MB in the last ({growth * 100:+0.0;-0.0} %, target <= +{MemoryTolerance * 100:0} %, {Met(memoryMet)}); " +
-            $"open files {filesMiddle}-{filesPeak} in the middle third, at least {filesLast} in the last, {filesEnd} at the end (target no growth, {Met(filesMet)})");
+            $"open files {filesMiddle}-{filesPeak} in the middle third, at least {filesLast} in the last, {filesEnd} at the end (target no growth, {Met(filesMet)}{added}){probes}");
         var met = memoryMet && filesMet;
         if (middle[0].Textures >= 0)
         {
@@ -54,12 +111,13 @@ public sealed class SoakSamples
                 .Select(g => (Scene: g.Key, Middle: before[g.Key], Last: g.Max(s => s.Textures))).OrderBy(c => c.Scene, StringComparer.Ordinal).ToList();
             var grew = compared.Where(c => c.Last > c.Middle).ToList();
             var texMet = compared.Count > 0 && grew.Count == 0;
-            // A font texture is made for each text size a window size needs; the sizes come round again.
-            int fontsMiddle = middle.Max(s => s.Fonts), fontsLast = last.Max(s => s.Fonts);
-            var fontsMet = fontsLast <= fontsMiddle;
+            // A font texture is held for each text size the window's last sizes drew, so the count goes up and
+            // down with the sizes and scenes; a leak would take the last third past every earlier peak.
+            int fontsBefore = _samples.Take(2 * third).Max(s => s.Fonts), fontsLast = last.Max(s => s.Fonts);
+            var fontsMet = fontsLast <= fontsBefore;
             text += string.Create(CultureInfo.InvariantCulture,
                 $"; sprite textures per scene, middle third -> last ({string.Join(", ", compared.Select(c => $"{c.Scene} {c.Middle}->{c.Last}"))}; target no growth, {Met(texMet)})" +
-                $"; font textures {fontsMiddle} at most in the middle third, {fontsLast} in the last (target no growth, {Met(fontsMet)})");
+                $"; font textures {fontsBefore} at most in the first two thirds, {fontsLast} in the last (target no growth, {Met(fontsMet)})");
             met &= texMet && fontsMet;
         }
         return (text, met);

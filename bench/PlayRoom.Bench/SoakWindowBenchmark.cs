@@ -22,6 +22,7 @@ public static class SoakWindowBenchmark
     private const double Minutes = 10;
     private const int Seed = 1;
     private const string Screen = "2600x1500x24";
+    private const string Mark = "soak-window:";
 
     public static string Run()
     {
@@ -39,10 +40,12 @@ public static class SoakWindowBenchmark
             TimeSpan.FromMinutes(minutes + 10));
         if (run is not { } done) return $"soak-window: FAULT the window run did not end within {minutes + 10:0} minutes";
         var lines = done.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var report = lines.Where(l => l.StartsWith("soak-window", StringComparison.Ordinal) || l.StartsWith("FAULT", StringComparison.Ordinal)).ToList();
+        static bool Childs(string l) => l.StartsWith(Mark, StringComparison.Ordinal) || l.StartsWith("FAULT", StringComparison.Ordinal);
         // The game's log, which it also prints, is read by the child; anything else that tells of a fault is one.
-        var other = lines.Where(l => !report.Contains(l) && (l.Contains("error", StringComparison.OrdinalIgnoreCase) ||
+        var other = lines.Where(l => !Childs(l) && (l.Contains("error", StringComparison.OrdinalIgnoreCase) ||
             l.Contains("exception", StringComparison.OrdinalIgnoreCase) || l.Contains("fault", StringComparison.OrdinalIgnoreCase))).ToList();
+        // The child marks each of its lines; the first keeps the mark as the benchmark's name.
+        var report = lines.Where(Childs).Select((l, i) => i > 0 && l.StartsWith(Mark, StringComparison.Ordinal) ? l[Mark.Length..].TrimStart() : l).ToList();
         if (done.ExitCode != 0 || report.Count == 0 || other.Count > 0)
             report.Add($"FAULT the window run ended with exit code {done.ExitCode} and printed {other.Count} error lines besides{(other.Count > 0 ? ": " + string.Join(" | ", other.Take(10)) : "")}");
         return string.Join("\n  ", report);
@@ -68,6 +71,9 @@ public static class SoakWindowBenchmark
         var clock = System.Diagnostics.Stopwatch.StartNew();
         player.Start();
         var exitCodes = new List<int>();
+        // Open files once each window has closed: a window's leak shows as a rise from one to the next.
+        var afterClose = new List<int>();
+        var afterCloseTargets = new List<List<string>>();
         while (window.WaitLaunch())
         {
             var options = new DesktopOptions { DataDir = folder.Path, Offline = !window.NextOnline, Seed = seed + window.Starts };
@@ -75,6 +81,10 @@ public static class SoakWindowBenchmark
             try { exitCodes.Add(new DesktopHost(options) { Input = window }.Run()); }
             catch (Exception e) { fault = e; }
             window.HostGone(fault);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            afterClose.Add(Directory.GetFileSystemEntries("/proc/self/fd").Length);
+            afterCloseTargets.Add(Directory.GetFileSystemEntries("/proc/self/fd").Select(f => { try { return new FileInfo(f).LinkTarget ?? "?"; } catch (IOException) { return "?"; } }).ToList());
         }
         player.Join();
         if (playerFault is not null || result is null)
@@ -100,6 +110,9 @@ public static class SoakWindowBenchmark
         Console.WriteLine($"soak-window:   {result.Summary}");
         Console.WriteLine($"soak-window:   {result.Totals}; {errors.Count} error lines in the desktop's log (target 0); {opened.Count} addresses opened (target 0)");
         Console.WriteLine($"soak-window:   {figures}");
+        Console.WriteLine($"soak-window:   open files after each window closed: {string.Join(", ", afterClose)}");
+        if (afterCloseTargets.Count > 1)
+            Console.WriteLine($"soak-window:   open after the last window and not after the first:  {SoakSamples.Added(string.Join('\n', afterCloseTargets[0]), string.Join('\n', afterCloseTargets[^1]))}");
         foreach (var f in faults) Console.WriteLine("FAULT " + f.Replace("\n", "\nFAULT |", StringComparison.Ordinal));
         return 0;
     }

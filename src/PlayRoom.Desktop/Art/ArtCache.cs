@@ -28,6 +28,16 @@ public sealed class ArtCache
 
     public string Directory => _dir;
 
+    /// <summary>Whether any picture is on disk: a start that finds none will draw every sprite.</summary>
+    public bool HoldsPictures
+    {
+        get
+        {
+            try { return System.IO.Directory.Exists(_dir) && System.IO.Directory.EnumerateFiles(_dir, "*.rgba").Any(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        }
+    }
+
     /// <summary>How many pixel sizes of one sprite stay on disk.</summary>
     public int SizesKept { get; }
 

@@ -24,6 +24,7 @@ internal sealed class RasterJob : IDisposable
     private int _rasterized;
 
     private readonly Func<string, bool> _wanted;
+    private volatile int _allowed;
 
     /// <param name="wanted">whether a sprite's picture is wanted on the GPU; one that is not and is in the cache already is skipped</param>
     public RasterJob(IEnumerable<Sprite> sprites, float scale, IReadOnlyDictionary<string, float> density, ArtCache cache,
@@ -40,11 +41,12 @@ internal sealed class RasterJob : IDisposable
             .ThenByDescending(s => s.PixelWidth * s.PixelHeight).ThenBy(s => s.Name, StringComparer.Ordinal).ToList();
         Total = _pending.Count;
         workers = Math.Clamp(workers, 1, Math.Max(1, Total));
+        _allowed = workers;
         _room = new SemaphoreSlim(workers + 2);
         // Starting threads can take tens of milliseconds on a busy machine; the window's thread does not wait for it.
         var count = workers;
         _workers = Task.Run(() => Task.WaitAll(Enumerable.Range(0, count)
-            .Select(_ => Task.Factory.StartNew(() => Work(fontFile), TaskCreationOptions.LongRunning)).ToArray()));
+            .Select(i => Task.Factory.StartNew(() => Work(fontFile, i), TaskCreationOptions.LongRunning)).ToArray()));
     }
 
     public float Scale { get; }
@@ -80,7 +82,16 @@ internal sealed class RasterJob : IDisposable
         return false;
     }
 
-    private void Work(string? fontFile)
+    /// <summary>
+    /// Lets only <paramref name="workers"/> go on to the next picture: what is left is for the disk cache (or
+    /// for later scenes), and each SVG being drawn holds megabytes of working memory.
+    /// </summary>
+    public void Throttle(int workers) => _allowed = Math.Min(_allowed, Math.Max(1, workers));
+
+    /// <summary>Whether <see cref="Throttle"/> has held workers back.</summary>
+    public bool Throttled(int workers) => _allowed <= workers;
+
+    private void Work(string? fontFile, int index)
     {
         var rasterizer = new SvgRasterizer(fontFile);
         while (true)
@@ -90,7 +101,7 @@ internal sealed class RasterJob : IDisposable
             Sprite sprite;
             lock (_lock)
             {
-                if (_pending.Count == 0 || _cancel.IsCancellationRequested) { _room.Release(); return; }
+                if (_pending.Count == 0 || _cancel.IsCancellationRequested || index >= _allowed) { _room.Release(); return; }
                 sprite = _pending[0];
                 _pending.RemoveAt(0);
             }

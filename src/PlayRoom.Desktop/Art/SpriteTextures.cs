@@ -44,6 +44,9 @@ public sealed class SpriteTextures : IDisposable
     // Each SVG being drawn holds a large model of itself; a few at once make the pictures nearly as fast
     // (what a scene shows comes first) without a heap the size of all of them.
     private static readonly int DefaultWorkers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+    // Once what the scene shows is up, the rest of a set is made by one worker: it only fills the disk cache
+    // for later scenes, and every worker drawing holds its own working memory (about 10 MB each at the start).
+    private const int BackgroundWorkers = 1;
 
     private sealed record Upload(Sprite Sprite, RasterPixels Pixels, bool Opaque, Texture2D Texture)
     {
@@ -166,6 +169,9 @@ public sealed class SpriteTextures : IDisposable
         _jobWatch.Restart();
     }
 
+    /// <summary>Says that everything the scene shows is up: the rest of the set under way goes on in the background, slower and smaller.</summary>
+    public void InBackground() => _job?.Throttle(BackgroundWorkers);
+
     /// <summary>
     /// Adds sprites made while the game runs to the set, so a scene that shows them has them made (they go to
     /// the disk cache like the others). A set under way does not hold them, so it begins again with them first.
@@ -200,7 +206,8 @@ public sealed class SpriteTextures : IDisposable
         if (now is not null) LoadNow(now, budgetMilliseconds);
         var missing = _keep.Where(n => !_textures.ContainsKey(n)).ToList();
         if (missing.Count == 0) return;
-        if (_job is not null && !missing.Any(_dropped.Contains)) _job.Prioritize(missing);
+        // A set slowed down for the background begins again at full speed with those first.
+        if (_job is not null && !missing.Any(_dropped.Contains) && !_job.Throttled(BackgroundWorkers)) _job.Prioritize(missing);
         // A set under way that already passed some of them begins again with those first; what it made
         // comes from the cache then.
         else if (_job is not null) StartJob(_allSprites, Scale, missing);

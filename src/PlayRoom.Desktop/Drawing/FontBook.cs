@@ -20,6 +20,7 @@ public sealed class FontBook : IDisposable
     private readonly Dictionary<(bool Bold, int Size), Task<FontAtlas>> _making = new();
     private readonly SortedSet<int> _codepoints = new();
     private int[] _codepointArray = [];
+    private readonly FontSizesInUse _inUse = new();
 
     public FontBook(string boldFile, string semiBoldFile)
     {
@@ -75,6 +76,7 @@ public sealed class FontBook : IDisposable
     public Font Get(bool bold, float pixels)
     {
         var size = SizeStep(pixels);
+        _inUse.Used((bold, size));
         if (_fonts.TryGetValue((bold, size), out var font)) return font;
         if (_making.TryGetValue((bold, size), out var job))
             return job.IsCompleted || !StandIn(bold, size, out font) ? Wait(bold, size, job) : font;
@@ -84,6 +86,19 @@ public sealed class FontBook : IDisposable
             return font;
         }
         return Keep(bold, size, FontAtlas.Make(bold ? _bold : _semiBold, size, _codepointArray));
+    }
+
+    /// <summary>
+    /// The window changed size: the sizes it needed two sizes ago and not since are unloaded. Called between
+    /// frames, when no text queued for drawing points at them.
+    /// </summary>
+    public void WindowSizeChanged()
+    {
+        foreach (var key in _inUse.WindowSizeChanged(_fonts.Keys))
+        {
+            Raylib.UnloadFont(_fonts[key]);
+            _fonts.Remove(key);
+        }
     }
 
     // Apart from Get: the worker's captured values would otherwise be made on every call.
@@ -117,6 +132,7 @@ public sealed class FontBook : IDisposable
         var best = -1;
         foreach (var (key, _) in _fonts)
             if (key.Bold == bold) best = best < 0 ? key.Size : NearerStandIn(size, best, key.Size);
+        if (best >= 0) _inUse.Used((bold, best));
         return best >= 0 && _fonts.TryGetValue((bold, best), out font);
     }
 

@@ -81,9 +81,10 @@ public sealed class SceneDrawer : IDisposable
     /// exactly what the last one did.
     /// </summary>
     public IReadOnlyList<(int X, int Y, int W, int H)> Draw(IReadOnlyList<Scene> scenes, ViewMapping view, EngineColor background, IReadOnlyList<string> layers,
-        IReadOnlyList<GuiCommand> overlay, IReadOnlyList<string>? layersOverInterface = null)
+        IReadOnlyList<GuiCommand> overlay, IReadOnlyList<string>? layersOverInterface = null, bool worldPastSides = false)
     {
         _c.View = view;
+        _c.WorldPastSides = worldPastSides;
         var window = (0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _c.Window = window;
         _text.BeginFrame();
@@ -139,7 +140,10 @@ public sealed class SceneDrawer : IDisposable
         var lensAt = _world.RecordLens(background);
         _c.ResetWindowClip();
         _veils.Begin();
+        var box = _c.View.Box;
+        if (_c.WorldPastSides) _c.SetSceneClip(_c.Window.X, box.Y, _c.Window.X + _c.Window.W, box.Y + box.Height);
         _world.Record(scenes, background, layersOverInterface, lensAt);
+        if (_c.WorldPastSides) _c.SetSceneClip(box.X, box.Y, box.X + box.Width, box.Y + box.Height);
         _interface.Record();
         _world.RecordOverInterface();
         _overlay.Record();

@@ -53,6 +53,7 @@ public sealed class ArtPump
         // A new scene's pictures come from the background set, which reads several at once.
         Keep(runtime, now, budgetMilliseconds: 0);
         var ready = textures.HasAll(_keeping!.Shown);
+        if (ready) textures.InBackground();
         if (textures.Loading && textures.Pump(ready ? UploadBudgetMs : WaitingUploadBudgetMs))
         {
             log($"art: {textures.LastCacheHits} sprites from the cache, {textures.LastRasterized} rasterized at {textures.Scale:0.###} px per SVG px in {textures.LastLoadMilliseconds:0} ms (longest upload step {textures.LastLongestUploadMilliseconds:0.0} ms, {textures.TextureBytes / 1e6:0} MB of textures)");

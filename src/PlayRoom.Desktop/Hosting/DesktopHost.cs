@@ -42,8 +42,6 @@ public sealed class DesktopHost
         NativeHeaps.Current.Configure();
         _glThreads = SoftwareGlThreads.Choose();
         var scriptSteps = _options.ScriptPath is { } sp ? ScriptParser.Load(sp) : null;
-        // The SVG renderer's native libraries take a good part of a second to load the first time.
-        var warmUp = Task.Run(SvgRasterizer.WarmUp);
         var contentDir = GameApp.DefaultContentDirectory;
         var firstScene = _options.Scene ?? GameApp.FirstSceneName;
         // The content is read and checked once, and which sprites the scenes show and how large is worked
@@ -65,6 +63,10 @@ public sealed class DesktopHost
         using var raise = RaiseListener.Start(services.DataDir, log);
         _raise = raise;
         var cacheDir = Path.Combine(services.DataDir, "cache");
+        // The SVG renderer's native libraries take a good part of a second to load the first time. A cache that
+        // holds pictures already may need none drawn: then they are loaded only if one is (megabytes resident).
+        var artCache = new ArtCache(Path.Combine(cacheDir, "art"));
+        if (!artCache.HoldsPictures) _ = Task.Run(SvgRasterizer.WarmUp);
         // Sounds are synthesized, and the sound device opened with them, while the window opens and the art
         // is rasterized.
         var soundsDir = Path.Combine(contentDir, "sounds");
@@ -93,7 +95,7 @@ public sealed class DesktopHost
         LogFirstFrame(log, "first frame drawn");
         var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
         using var fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
-        using var textures = new SpriteTextures(new ArtCache(Path.Combine(cacheDir, "art")), Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
+        using var textures = new SpriteTextures(artCache, Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
         RaylibMixer? mixer = null;
         try
         {

@@ -85,6 +85,8 @@ public sealed class FrameLoop
             if (_raise?.TakeRequest() == true) GameWindow.BringToFront(log);
             keyboard.Report(runtime.Input, backClosesAdvert);
             var (ww, wh) = sizing.Follow(now, keyboard, script, Input);
+            // Text sizes follow the window's: the fonts of sizes it no longer has are let go.
+            if (sizing.ChangedAt == now) _fonts.WindowSizeChanged();
             // A window covered and shown again may have lost its pixels where nothing keeps them.
             if ((bool)Raylib.IsWindowFocused() != focused)
             {

@@ -42,7 +42,8 @@ public sealed class SceneFrame
         Raylib.BeginDrawing();
         Quads.BeginFrame();
         if (_adverts.Covers(box, width, height) is { } covered) _drawer.RedrawUnder(covered.X, covered.Y, covered.W, covered.H);
-        var drawn = _drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface);
+        var drawn = _drawer.Draw(runtime.Scenes, view, camera?.Background ?? EngineColor.White, runtime.Scene.SortingLayers, runtime.GuiState.Commands, camera?.LayersOverInterface,
+            camera?.WorldPastSides ?? false);
         if (_checkRedraw && _drawer.RedrawCheck.Differed != _differedSoFar)
         {
             _differedSoFar = _drawer.RedrawCheck.Differed;

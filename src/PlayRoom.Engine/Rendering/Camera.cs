@@ -15,6 +15,11 @@ public sealed class Camera : Component
     public Color Background { get; set; } = new(0.96f, 0.93f, 0.88f, 1f);
     /// <summary>Sorting layers whose sprites are drawn over the interface too (a piece being dragged over the catalogue).</summary>
     public List<string> LayersOverInterface { get; set; } = new();
+    /// <summary>
+    /// A window wider than <see cref="Aspect"/> shows more of the world to each side instead of only the backdrop
+    /// (a side-scroller whose level goes on there); the interface keeps its place.
+    /// </summary>
+    public bool WorldPastSides { get; set; }
 
     /// <summary>The tag that marks the scene's main camera.</summary>
     public const string MainCameraTag = "MainCamera";

@@ -62,6 +62,8 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
     private bool _leaving;
     // The copy's glide onto its place; a category press can destroy the copy before it ends.
     private Tween? _snap;
+    // The category and place of the glide running now, for a room that ends before it does.
+    private (int Category, SceneObject Area)? _gliding;
 
     // The panel's and the row's places, fixed at scene start: each motion goes to one of them, so any number of
     // hide-and-show cycles ends where one does (moves added to the current place drifted a little each cycle).
@@ -370,8 +372,24 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
     }
 
     // Apart from the move, so the completion step's captured values are made only on a snap, not every frame.
-    private void Snap(int category, SceneObject copy, SceneObject area) =>
+    private void Snap(int category, SceneObject copy, SceneObject area)
+    {
+        _gliding = (category, area);
         _snap = copy.TweenPosition(area.Position, GameManager.gameSpeed).OnComplete(() => Place(category, copy, area));
+    }
+
+    /// <summary>
+    /// The room ends (the app closing, a scene change) while a thing glides onto its place: the child saw it go in,
+    /// so it is kept as placed, as the glide's end would have kept it; the room and the jigsaw show it next time.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        if (_gliding is not { } glide) return;
+        _gliding = null;
+        previousIndexOfItems[glide.Category] = tempValue;
+        objectPlacingAreaTemp[glide.Category] = glide.Area;
+        KeepLook();
+    }
 
     /// <summary>The pointer came up without a snap: the copy goes back to where this drag began.</summary>
     public void OnTouchEnded()
@@ -392,6 +410,7 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
 
     private void Place(int c, SceneObject copy, SceneObject area)
     {
+        _gliding = null;
         previousIndexOfItems[c] = tempValue;
         Objects.Destroy(copy);
         if (objectToDrag == copy) objectToDrag = null;
@@ -641,6 +660,7 @@ public class RoomDecoration : Behaviour, ITouchHandler, IHintSource
         if (_snap is { IsFinished: false })
         {
             _snap.Kill();
+            _gliding = null;
             stop = false;
         }
     }

@@ -16,6 +16,8 @@ public static class RunnerRoutes
         // Over the books, the tables and the shelves (the soaps walk below), then on the floor under the bubble
         // once it has floated up.
         ["Kitchen"] = "0.4 1.8 leap 9.0 11.4 leap 17.8 leap leap leap 31.0 32.6 leap 37.6 41.6 wait 1.5 46",
+        // The kitchen's way, then a second staircase of crate and hedge, and a leap over the last bobbing scrubber.
+        ["GardenDusk"] = "0.4 1.8 leap 9.0 11.4 leap 17.8 leap leap leap 31.0 32.6 leap 37.6 41.6 wait 1.2 47.8 leap leap 56.0 leap",
     };
 
     /// <summary>The steps of the level's route; an unknown level or a misspelt word is an error naming it.</summary>

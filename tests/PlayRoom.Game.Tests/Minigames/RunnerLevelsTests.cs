@@ -21,7 +21,7 @@ public sealed class RunnerLevelsTests : IDisposable
     [Fact]
     public void EveryLevel_IsWonByItsOnePointerRoute_AndEachWinMovesOnToTheNext_ThenBackToTheFirst()
     {
-        Assert.True(Levels.Count >= 2, $"{Levels.Count} runner levels");
+        Assert.True(Levels.Count >= 3, $"{Levels.Count} runner levels");
         using var game = GameDriver.StartAt(_data.Path, Scene);
         foreach (var (level, visit) in Levels.Append(Levels[0]).Select((l, k) => (l, k)))
         {
@@ -93,5 +93,40 @@ public sealed class RunnerLevelsTests : IDisposable
             Assert.Equal(level.Length, game.Find("Main Camera")!.GetComponent<CameraFollow>()!.maxX);
             Assert.True(game.Find("Door")!.Position.X > level.Length, $"{level.Id}'s door stands before the camera's last stop");
         }
+    }
+
+    // Every moving hazard of the catalogue goes as its entry says: across its whole walk and float, never past it.
+    [Fact]
+    public void EveryMovingHazard_WalksAndFloatsItsWholeRange_AndNoFurther()
+    {
+        using var game = GameDriver.StartAt(_data.Path, "MainMenu");
+        var moving = 0;
+        foreach (var (level, i) in Levels.Select((l, k) => (l, k)))
+        {
+            game.Runtime.Store.SetInt(WashroomScript.LevelKey, i);
+            game.Open(Scene);
+            var hazards = level.Scrubbers.Select(h => ("Obstacles/Scrubber" + h.Id, h)).Concat(level.Soaps.Select(h => ("Enemies/Walker" + h.Id, h)))
+                .Concat(level.Bubbles.Select(h => ("Enemies/Floater" + h.Id, h))).Where(p => p.h.Speed > 0 || p.h.Height > 0).ToList();
+            var seen = hazards.ToDictionary(p => p.Item1, _ => (MinX: float.MaxValue, MaxX: float.MinValue, MinY: float.MaxValue, MaxY: float.MinValue));
+            for (var t = 0.0; t < 12; t += 1.0 / 60)
+            {
+                game.Advance(1.0 / 60);
+                foreach (var (path, _) in hazards)
+                {
+                    var p = game.Find($"{RunnerCatalogue.LevelsPath}/{level.Id}/{path}")!.Position;
+                    var s = seen[path];
+                    seen[path] = (Math.Min(s.MinX, p.X), Math.Max(s.MaxX, p.X), Math.Min(s.MinY, p.Y), Math.Max(s.MaxY, p.Y));
+                }
+            }
+            foreach (var (path, h) in hazards)
+            {
+                var s = seen[path];
+                var where = $"{level.Id}/{path}";
+                Assert.True(Math.Abs(s.MinX - (h.Position.X - h.Distance)) < 0.02f && Math.Abs(s.MaxX - (h.Position.X + h.Distance)) < 0.02f, $"{where} walked {s.MinX:0.00} to {s.MaxX:0.00}");
+                Assert.True(Math.Abs(s.MinY - (h.Position.Y - h.Height)) < 0.02f && Math.Abs(s.MaxY - (h.Position.Y + h.Height)) < 0.02f, $"{where} floated {s.MinY:0.00} to {s.MaxY:0.00}");
+                moving++;
+            }
+        }
+        Assert.True(moving >= 4, $"{moving} moving hazards");
     }
 }

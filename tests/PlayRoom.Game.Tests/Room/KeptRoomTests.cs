@@ -67,4 +67,29 @@ public sealed class KeptRoomTests : IDisposable
         RoomSteps.Decorate(again, last, Chosen[last]);
         Assert.True(again.IsShown("NextButton"));
     }
+
+    // The window closed while the bed still glided onto its place: the child saw it go in, so it is kept as placed,
+    // for the jigsaw's picture of the room and for a kept room. It was lost, and the jigsaw after a restart lacked it.
+    [Fact]
+    public void AThingStillGlidingOntoItsPlaceWhenTheAppQuits_IsKeptAsPlaced()
+    {
+        using (var game = Visit(_data.Path))
+        {
+            CornerChoices.Set(CornerChoices.KeepRoomKey, 1);
+            Assert.True(game.Press("BedButton"));
+            game.Advance(2.2);
+            Assert.True(game.Press("BedVariant1"));
+            game.Advance(1 / 60.0);
+            var place = game.Find("RoomArt/Bed/Bed1")!.Position;
+            game.PointerDown(0, 0);
+            game.PointerMove(place.X, place.Y);
+            game.PointerUp();
+            Assert.NotEqual(1, game.StoredInt(RoomLook.Key("Bed1")));
+            game.Quit();
+        }
+        using var again = Visit(_data.Path);
+        Assert.Equal(1, again.StoredInt(RoomLook.Key("Bed1")));
+        Assert.Equal(0, again.StoredInt(RoomLook.Key("Bed0")));
+        Assert.True(Shows(again, 2, 1), "the bed is not in the kept room");
+    }
 }

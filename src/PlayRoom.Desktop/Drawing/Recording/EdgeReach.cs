@@ -33,6 +33,8 @@ public static class EdgeReach
             sideways = across || down || (solid && (br.Y - tl.Y) * 4 >= box.Height);
             upDown = across || down || (solid && (br.X - tl.X) * 4 >= box.Width);
         }
+        // A world recorded past the sides goes on there by itself: only its top and bottom are carried on.
+        if (world && c.WorldPastSides) sideways = false;
         (left, right, top, bottom) = (left && sideways, right && sideways, top && upDown, bottom && upDown);
         if (!(left || right || top || bottom)) return false;
         float du = (u1 - u0) / (br.X - tl.X), dv = (v1 - v0) / (br.Y - tl.Y);
@@ -41,7 +43,7 @@ public static class EdgeReach
         c.Clip.Pop();
         c.Record.Quad(texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), tint,
             u0 + (x0 - tl.X) * du, v0 + (y0 - tl.Y) * dv, u1 + (x1 - br.X) * du, v1 + (y1 - br.Y) * dv, nearest, clamp: true);
-        c.Clip.Push(box.X, box.Y, box.X + box.Width, box.Y + box.Height);
+        c.Clip.Push(c.SceneClip.X0, c.SceneClip.Y0, c.SceneClip.X1, c.SceneClip.Y1);
         return true;
     }
 }

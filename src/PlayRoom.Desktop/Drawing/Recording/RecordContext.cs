@@ -33,6 +33,13 @@ public sealed class RecordContext
     /// <summary>The whole window: what the scene's backdrop reaches out to.</summary>
     public (int X, int Y, int W, int H) Window { get; set; }
 
+    /// <summary>
+    /// Whether the world is recorded out to the window's sides (the camera's <c>WorldPastSides</c>), and the scene's
+    /// scissor in force: the play area, or while the world is recorded so, the play area's height across the window.
+    /// </summary>
+    public bool WorldPastSides { get; set; }
+    public (int X0, int Y0, int X1, int Y1) SceneClip { get; private set; }
+
     /// <summary>How many pictures, texts and particles this frame recorded.</summary>
     public int ItemsDrawn { get; set; }
 
@@ -43,8 +50,21 @@ public sealed class RecordContext
     {
         Clip.Reset(Window.X, Window.Y, Window.W, Window.H);
         var box = View.Box;
-        Clip.Push(box.X, box.Y, box.X + box.Width, box.Y + box.Height);
+        SceneClip = (box.X, box.Y, box.X + box.Width, box.Y + box.Height);
+        Clip.Push(SceneClip.X0, SceneClip.Y0, SceneClip.X1, SceneClip.Y1);
     }
+
+    /// <summary>Puts the scene's scissor at the given window rectangle, in place of the one in force.</summary>
+    public void SetSceneClip(int x0, int y0, int x1, int y1)
+    {
+        Clip.Pop();
+        SceneClip = (x0, y0, x1, y1);
+        Clip.Push(x0, y0, x1, y1);
+    }
+
+    /// <summary>Whether a window rectangle covers all the scene's scissor lets through (to half a pixel).</summary>
+    public bool CoversSceneClip(Vector2 min, Vector2 max) =>
+        min.X <= SceneClip.X0 + 0.5f && min.Y <= SceneClip.Y0 + 0.5f && max.X >= SceneClip.X1 - 0.5f && max.Y >= SceneClip.Y1 - 0.5f;
 
     /// <summary>Whether a window rectangle covers the whole scene rectangle (to half a pixel).</summary>
     public bool CoversBox(Vector2 min, Vector2 max)

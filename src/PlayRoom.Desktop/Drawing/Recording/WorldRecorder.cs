@@ -141,7 +141,7 @@ public sealed class WorldRecorder
     private int CoverIndex()
     {
         for (var i = _sprites.Count - 1; i >= 0; i--)
-            if (_sprite.SolidRect(_sprites[i], out var min, out var max) && _c.CoversBox(min, max))
+            if (_sprite.SolidRect(_sprites[i], out var min, out var max) && _c.CoversSceneClip(min, max))
                 return i;
         return -1;
     }

@@ -88,9 +88,9 @@ public partial class RoomPicture : Behaviour
             float w = art.WorldSize.X * MathF.Abs(scale.X), h = art.WorldSize.Y * MathF.Abs(scale.Y);
             var at = r.Owner.Position;
             float low = at.Y - h / 2, high = at.Y + h / 2;
-            if (view.Top > room.Top && high >= room.Top - Touching)
+            if (view.Top > high && high >= room.Top - Touching)
                 high = view.Top;
-            else if (view.Bottom < room.Bottom && low <= room.Bottom + Touching)
+            else if (view.Bottom < low && low <= room.Bottom + Touching)
                 low = view.Bottom;
             var grow = (high - low) / h;
             (w, h) = (w * grow, h * grow);
