@@ -26,12 +26,23 @@ public sealed class AssetLibrary
         var sprites = Path.Combine(contentDirectory, "sprites");
         InvalidDataException? slowArt = null;
         if (Directory.Exists(sprites))
-            foreach (var file in Directory.GetFiles(sprites, "*.svg").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            // Checking every file is most of a start's wait for its content: the files are read side by side, and
+            // what is refused is told in file order, as one after the other would.
+            var files = Directory.GetFiles(sprites, "*.svg").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+            var read = new (InvalidDataException? SlowShape, Sprite? Sprite, Exception? Error)[files.Length];
+            Parallel.For(0, files.Length, i =>
             {
-                var slowShape = SvgContentCheck.CheckFile(file);
+                try { read[i] = (SvgContentCheck.CheckFile(files[i]), ReadSvgSize(files[i]), null); }
+                catch (Exception e) { read[i] = (null, null, e); }
+            });
+            foreach (var (slowShape, sprite, error) in read)
+            {
+                if (error is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
                 slowArt ??= slowShape;
-                lib.AddSprite(ReadSvgSize(file));
+                lib.AddSprite(sprite!);
             }
+        }
         var sounds = Path.Combine(contentDirectory, "sounds");
         if (Directory.Exists(sounds))
         {

@@ -39,12 +39,25 @@ public sealed class YamlSceneSource : ISceneSource
         var catalog = new ComponentCatalog(behaviourAssemblies);
         var shared = LoadSharedTemplates(scenesDirectory, generators);
         var plans = new Dictionary<string, ScenePlan>(StringComparer.Ordinal);
-        foreach (var path in System.IO.Directory.GetFiles(scenesDirectory, "*.yaml").OrderBy(f => f, StringComparer.Ordinal))
+        // The scenes are compiled side by side (a start waits for them), and a fault is told in file order, as
+        // one after the other would.
+        var paths = System.IO.Directory.GetFiles(scenesDirectory, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        var compiled = new (ScenePlan? Plan, Exception? Error)[paths.Length];
+        Parallel.For(0, paths.Length, i =>
         {
-            var file = Path.GetFileName(path);
-            var plan = SceneCompiler.Compile(file, YamlGuard.ReadText(path, file), assets, catalog, shared, generators);
-            RunContentChecks(plan);
-            plans[plan.Name] = plan;
+            try
+            {
+                var file = Path.GetFileName(paths[i]);
+                var plan = SceneCompiler.Compile(file, YamlGuard.ReadText(paths[i], file), assets, catalog, shared, generators);
+                RunContentChecks(plan);
+                compiled[i] = (plan, null);
+            }
+            catch (Exception e) { compiled[i] = (null, e); }
+        });
+        foreach (var (plan, error) in compiled)
+        {
+            if (error is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
+            plans[plan!.Name] = plan;
         }
         return new YamlSceneSource(scenesDirectory, plans);
     }
