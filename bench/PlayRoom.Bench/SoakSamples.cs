@@ -28,6 +28,9 @@ public sealed class SoakSamples
     /// </summary>
     public const string SoundProbe = "/memfd:pulseaudio";
 
+    /// <summary>The most assembly files seen open.</summary>
+    public int Assemblies { get; private set; }
+
     /// <summary>The most <see cref="SoundProbe"/> files seen open.</summary>
     public int SoundProbes { get; private set; }
 
@@ -45,6 +48,8 @@ public sealed class SoakSamples
             }
             var probes = names.RemoveAll(n => n.StartsWith(SoundProbe, StringComparison.Ordinal));
             SoundProbes = Math.Max(SoundProbes, probes);
+            // The runtime keeps each assembly it loads open, the first time it is needed: counted apart too.
+            Assemblies = Math.Max(Assemblies, names.RemoveAll(n => n.EndsWith(".dll", StringComparison.Ordinal)));
             names.Sort(StringComparer.Ordinal);
             var joined = string.Join('\n', names);
             targets = _targetSets.TryGetValue(joined, out var kept) ? kept : _targetSets[joined] = joined;
@@ -92,7 +97,8 @@ public sealed class SoakSamples
         int filesMiddle = middle.Min(s => s.Files), filesLast = last.Min(s => s.Files), filesPeak = middle.Max(s => s.Files), filesEnd = last[^1].Files;
         var filesMet = filesLast <= filesMiddle && filesEnd <= filesPeak;
         var added = filesMet ? "" : "; at the end beyond the middle third's fewest: " + Added(middle.MinBy(s => s.Files).Targets, last[^1].Targets);
-        var probes = SoundProbes > 0 ? $", not counting up to {SoundProbes} {SoundProbe} left by each opening of the sound device" : "";
+        var probes = $", not counting {Assemblies} assemblies at most" +
+            (SoundProbes > 0 ? $" nor up to {SoundProbes} {SoundProbe} left by each opening of the sound device" : "");
         var text = string.Create(CultureInfo.InvariantCulture,
             $"working set peak {memMiddle:F0} MB in the middle third, {memLast:F0} MB in the last ({growth * 100:+0.0;-0.0} %, target <= +{MemoryTolerance * 100:0} %, {Met(memoryMet)}); " +
             $"open files {filesMiddle}-{filesPeak} in the middle third, at least {filesLast} in the last, {filesEnd} at the end (target no growth, {Met(filesMet)}{added}){probes}");
@@ -105,12 +111,13 @@ public sealed class SoakSamples
                 .Select(g => (Scene: g.Key, Middle: before[g.Key], Last: g.Max(s => s.Textures))).OrderBy(c => c.Scene, StringComparer.Ordinal).ToList();
             var grew = compared.Where(c => c.Last > c.Middle).ToList();
             var texMet = compared.Count > 0 && grew.Count == 0;
-            // A font texture is made for each text size a window size needs; the sizes come round again.
-            int fontsMiddle = middle.Max(s => s.Fonts), fontsLast = last.Max(s => s.Fonts);
-            var fontsMet = fontsLast <= fontsMiddle;
+            // A font texture is held for each text size the window's last sizes drew, so the count goes up and
+            // down with the sizes and scenes; a leak would take the last third past every earlier peak.
+            int fontsBefore = _samples.Take(2 * third).Max(s => s.Fonts), fontsLast = last.Max(s => s.Fonts);
+            var fontsMet = fontsLast <= fontsBefore;
             text += string.Create(CultureInfo.InvariantCulture,
                 $"; sprite textures per scene, middle third -> last ({string.Join(", ", compared.Select(c => $"{c.Scene} {c.Middle}->{c.Last}"))}; target no growth, {Met(texMet)})" +
-                $"; font textures {fontsMiddle} at most in the middle third, {fontsLast} in the last (target no growth, {Met(fontsMet)})");
+                $"; font textures {fontsBefore} at most in the first two thirds, {fontsLast} in the last (target no growth, {Met(fontsMet)})");
             met &= texMet && fontsMet;
         }
         return (text, met);

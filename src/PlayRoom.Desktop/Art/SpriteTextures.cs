@@ -23,6 +23,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
     private readonly List<string> _scratch = [];
     private readonly Dictionary<string, EngineColor> _flat = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (float U0, float V0, float U1, float V1)> _cores = new(StringComparer.Ordinal);
     private readonly ArtCache _cache;
     private readonly string? _fontFile;
     private readonly Stopwatch _jobWatch = new();
@@ -92,6 +93,9 @@ public sealed class SpriteTextures : IDisposable
 
     /// <summary>The colour of a small opaque picture that is one flat colour (a dimming veil), if it is one.</summary>
     public bool TryGetFlatColour(Sprite sprite, out EngineColor colour) => _flat.TryGetValue(sprite.Name, out colour);
+
+    /// <summary>The part of the sprite's picture (texture fractions) that hides what is under it wherever it is drawn, if any.</summary>
+    public bool TryGetOpaqueCore(Sprite sprite, out (float U0, float V0, float U1, float V1) core) => _cores.TryGetValue(sprite.Name, out core);
 
     /// <summary>Whether every named sprite has a texture (of any size).</summary>
     public bool HasAll(IReadOnlyList<string> names)
@@ -322,6 +326,10 @@ public sealed class SpriteTextures : IDisposable
             if (upload.Opaque && upload.Pixels.Width * upload.Pixels.Height <= FlatCheckPixels && Opacity.IsUniform(upload.Pixels.Bytes, out var p))
                 _flat[name] = new EngineColor((p & 0xFF) / 255f, ((p >> 8) & 0xFF) / 255f, ((p >> 16) & 0xFF) / 255f, 1f);
             else _flat.Remove(name);
+            var (w, h) = (upload.Pixels.Width, upload.Pixels.Height);
+            (int X0, int Y0, int X1, int Y1) c = upload.Opaque ? (0, 0, w, h) : Opacity.OpaqueCore(upload.Pixels.Bytes, w, h);
+            if (c.X1 > c.X0) _cores[name] = (c.X0 / (float)w, c.Y0 / (float)h, c.X1 / (float)w, c.Y1 / (float)h);
+            else _cores.Remove(name);
         }
         else
         {

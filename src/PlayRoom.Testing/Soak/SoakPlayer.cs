@@ -3,9 +3,11 @@ using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Engine.Scenes;
+using PlayRoom.Game.Minigames.Runner;
 using PlayRoom.Game.Reactions;
 using PlayRoom.Game.Shell.Corner;
 using PlayRoom.Testing.Fakes;
+using PlayRoom.Testing.Runner;
 
 namespace PlayRoom.Testing.Soak;
 
@@ -34,6 +36,7 @@ public sealed class SoakPlayer
     private readonly Func<bool, ISoakGame> _launch;
     private Scene? _focusScene;
     private bool _focused;
+    private bool _runnerSeen;
 
     /// <summary>A headless run from the data folder <paramref name="dataDir"/>.</summary>
     public SoakPlayer(int seed, string dataDir) : this(seed, HeadlessLauncher(dataDir))
@@ -93,6 +96,18 @@ public sealed class SoakPlayer
             // On each visit the child either roams or settles to play: then no button that leaves is pressed for a while.
             _focusScene = scene;
             _focused = _random.NextDouble() < 0.6;
+            _runnerSeen = false;
+        }
+        if (!_runnerSeen && _driver.Runtime.Scene.FindOfType<WashroomScript>() is { IsPlaying: true } runner)
+        {
+            _runnerSeen = true;
+            _result.RunnerLevels.Add(runner.LevelName);
+            // A child who has learnt the level runs it through, as soon as the round starts: wins move on to the next level.
+            if (_focused && _driver is GameDriver game && ControlsFree() && _random.Next(3) > 0)
+            {
+                PractisedRun(game, runner);
+                return;
+            }
         }
         if (_focused && _driver.Runtime.Clock.Frame - _watch.SceneStartFrame > 90 * 60) _focused = false;
 
@@ -220,6 +235,33 @@ public sealed class SoakPlayer
         if (_driver.Tap(p.X, p.Y)) _result.Taps++;
         _result.ReactionTaps++;
         Step(2);
+    }
+
+    // The runner's controls answer a press at their middle: no settings panel or popup lies over them.
+    private bool ControlsFree()
+    {
+        if (_driver.Runtime.Clock.TimeScale != 1f) return false;
+        foreach (var name in RunnerControls)
+        {
+            var control = _driver.Runtime.Scene.Find(name);
+            if (control?.GetComponent<Image>() is not { } image) return false;
+            var (min, max) = image.CanvasRect;
+            var hit = InterfaceInput.HitTest(_driver.Runtime.Scenes, (min + max) / 2);
+            if (hit is null || !IsWithin(hit.Owner, control)) return false;
+        }
+        return true;
+    }
+
+    private static readonly string[] RunnerControls = ["Canvas/Controls/Right", "Canvas/Controls/Left", "Canvas/Controls/Jump"];
+
+    private void PractisedRun(GameDriver game, WashroomScript runner)
+    {
+        Note($"a practised run through {runner.LevelName}");
+        var run = new OnePointerRunner(game);
+        var won = run.PlayRoute(RunnerRoutes.For(runner.LevelName)) && runner.mushrooms.Count == 0 && run.ThroughTheDoor();
+        _result.PractisedRuns++;
+        if (won) _result.RunsWon++;
+        Step();
     }
 
     // The choices a child cannot reach: a grown-up turns one through the corner's own store, and the child plays on with it.

@@ -18,6 +18,11 @@ public sealed class SoakResult
     public int ReactionTaps { get; internal set; }
     /// <summary>Grown-ups' choices turned by hand during the run.</summary>
     public int ChoicesTurned { get; internal set; }
+    /// <summary>The runner's levels played.</summary>
+    public SortedSet<string> RunnerLevels { get; } = new(StringComparer.Ordinal);
+    /// <summary>Runner rounds played through by the level's one-pointer route, and how many of them were won.</summary>
+    public int PractisedRuns { get; internal set; }
+    public int RunsWon { get; internal set; }
     /// <summary>Locks bought (each lock at most once).</summary>
     public int LocksBought { get; internal set; }
     public int CoinsEarned { get; internal set; }
@@ -48,5 +53,6 @@ public sealed class SoakResult
         $"seed {Seed}: {Frames} frames, {SceneLoads} scene loads ({string.Join(", ", ScenesVisited)}), " +
         $"{Taps} taps, {ButtonPresses} button presses, {Drags} drags, {Keys} keys, {Restarts} restarts, " +
         $"{Holds} holds ({GateHolds} on the gate, {GatesAsked} opening it), {ReactionTaps} reaction taps, {ChoicesTurned} choices turned, {LocksBought} locks bought, " +
+        $"runner levels {(RunnerLevels.Count == 0 ? "none" : string.Join(" and ", RunnerLevels))} ({PractisedRuns} practised runs, {RunsWon} won), " +
         $"coins +{CoinsEarned} -{CoinsSpent} (paid in {string.Join(", ", PaidIn.Select(p => $"{p.Key} x{p.Value}"))}), {Faults.Count} faults";
 }

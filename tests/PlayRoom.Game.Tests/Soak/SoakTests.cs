@@ -19,6 +19,18 @@ public sealed class SoakTests(ITestOutputHelper output)
         Assert.True(result.ScenesVisited.Count >= 4, result.Summary);
     }
 
+    [Fact]
+    public void Soak_PlaysEveryRunnerLevel()
+    {
+        // A child who has learnt a level now and then runs it through, and each win opens the next.
+        var levels = PlayRoom.Game.App.GameApp.LoadCatalogues(PlayRoom.Game.App.GameApp.DefaultContentDirectory).Runner.Levels.Select(l => l.Id).ToHashSet();
+        using var folder = new TempFolder();
+        var result = new SoakPlayer(1, folder.Path).Run(10 * 60);
+        output.WriteLine(result.Summary);
+        Assert.True(result.Faults.Count == 0, string.Join("\n", result.Faults));
+        Assert.True(levels.SetEquals(result.RunnerLevels), result.Summary);
+    }
+
     public static TheoryData<string, Action<GameDriver>, string> PlantedFaults => new()
     {
         { "game time stopped with nothing open", g => g.TimeScale = 0f, "time scale is 0" },
