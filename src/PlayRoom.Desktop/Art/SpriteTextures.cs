@@ -75,6 +75,19 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>How many sprite textures are held.</summary>
     public int Count => _textures.Count;
 
+    /// <summary>How many textures are held for sprites the last <see cref="Keep"/> did not name (0 when all is well).</summary>
+    public int Unkept
+    {
+        get
+        {
+            if (_keep is not { } keep) return 0;
+            var n = 0;
+            foreach (var name in _textures.Keys)
+                if (!keep.Contains(name)) n++;
+            return n;
+        }
+    }
+
     /// <summary>The bytes of every texture held, as the GPU (system memory under software GL) holds them.</summary>
     public long TextureBytes
     {
