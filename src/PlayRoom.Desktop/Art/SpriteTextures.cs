@@ -21,6 +21,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
+    private readonly List<string> _scratch = [];
     private readonly Dictionary<string, EngineColor> _flat = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (float U0, float V0, float U1, float V1)> _cores = new(StringComparer.Ordinal);
     private readonly ArtCache _cache;
@@ -73,6 +74,19 @@ public sealed class SpriteTextures : IDisposable
 
     /// <summary>How many sprite textures are held.</summary>
     public int Count => _textures.Count;
+
+    /// <summary>How many textures are held for sprites the last <see cref="Keep"/> did not name (0 when all is well).</summary>
+    public int Unkept
+    {
+        get
+        {
+            if (_keep is not { } keep) return 0;
+            var n = 0;
+            foreach (var name in _textures.Keys)
+                if (!keep.Contains(name)) n++;
+            return n;
+        }
+    }
 
     /// <summary>The bytes of every texture held, as the GPU (system memory under software GL) holds them.</summary>
     public long TextureBytes
@@ -197,15 +211,33 @@ public sealed class SpriteTextures : IDisposable
     /// <param name="budgetMilliseconds">how long reading those may take; the rest come in the background</param>
     public void Keep(IEnumerable<string> names, HashSet<string>? now = null, double budgetMilliseconds = 0)
     {
-        _keep = new HashSet<string>(names, StringComparer.Ordinal);
-        foreach (var name in _textures.Keys.Where(n => !_keep.Contains(n)).ToList())
+        // Workers read the set as it was when they reached a sprite: while a set is made it is replaced whole.
+        // Otherwise it is refilled, so a picture coming and going mid-scene allocates nothing here.
+        if (_job is null && _keep is { } reused && names is HashSet<string> given)
+        {
+            reused.Clear();
+            foreach (var name in given) reused.Add(name);
+        }
+        else _keep = new HashSet<string>(names, StringComparer.Ordinal);
+        var keep = _keep;
+        _scratch.Clear();
+        foreach (var name in _textures.Keys)
+            if (!keep.Contains(name)) _scratch.Add(name);
+        foreach (var name in _scratch)
         {
             Unload(_textures[name]);
             _textures.Remove(name);
         }
         if (now is not null) LoadNow(now, budgetMilliseconds);
-        var missing = _keep.Where(n => !_textures.ContainsKey(n)).ToList();
-        if (missing.Count == 0) return;
+        _scratch.Clear();
+        foreach (var name in keep)
+            if (!_textures.ContainsKey(name)) _scratch.Add(name);
+        if (_scratch.Count > 0) Request(_scratch.ToList());
+    }
+
+    // Apart from Keep: the closure over the list would be made on every call there.
+    private void Request(List<string> missing)
+    {
         // A set slowed down for the background begins again at full speed with those first.
         if (_job is not null && !missing.Any(_dropped.Contains) && !_job.Throttled(BackgroundWorkers)) _job.Prioritize(missing);
         // A set under way that already passed some of them begins again with those first; what it made

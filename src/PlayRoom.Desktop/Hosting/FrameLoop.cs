@@ -123,7 +123,7 @@ public sealed class FrameLoop
             else if (hostFrame is not null)
             {
                 pointer.Discard();
-                hostFrame.Begin(runtime, box, ww, wh, _textures.Count, _fonts.Count, adverts.Blocking);
+                hostFrame.Begin(runtime, box, ww, wh, (_textures.Count, _textures.Unkept, _fonts.Count), adverts.Blocking);
                 Input!.Frame(hostFrame);
                 if (Input.Finished) break;
                 hostFrame.Deliver(pointer, adverts, backClosesAdvert);
