@@ -57,7 +57,7 @@ public static class DesktopBenchmark
                     worstMedian = Math.Max(worstMedian, median);
                     foreach (var bytes in new[] { m.Groups[6].Value, m.Groups[7].Value })
                         if (double.TryParse(bytes, NumberStyles.Float, CultureInfo.InvariantCulture, out var b)) worstBytes = Math.Max(worstBytes, b);
-                    lines.Add($"{scene} {m.Groups[3].Value}/{m.Groups[4].Value} ms {m.Groups[6].Value}/{m.Groups[7].Value} B");
+                    lines.Add($"{scene} {m.Groups[3].Value}/{m.Groups[4].Value} ms{(median <= TargetFrameMilliseconds ? "" : " (missed)")} {m.Groups[6].Value}/{m.Groups[7].Value} B");
                 }
             }
 
@@ -66,7 +66,7 @@ public static class DesktopBenchmark
             var report = string.Create(CultureInfo.InvariantCulture,
                 $"desktop: first frame {cold.FirstFrameMs} ms after process start with a cold cache ({cold.Art}), {warm.FirstFrameMs} ms with a warm one ({warm.Art})");
             report += string.Create(CultureInfo.InvariantCulture,
-                $"\ndesktop frames at {BigWidth}x{BigHeight}, GL finished (mean/median ms, bytes allocated per settled frame idle/dragging): {string.Join(", ", lines)}; worst median {worstMedian:0.00} ms (target <= {TargetFrameMilliseconds:0} ms), worst {worstBytes:0} bytes per frame (target 0)");
+                $"\ndesktop frames at {BigWidth}x{BigHeight}, GL finished (mean/median ms, bytes allocated per settled frame idle/dragging): {string.Join(", ", lines)}; worst median {worstMedian:0.00} ms (target <= {TargetFrameMilliseconds:0} ms, {(worstMedian <= TargetFrameMilliseconds ? "met" : "missed")}), worst {worstBytes:0} bytes per frame (target 0, {(worstBytes <= 0 ? "met" : "missed")})");
             if (failed.Count > 0) report += $"; could not open {string.Join(", ", failed)}";
             return report + "\n" + runner;
         }

@@ -11,15 +11,18 @@ public sealed class SoakSamples
     /// <summary>How far the last third's memory peak may lie above the middle third's.</summary>
     public const double MemoryTolerance = 0.05;
 
-    private readonly List<(long WorkingSet, int Files, int Textures, int Fonts, string Scene, string Targets)> _samples = new();
+    private readonly List<(long WorkingSet, int Files, int Textures, int Unkept, int Fonts, string Scene, string Targets)> _samples = new();
     // What the open files are, kept once for each different set.
     private readonly Dictionary<string, string> _targetSets = new(StringComparer.Ordinal);
 
     public int Count => _samples.Count;
 
     /// <summary>Takes one sample; the texture counts are -1 where there is no window.</summary>
-    public void Add(string scene, int spriteTextures = -1, int fontTextures = -1) =>
-        _samples.Add((Environment.WorkingSet, OpenFiles(out var targets), spriteTextures, fontTextures, scene, targets));
+    public void Add(string scene, (int Held, int Unkept, int Fonts)? textures = null)
+    {
+        var (held, unkept, fonts) = textures ?? (-1, -1, -1);
+        _samples.Add((Environment.WorkingSet, OpenFiles(out var targets), held, unkept, fonts, scene, targets));
+    }
 
     /// <summary>
     /// The sound library's shared memory with a PulseAudio server it could not reach: left open each time a
@@ -105,18 +108,20 @@ public sealed class SoakSamples
         var met = memoryMet && filesMet;
         if (middle[0].Textures >= 0)
         {
-            // Each scene holds its own pictures: a scene's peak in the last third against its peak in the middle one.
+            // A scene holds textures for what it shows (more as the room fills up): shown for each scene, not judged.
             var before = middle.GroupBy(s => s.Scene).ToDictionary(g => g.Key, g => g.Max(s => s.Textures));
             var compared = last.GroupBy(s => s.Scene).Where(g => before.ContainsKey(g.Key))
                 .Select(g => (Scene: g.Key, Middle: before[g.Key], Last: g.Max(s => s.Textures))).OrderBy(c => c.Scene, StringComparer.Ordinal).ToList();
-            var grew = compared.Where(c => c.Last > c.Middle).ToList();
-            var texMet = compared.Count > 0 && grew.Count == 0;
+            // A leak is a texture held that nothing shown, held or lately drawn keeps.
+            int unkeptMiddle = middle.Max(s => s.Unkept), unkeptLast = last.Max(s => s.Unkept), unkeptEnd = last[^1].Unkept;
+            var texMet = unkeptLast <= unkeptMiddle && unkeptEnd <= unkeptMiddle;
             // A font texture is held for each text size the window's last sizes drew, so the count goes up and
             // down with the sizes and scenes; a leak would take the last third past every earlier peak.
             int fontsBefore = _samples.Take(2 * third).Max(s => s.Fonts), fontsLast = last.Max(s => s.Fonts);
             var fontsMet = fontsLast <= fontsBefore;
             text += string.Create(CultureInfo.InvariantCulture,
-                $"; sprite textures per scene, middle third -> last ({string.Join(", ", compared.Select(c => $"{c.Scene} {c.Middle}->{c.Last}"))}; target no growth, {Met(texMet)})" +
+                $"; sprite textures held beyond what the scene keeps {unkeptMiddle} at most in the middle third, {unkeptLast} in the last, {unkeptEnd} at the end (target no growth, {Met(texMet)})" +
+                $"; sprite textures held per scene at most, middle third -> last ({string.Join(", ", compared.Select(c => $"{c.Scene} {c.Middle}->{c.Last}"))})" +
                 $"; font textures {fontsBefore} at most in the first two thirds, {fontsLast} in the last (target no growth, {Met(fontsMet)})");
             met &= texMet && fontsMet;
         }

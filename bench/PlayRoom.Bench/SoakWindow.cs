@@ -73,7 +73,7 @@ public sealed class SoakWindow : IHostInput, IDisposable
         Current = frame;
         _frames++;
         SizesSeen.Add(string.Create(CultureInfo.InvariantCulture, $"{frame.WindowWidth}x{frame.WindowHeight}"));
-        if (_frames % SampleEveryFrames == 0) Samples.Add(frame.Runtime.Scene.Name, frame.SpriteTextures, frame.FontTextures);
+        if (_frames % SampleEveryFrames == 0) Samples.Add(frame.Runtime.Scene.Name, (frame.SpriteTextures, frame.UnkeptTextures, frame.FontTextures));
         PlanResize();
         GiveTurn(_playerTurn, _hostTurn);
     }

@@ -105,4 +105,29 @@ public sealed class FrameRecordTests
         var rect = Assert.Single(frames.Next((r, c) => Frame(r, c, 8)));
         Assert.True(rect.X <= 289 && rect.X + rect.W >= 351 && rect.Y <= 149 && rect.Y + rect.H >= 211, $"{rect} misses the disc");
     }
+
+    public static TheoryData<string, float, float, float, float> Covers => new()
+    {
+        // how the quad is drawn -> the window pixels it hides (x0, y0, x1, y1)
+        { "plain", 125, 70, 175, 130 },        // core (0.25..0.75 of 200 x 120 at 100, 40) on whole pixels
+        { "faded", 0, 0, 0, 0 },               // see-through: hides nothing
+        { "scissored", 125, 70, 150, 130 },    // only what its scissor lets through
+        { "after another", 0, 0, 0, 0 },       // the cover goes to the quad just recorded, and only to it
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void A_quad_hides_what_its_opaque_core_covers(string how, float x0, float y0, float x1, float y1)
+    {
+        var clip = new Clip();
+        var record = new FrameRecord(clip, new Veils());
+        clip.Reset(0, 0, W, H);
+        if (how == "scissored") clip.Push(0, 0, 150, H);
+        var tint = how == "faded" ? new Color(200, 200, 200, 200) : Color.White;
+        record.Quad(Picture, new(100, 40), new(100, 160), new(300, 160), new(300, 40), tint);
+        // A quad wholly outside the scissor is not recorded, so it cannot take the cover either.
+        if (how == "after another") record.Quad(Picture, new(-90, -90), new(-90, -80), new(-80, -80), new(-80, -90), Color.White);
+        record.CoverLast((0.125f, 0.25f, 0.375f, 0.75f));
+        Assert.Equal((x0, y0, x1, y1), record.Window[0].Cover);
+    }
 }

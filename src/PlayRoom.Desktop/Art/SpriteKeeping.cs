@@ -10,8 +10,7 @@ namespace PlayRoom.Desktop.Art;
 /// <see cref="GraceSeconds"/> (a popup closed is often opened again, an object blinking stays up), the sprites
 /// its behaviours hold to swap in at any moment, and what is drawn over every scene (adverts, overlays). A
 /// picture on a hidden or fully transparent object (a wallpaper not chosen, a closed popup, a variant not placed) holds none; it is
-/// read back from the disk cache when it is shown. Walked once or twice a frame: nothing is allocated unless
-/// the set changes.
+/// read back from the disk cache when it is shown. Walked once or twice a frame: nothing is allocated.
 /// </summary>
 public sealed class SpriteKeeping
 {
@@ -23,6 +22,8 @@ public sealed class SpriteKeeping
     private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> _lastShown = new(StringComparer.Ordinal);
     private HashSet<string> _kept = new(StringComparer.Ordinal);
+    private HashSet<string> _spare = new(StringComparer.Ordinal);
+    private readonly List<string> _expired = [];
     private Scene? _scene;
 
     /// <param name="always">sprites drawn over every scene (the advert cards, the host's overlays)</param>
@@ -31,7 +32,7 @@ public sealed class SpriteKeeping
     /// <summary>What the live objects showed at the last <see cref="Update"/>.</summary>
     public HashSet<string> Shown => _shown;
 
-    /// <summary>Everything that holds a texture; replaced whole when it changes.</summary>
+    /// <summary>Everything that holds a texture; changes only in an <see cref="Update"/> that returns true.</summary>
     public HashSet<string> Kept => _kept;
 
     /// <summary>
@@ -63,15 +64,29 @@ public sealed class SpriteKeeping
         return changed && Rebuild(now);
     }
 
-    // Apart from the walk above: its closure would be allocated on every call.
+    // Two sets take turns, so a picture coming and going allocates nothing.
     private bool Rebuild(double now)
     {
-        foreach (var name in _lastShown.Where(p => now - p.Value > GraceSeconds).Select(p => p.Key).ToList()) _lastShown.Remove(name);
-        var kept = new HashSet<string>(_always, StringComparer.Ordinal);
-        kept.UnionWith(_held);
-        kept.UnionWith(_lastShown.Keys);
-        if (kept.SetEquals(_kept)) return false;
+        _expired.Clear();
+        foreach (var (name, at) in _lastShown)
+            if (now - at > GraceSeconds) _expired.Add(name);
+        foreach (var name in _expired) _lastShown.Remove(name);
+        var kept = _spare;
+        kept.Clear();
+        foreach (var name in _always) kept.Add(name);
+        foreach (var name in _held) kept.Add(name);
+        foreach (var name in _lastShown.Keys) kept.Add(name);
+        if (Same(kept, _kept)) return false;
+        _spare = _kept;
         _kept = kept;
+        return true;
+    }
+
+    private static bool Same(HashSet<string> a, HashSet<string> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var name in a)
+            if (!b.Contains(name)) return false;
         return true;
     }
 

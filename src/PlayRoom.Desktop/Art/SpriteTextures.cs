@@ -21,7 +21,9 @@ public sealed class SpriteTextures : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _opaque = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
+    private readonly List<string> _scratch = [];
     private readonly Dictionary<string, EngineColor> _flat = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (float U0, float V0, float U1, float V1)> _cores = new(StringComparer.Ordinal);
     private readonly ArtCache _cache;
     private readonly string? _fontFile;
     private readonly Stopwatch _jobWatch = new();
@@ -73,6 +75,19 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>How many sprite textures are held.</summary>
     public int Count => _textures.Count;
 
+    /// <summary>How many textures are held for sprites the last <see cref="Keep"/> did not name (0 when all is well).</summary>
+    public int Unkept
+    {
+        get
+        {
+            if (_keep is not { } keep) return 0;
+            var n = 0;
+            foreach (var name in _textures.Keys)
+                if (!keep.Contains(name)) n++;
+            return n;
+        }
+    }
+
     /// <summary>The bytes of every texture held, as the GPU (system memory under software GL) holds them.</summary>
     public long TextureBytes
     {
@@ -91,6 +106,9 @@ public sealed class SpriteTextures : IDisposable
 
     /// <summary>The colour of a small opaque picture that is one flat colour (a dimming veil), if it is one.</summary>
     public bool TryGetFlatColour(Sprite sprite, out EngineColor colour) => _flat.TryGetValue(sprite.Name, out colour);
+
+    /// <summary>The part of the sprite's picture (texture fractions) that hides what is under it wherever it is drawn, if any.</summary>
+    public bool TryGetOpaqueCore(Sprite sprite, out (float U0, float V0, float U1, float V1) core) => _cores.TryGetValue(sprite.Name, out core);
 
     /// <summary>Whether every named sprite has a texture (of any size).</summary>
     public bool HasAll(IReadOnlyList<string> names)
@@ -193,15 +211,33 @@ public sealed class SpriteTextures : IDisposable
     /// <param name="budgetMilliseconds">how long reading those may take; the rest come in the background</param>
     public void Keep(IEnumerable<string> names, HashSet<string>? now = null, double budgetMilliseconds = 0)
     {
-        _keep = new HashSet<string>(names, StringComparer.Ordinal);
-        foreach (var name in _textures.Keys.Where(n => !_keep.Contains(n)).ToList())
+        // Workers read the set as it was when they reached a sprite: while a set is made it is replaced whole.
+        // Otherwise it is refilled, so a picture coming and going mid-scene allocates nothing here.
+        if (_job is null && _keep is { } reused && names is HashSet<string> given)
+        {
+            reused.Clear();
+            foreach (var name in given) reused.Add(name);
+        }
+        else _keep = new HashSet<string>(names, StringComparer.Ordinal);
+        var keep = _keep;
+        _scratch.Clear();
+        foreach (var name in _textures.Keys)
+            if (!keep.Contains(name)) _scratch.Add(name);
+        foreach (var name in _scratch)
         {
             Unload(_textures[name]);
             _textures.Remove(name);
         }
         if (now is not null) LoadNow(now, budgetMilliseconds);
-        var missing = _keep.Where(n => !_textures.ContainsKey(n)).ToList();
-        if (missing.Count == 0) return;
+        _scratch.Clear();
+        foreach (var name in keep)
+            if (!_textures.ContainsKey(name)) _scratch.Add(name);
+        if (_scratch.Count > 0) Request(_scratch.ToList());
+    }
+
+    // Apart from Keep: the closure over the list would be made on every call there.
+    private void Request(List<string> missing)
+    {
         // A set slowed down for the background begins again at full speed with those first.
         if (_job is not null && !missing.Any(_dropped.Contains) && !_job.Throttled(BackgroundWorkers)) _job.Prioritize(missing);
         // A set under way that already passed some of them begins again with those first; what it made
@@ -303,6 +339,10 @@ public sealed class SpriteTextures : IDisposable
             if (upload.Opaque && upload.Pixels.Width * upload.Pixels.Height <= FlatCheckPixels && Opacity.IsUniform(upload.Pixels.Bytes, out var p))
                 _flat[name] = new EngineColor((p & 0xFF) / 255f, ((p >> 8) & 0xFF) / 255f, ((p >> 16) & 0xFF) / 255f, 1f);
             else _flat.Remove(name);
+            var (w, h) = (upload.Pixels.Width, upload.Pixels.Height);
+            (int X0, int Y0, int X1, int Y1) c = upload.Opaque ? (0, 0, w, h) : Opacity.OpaqueCore(upload.Pixels.Bytes, w, h);
+            if (c.X1 > c.X0) _cores[name] = (c.X0 / (float)w, c.Y0 / (float)h, c.X1 / (float)w, c.Y1 / (float)h);
+            else _cores.Remove(name);
         }
         else
         {

@@ -126,7 +126,8 @@ public sealed class SceneDrawer : IDisposable
         {
             var check = _check ??= new RedrawCheck();
             check.ReadKept();
-            _replay.DrawWindow(_record, window);
+            // Drawn plainly, everything in order: a fault in what the partial frame skipped shows as a difference.
+            _replay.DrawWindow(_record, window, skipCovered: false);
             check.CompareWithKept(new Letterbox(0, 0, window.Item3, window.Item4), changed);
         }
         EndFrame();

@@ -123,7 +123,7 @@ public sealed class FrameLoop
             else if (hostFrame is not null)
             {
                 pointer.Discard();
-                hostFrame.Begin(runtime, box, ww, wh, _textures.Count, _fonts.Count, adverts.Blocking);
+                hostFrame.Begin(runtime, box, ww, wh, (_textures.Count, _textures.Unkept, _fonts.Count), adverts.Blocking);
                 Input!.Frame(hostFrame);
                 if (Input.Finished) break;
                 hostFrame.Deliver(pointer, adverts, backClosesAdvert);
@@ -178,7 +178,7 @@ public sealed class FrameLoop
     private static double Share(IReadOnlyList<(int X, int Y, int W, int H)> drawn, int width, int height)
     {
         long area = 0;
-        foreach (var r in drawn) area += (long)r.W * r.H;
+        for (var i = 0; i < drawn.Count; i++) area += (long)drawn[i].W * drawn[i].H;
         return width > 0 && height > 0 ? area / ((double)width * height) : 0;
     }
 

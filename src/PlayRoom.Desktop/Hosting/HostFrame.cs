@@ -18,6 +18,8 @@ public sealed class HostFrame
     public int WindowHeight { get; private set; }
     /// <summary>Sprite textures held.</summary>
     public int SpriteTextures { get; private set; }
+    /// <summary>Sprite textures held though nothing the scene shows, held or drew lately keeps them.</summary>
+    public int UnkeptTextures { get; private set; }
     /// <summary>Font sizes loaded, a texture each.</summary>
     public int FontTextures { get; private set; }
     /// <summary>True while an advert card covers the game.</summary>
@@ -25,10 +27,10 @@ public sealed class HostFrame
     public List<(bool Press, bool Release, Vector2 Window)> Pointer { get; } = new();
     public List<(Key Key, bool Down)> Keys { get; } = new();
 
-    internal void Begin(Runtime runtime, Letterbox box, int windowWidth, int windowHeight, int spriteTextures, int fontTextures, bool advertShown)
+    internal void Begin(Runtime runtime, Letterbox box, int windowWidth, int windowHeight, (int Held, int Unkept, int Fonts) textures, bool advertShown)
     {
         (Runtime, Box, WindowWidth, WindowHeight, AdvertShown) = (runtime, box, windowWidth, windowHeight, advertShown);
-        (SpriteTextures, FontTextures) = (spriteTextures, fontTextures);
+        (SpriteTextures, UnkeptTextures, FontTextures) = textures;
         Pointer.Clear();
         Keys.Clear();
     }

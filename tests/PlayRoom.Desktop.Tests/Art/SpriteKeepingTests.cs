@@ -107,6 +107,28 @@ public class SpriteKeepingTests
     }
 
     [Fact]
+    public void Update_LettingAClosedPopupsPicturesGo_AllocatesNothing()
+    {
+        using var w = new Watched(3.2);
+        // The first times the keeping's own sets grow to the room's size.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(w.Game.Press("Canvas/SettingsButton"));
+            w.Advance(0.5);
+            Assert.True(w.Game.Press("Canvas/SettingsPanel/Card/Close"));
+            w.Advance(i < 2 ? SpriteKeeping.GraceSeconds + 1 : 0.5);
+        }
+        Assert.Contains("panel_popup", w.Keeping.Kept);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var changed = w.Keeping.Update(w.Game.Runtime.Scenes, w.Game.Runtime.Scene, w.Now + SpriteKeeping.GraceSeconds + 1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(changed);
+        Assert.DoesNotContain("panel_popup", w.Keeping.Kept);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated");
+    }
+
+    [Fact]
     public void Update_WithNothingChanged_ReportsNoChangeAndAllocatesNothing()
     {
         using var w = new Watched(3.2);

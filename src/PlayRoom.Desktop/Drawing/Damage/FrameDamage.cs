@@ -56,8 +56,8 @@ public sealed class FrameDamage
     }
 
     // Every pass over the frame's drawing costs about what drawing this many more pixels would: rectangles
-    // closer than that are drawn as one.
-    private static long RectCost((int X, int Y, int W, int H) window) => (long)window.W * window.H / 12;
+    // closer than that are drawn as one. A pass is a few GL calls, and most of its pixels may lie on an opaque core.
+    private static long RectCost((int X, int Y, int W, int H) window) => (long)window.W * window.H / 96;
 
     private static (int X, int Y, int W, int H) Intersect((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
     {

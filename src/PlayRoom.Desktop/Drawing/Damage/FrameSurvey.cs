@@ -31,10 +31,14 @@ public sealed class FrameSurvey
         if (record.HasLens)
         {
             lens = DamageGrid.Mix((ulong)record.LensPixels, Pack(record.LensBackground));
-            foreach (var r in record.Lens) lens = DamageGrid.Mix(lens, Hash(r, record.Points));
+            // Indexed, not enumerated: an enumerator through the interface would be garbage every frame.
+            var lensRecords = record.Lens;
+            for (var i = 0; i < lensRecords.Count; i++) lens = DamageGrid.Mix(lens, Hash(lensRecords[i], record.Points));
         }
-        foreach (var r in record.Window)
+        var window = record.Window;
+        for (var i = 0; i < window.Count; i++)
         {
+            var r = window[i];
             var h = Hash(r, record.Points);
             if (r.Kind == DrawKind.LensDisc) h = DamageGrid.Mix(h, lens);
             _grid.Add(h, r.Min.X, r.Min.Y, r.Max.X, r.Max.Y);

@@ -28,4 +28,6 @@ public struct DrawRecord
     public Font Font;
     /// <summary>Text: the pixel size. Disc: the radius.</summary>
     public float Pixels;
+    /// <summary>The window pixels it paints over completely (its picture's opaque core within its scissor); empty for most.</summary>
+    public (float X0, float Y0, float X1, float Y1) Cover;
 }

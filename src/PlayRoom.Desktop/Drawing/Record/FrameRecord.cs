@@ -16,6 +16,8 @@ public sealed class FrameRecord
     private readonly List<DrawRecord> _lens = new();
     private readonly List<Vector2> _points = new();
     private List<DrawRecord> _into;
+    // Where the quad recorded last went, so only it takes a cover.
+    private (List<DrawRecord>? List, int Index) _lastQuad = (null, -1);
 
     public FrameRecord(Clip clip, Veils veils)
     {
@@ -42,6 +44,7 @@ public sealed class FrameRecord
         _lens.Clear();
         _points.Clear();
         _into = _window;
+        _lastQuad = (null, -1);
         HasLens = false;
         Opaque = false;
     }
@@ -61,14 +64,39 @@ public sealed class FrameRecord
     /// on pixel without filtering when <paramref name="nearest"/>, its edge pixels continued past the picture
     /// when <paramref name="clamp"/>.
     /// </summary>
-    public void Quad(Texture2D texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RlColor tint, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1,
+    public bool Quad(Texture2D texture, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, RlColor tint, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1,
         bool nearest = false, bool clamp = false)
     {
         var r = New(DrawKind.Quad, texture, tint);
         (r.Nearest, r.Clamp) = (nearest, clamp);
         (r.A, r.B, r.C, r.D) = (tl, bl, br, tr);
         (r.U0, r.V0, r.U1, r.V1) = (u0, v0, u1, v1);
-        Add(ref r, Vector2.Min(Vector2.Min(tl, bl), Vector2.Min(br, tr)), Vector2.Max(Vector2.Max(tl, bl), Vector2.Max(br, tr)));
+        var added = Add(ref r, Vector2.Min(Vector2.Min(tl, bl), Vector2.Min(br, tr)), Vector2.Max(Vector2.Max(tl, bl), Vector2.Max(br, tr)));
+        _lastQuad = added ? (_into, _into.Count - 1) : (null, -1);
+        return added;
+    }
+
+    /// <summary>
+    /// The quad just recorded hides what is under it where its picture's opaque core (texture fractions) lands,
+    /// when it is upright, unmirrored and drawn at full opacity: the replay need not draw what lies under that.
+    /// </summary>
+    public void CoverLast((float U0, float V0, float U1, float V1) core)
+    {
+        if (!ReferenceEquals(_lastQuad.List, _into) || _lastQuad.Index != _into.Count - 1) return;
+        var r = _into[^1];
+        if (r.Kind != DrawKind.Quad || r.Tint.A != 255) return;
+        if (!(r.C.X > r.A.X && r.C.Y > r.A.Y && r.B.X == r.A.X && r.D.Y == r.A.Y && r.U1 > r.U0 && r.V1 > r.V0)) return;
+        float X(float u) => r.A.X + (u - r.U0) / (r.U1 - r.U0) * (r.C.X - r.A.X);
+        float Y(float v) => r.A.Y + (v - r.V0) / (r.V1 - r.V0) * (r.C.Y - r.A.Y);
+        // Whole pixels only, and only those the quad covers.
+        var s = r.Scissor;
+        var x0 = MathF.Max(MathF.Ceiling(X(MathF.Max(core.U0, r.U0))), s.X);
+        var y0 = MathF.Max(MathF.Ceiling(Y(MathF.Max(core.V0, r.V0))), s.Y);
+        var x1 = MathF.Min(MathF.Floor(X(MathF.Min(core.U1, r.U1))), s.X + s.W);
+        var y1 = MathF.Min(MathF.Floor(Y(MathF.Min(core.V1, r.V1))), s.Y + s.H);
+        if (!(x1 > x0 && y1 > y0)) return;
+        r.Cover = (x0, y0, x1, y1);
+        _into[^1] = r;
     }
 
     public void Triangles(Texture2D texture, ReadOnlySpan<Vector2> uvTriangles, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, RlColor tint)
@@ -108,13 +136,14 @@ public sealed class FrameRecord
         Opaque = Opaque,
     };
 
-    private void Add(ref DrawRecord r, Vector2 min, Vector2 max)
+    private bool Add(ref DrawRecord r, Vector2 min, Vector2 max)
     {
         var s = r.Scissor;
         r.Min = Vector2.Max(min, new Vector2(s.X, s.Y));
         r.Max = Vector2.Min(max, new Vector2(s.X + s.W, s.Y + s.H));
         // What the scissor cuts away entirely draws nothing; NaN fails the comparison too.
-        if (!(r.Max.X > r.Min.X && r.Max.Y > r.Min.Y)) return;
+        if (!(r.Max.X > r.Min.X && r.Max.Y > r.Min.Y)) return false;
         _into.Add(r);
+        return true;
     }
 }

@@ -117,7 +117,7 @@ public sealed class InterfaceRecorder
             if (upright && PixelSnap.TrySnap(tl, br, texture.Width, texture.Height, ref tl, ref br, ref u0, ref u1, ref v0, ref v1))
             {
                 if (!EdgeReach.TryRecord(_c, texture, tl, br, tint, u0, v0, u1, v1, true))
-                    record.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint, u0, v0, u1, v1, nearest: true);
+                    if (record.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint, u0, v0, u1, v1, nearest: true)) Cover(image);
             }
             else if (upright)
             {
@@ -126,11 +126,16 @@ public sealed class InterfaceRecorder
                 (tl, br) = (Round(tl), Round(br));
                 if (!(br.X > tl.X && br.Y > tl.Y)) return;
                 if (!EdgeReach.TryRecord(_c, texture, tl, br, tint, 0, 0, 1, 1, false))
-                    record.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint);
+                    if (record.Quad(texture, tl, new(tl.X, br.Y), br, new(br.X, tl.Y), tint)) Cover(image);
             }
             else record.Quad(texture, tl, Local(-hw, -hh), br, Local(hw, hh), tint);
         }
         _c.ItemsDrawn++;
+    }
+
+    private void Cover(Image image)
+    {
+        if (image.Sprite is not null && _c.Textures.TryGetOpaqueCore(image.Sprite, out var core)) _c.Record.CoverLast(core);
     }
 
     private static Vector2 Round(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));

@@ -51,8 +51,10 @@ public sealed class SpriteRecorder
         record.Opaque = solid && area * 8 >= view.Box.Width * (float)view.Box.Height;
         var nearest = snapped || PixelForPixel(texture, tl, br, m, u1 - u0, v1 - v0);
         var tint = Quads.Premul(r.Color);
-        if (!(upright && EdgeReach.TryRecord(_c, texture, tl, br, tint, u0, v0, u1, v1, nearest, world: true, solid)))
-            record.Quad(texture, tl, bl, br, tr, tint, u0, v0, u1, v1, nearest);
+        // A backdrop carried to the window's edges keeps its texture's proportions on the way, so its core lands too.
+        var recorded = upright && EdgeReach.TryRecord(_c, texture, tl, br, tint, u0, v0, u1, v1, nearest, world: true, solid);
+        if (!recorded) recorded = record.Quad(texture, tl, bl, br, tr, tint, u0, v0, u1, v1, nearest);
+        if (recorded && upright && _c.Textures.TryGetOpaqueCore(r.Sprite!, out var core)) record.CoverLast(core);
         record.Opaque = false;
         _c.ItemsDrawn++;
     }

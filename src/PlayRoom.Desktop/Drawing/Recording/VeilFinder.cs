@@ -16,7 +16,7 @@ public sealed class VeilFinder
     public void Find(IReadOnlyList<Canvas> canvases, OverlayRecorder overlay)
     {
         _c.Veils.Clear();
-        foreach (var canvas in canvases) Find(canvas.Owner);
+        for (var i = 0; i < canvases.Count; i++) Find(canvases[i].Owner);
         var box = _c.View.Box;
         var sorted = overlay.Sorted;
         for (var i = 0; i < sorted.Count; i++)
