@@ -16,7 +16,7 @@ public static class DesktopBenchmark
     private static readonly Regex FirstFrame = new(@"first scene frame drawn (\d+) ms after process start");
     private static readonly Regex Art = new(@"art: (\d+) sprites from the cache, (\d+) rasterized .* in (\d+) ms");
     private static readonly Regex Drawing = new(
-        @"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, median ([\d.]+) ms \(GL finished\), (\d+) items at most; (\S+) bytes allocated per frame idle, (\S+) dragging");
+        @"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, median ([\d.]+) ms \(GL finished\), (\d+) items at most; (\S+) bytes allocated per frame idle, (\S+) dragging(?:; median (\S+) ms with the pointer held)?");
     private const int BigWidth = 2560, BigHeight = 1440;
     private const double TargetFrameMilliseconds = 4, RunnerTargetMilliseconds = 6;
 
@@ -107,9 +107,11 @@ public static class DesktopBenchmark
         {
             var run = Start(desktop, wrapper, dataDir, "RunningGame", 0, ["--size", $"{BigWidth}x{BigHeight}", "--script", script]);
             var m = Drawing.Matches(run.Output).FirstOrDefault(x => x.Groups[1].Value == "RunningGame");
-            return m is null
+            // The level scrolls while the control is held; before that the germ only breathes on the spot.
+            var held = m is null ? null : m.Groups[8].Value;
+            return m is null || !double.TryParse(held, NumberStyles.Float, CultureInfo.InvariantCulture, out var scrolling)
                 ? "runner level scrolling: no drawing line"
-                : $"runner level scrolling at {BigWidth}x{BigHeight}, GL finished: mean {m.Groups[3].Value} ms, median {m.Groups[4].Value} ms per frame (target <= {RunnerTargetMilliseconds} ms, {(double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture) <= RunnerTargetMilliseconds ? "met" : "missed")}), {m.Groups[5].Value} items at most (over {m.Groups[2].Value} frames)";
+                : $"runner level scrolling at {BigWidth}x{BigHeight}, GL finished: median {held} ms per frame while it scrolls (target <= {RunnerTargetMilliseconds} ms, {(scrolling <= RunnerTargetMilliseconds ? "met" : "missed")}); the whole run mean {m.Groups[3].Value} ms, median {m.Groups[4].Value} ms, {m.Groups[5].Value} items at most (over {m.Groups[2].Value} frames)";
         }
         catch (InvalidOperationException e) { return "runner level scrolling: could not be played (" + e.Message.Split('\n')[0] + ")"; }
     }

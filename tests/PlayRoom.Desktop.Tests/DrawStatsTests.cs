@@ -13,10 +13,10 @@ public sealed class DrawStatsTests
         stats.Add("Menu", 1, 1, 0, pointerHeld: false);
 
         var lines = stats.Lines().ToList();
-        // The opening frames count for the times, not for the allocations; dragging frames are apart.
+        // The opening frames count for the times, not for the allocations; dragging frames are apart, their times too.
         Assert.Equal(
-            "drawing 'Room': 460 frames, 8.435 ms per frame, median 10.000 ms (GL finished), 7 items at most; 0 bytes allocated per frame idle, 30 dragging",
+            "drawing 'Room': 460 frames, 8.435 ms per frame, median 10.000 ms (GL finished), 7 items at most; 0 bytes allocated per frame idle, 30 dragging; median 4.000 ms with the pointer held",
             lines[0]);
-        Assert.Equal("drawing 'Menu': 1 frames, 1.000 ms per frame, median 1.000 ms (GL finished), 1 items at most; n/a bytes allocated per frame idle, n/a dragging", lines[1]);
+        Assert.Equal("drawing 'Menu': 1 frames, 1.000 ms per frame, median 1.000 ms (GL finished), 1 items at most; n/a bytes allocated per frame idle, n/a dragging; median n/a ms with the pointer held", lines[1]);
     }
 }

@@ -19,6 +19,8 @@ public class SpriteUsesTests
     {
         var densities = SpriteUses.Densities(SpriteUses.Build(Scenes, Scenes.SceneNames.ToArray()));
         Assert.Equal(density, densities[sprite], 3);
+        // Built side by side at start, to the same figures.
+        Assert.Equal(densities.OrderBy(p => p.Key), SpriteUses.DensitiesOf(Scenes, Scenes.SceneNames.ToArray()).OrderBy(p => p.Key));
     }
 
     [Fact]

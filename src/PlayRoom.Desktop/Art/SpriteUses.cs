@@ -65,6 +65,21 @@ public static class SpriteUses
     }
 
     /// <summary>
+    /// <see cref="Densities"/> of the named scenes, each built on its own worker: building every scene is part of a
+    /// start's wait for its first picture.
+    /// </summary>
+    public static Dictionary<string, float> DensitiesOf(ISceneSource scenes, IReadOnlyList<string> names)
+    {
+        var each = new Dictionary<string, float>[names.Count];
+        Parallel.For(0, names.Count, i => each[i] = Densities(Build(scenes, names[i])));
+        var density = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var one in each)
+            foreach (var (name, d) in one)
+                density[name] = MathF.Max(density.GetValueOrDefault(name), d);
+        return density;
+    }
+
+    /// <summary>
     /// The share of the interface scale each sprite of <paramref name="scenes"/> is drawn at (at most 1, at least
     /// <see cref="MinDensity"/>); sprites not named are drawn at the full interface scale.
     /// </summary>

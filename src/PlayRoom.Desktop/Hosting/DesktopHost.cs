@@ -51,7 +51,7 @@ public sealed class DesktopHost
             var (assets, scenes) = GameApp.LoadContent(contentDir);
             CheckSceneExists(scenes, firstScene);
             return (Assets: assets, Scenes: scenes,
-                Densities: SpriteUses.Densities(SpriteUses.Build(scenes, scenes.SceneNames.ToArray())),
+                Densities: SpriteUses.DensitiesOf(scenes, scenes.SceneNames.ToArray()),
                 First: SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene)));
         });
 

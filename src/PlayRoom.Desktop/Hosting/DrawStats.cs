@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace PlayRoom.Desktop.Hosting;
 
 /// <summary>
@@ -26,6 +28,9 @@ public sealed class DrawStats
         public int MostItems;
         public long IdleBytes, IdleFrames, HeldBytes, HeldFrames;
         public readonly int[] Histogram = new int[Buckets];
+        // The frames with the pointer held apart (a drag, a held control: the runner running).
+        public int HeldTimed;
+        public readonly int[] HeldHistogram = new int[Buckets];
     }
 
     /// <summary>Adds one frame: its drawing time, the items drawn, and what the whole frame allocated.</summary>
@@ -39,7 +44,9 @@ public sealed class DrawStats
         s.Frames++;
         s.Milliseconds += milliseconds;
         s.MostItems = Math.Max(s.MostItems, items);
-        s.Histogram[Math.Clamp((int)Math.Round(milliseconds / BucketMilliseconds), 0, Buckets - 1)]++;
+        var bucket = Math.Clamp((int)Math.Round(milliseconds / BucketMilliseconds), 0, Buckets - 1);
+        s.Histogram[bucket]++;
+        if (pointerHeld) { s.HeldHistogram[bucket]++; s.HeldTimed++; }
         if (s.Frames <= SettlingFrames) return;
         if (pointerHeld) { s.HeldBytes += allocatedBytes; s.HeldFrames++; }
         else { s.IdleBytes += allocatedBytes; s.IdleFrames++; }
@@ -47,22 +54,23 @@ public sealed class DrawStats
 
     /// <summary>
     /// One line per scene: "drawing 'NAME': F frames, X.XXX ms per frame, median M.MMM ms (GL finished), N items
-    /// at most; I bytes allocated per frame idle, D dragging" (n/a where no such frame was counted).
+    /// at most; I bytes allocated per frame idle, D dragging; median H.HHH ms with the pointer held" (n/a where no
+    /// such frame was counted).
     /// </summary>
     public IEnumerable<string> Lines() => _order.Select(name =>
     {
         var s = _byScene[name];
         return FormattableString.Invariant(
-            $"drawing '{name}': {s.Frames} frames, {s.Milliseconds / s.Frames:0.000} ms per frame, median {Median(s):0.000} ms (GL finished), {s.MostItems} items at most; {PerFrame(s.IdleBytes, s.IdleFrames)} bytes allocated per frame idle, {PerFrame(s.HeldBytes, s.HeldFrames)} dragging");
+            $"drawing '{name}': {s.Frames} frames, {s.Milliseconds / s.Frames:0.000} ms per frame, median {Median(s.Histogram, s.Frames):0.000} ms (GL finished), {s.MostItems} items at most; {PerFrame(s.IdleBytes, s.IdleFrames)} bytes allocated per frame idle, {PerFrame(s.HeldBytes, s.HeldFrames)} dragging; median {(s.HeldTimed == 0 ? "n/a" : Median(s.HeldHistogram, s.HeldTimed).ToString("0.000", CultureInfo.InvariantCulture))} ms with the pointer held");
     });
 
-    private static double Median(Entry s)
+    private static double Median(int[] histogram, int frames)
     {
         var seen = 0;
         for (var i = 0; i < Buckets; i++)
         {
-            seen += s.Histogram[i];
-            if (seen * 2 >= s.Frames) return i * BucketMilliseconds;
+            seen += histogram[i];
+            if (seen * 2 >= frames) return i * BucketMilliseconds;
         }
         return Buckets * BucketMilliseconds;
     }

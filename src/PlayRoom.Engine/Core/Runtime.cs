@@ -196,12 +196,32 @@ public sealed class Runtime
             if (!running) continue;
             foreach (var a in s.ComponentsOf<Animator>().Live)
                 if (a.IsMoving) return 0;
-            foreach (var p in s.ComponentsOf<ParticleEffect>().Live)
-                if (p.Owner.ActiveInHierarchy && (p.IsPlaying || p.Particles.Count > 0)) return 0;
-            foreach (var b in s.ComponentsOf<Body2D>().Live)
-                if (b.Owner.ActiveInHierarchy && (b.Velocity.X != 0 || (!b.IsResting && (b.GravityScale != 0 || b.Velocity.Y != 0)))) return 0;
+            if (ParticlesOrBodiesMove(s)) return 0;
         }
         return next;
+    }
+
+    /// <summary>
+    /// True when what moves by itself is at most animators' looping motions on the spot (a pulse, a bob): no
+    /// scene change, tween, particles or moving body. A host may show such motion at a lower rate.
+    /// </summary>
+    public bool OnlyLoopsMove()
+    {
+        if (_pendingScene is not null) return false;
+        var running = Clock.TimeScale > 0;
+        var scenes = Scenes;
+        for (var i = 0; i < scenes.Count; i++)
+            if (scenes[i].Tweens.AnyAdvancing(running) || (running && ParticlesOrBodiesMove(scenes[i]))) return false;
+        return true;
+    }
+
+    private static bool ParticlesOrBodiesMove(Scene s)
+    {
+        foreach (var p in s.ComponentsOf<ParticleEffect>().Live)
+            if (p.Owner.ActiveInHierarchy && (p.IsPlaying || p.Particles.Count > 0)) return true;
+        foreach (var b in s.ComponentsOf<Body2D>().Live)
+            if (b.Owner.ActiveInHierarchy && (b.Velocity.X != 0 || (!b.IsResting && (b.GravityScale != 0 || b.Velocity.Y != 0)))) return true;
+        return false;
     }
 
     private static void UpdateAnimation(Scene s, float dt)

@@ -31,6 +31,7 @@ public sealed class SearchCatalogue
         {
             var id = s.Id();
             var backdrop = s.Sprite("backdrop");
+            var instruction = s.Sprite("instruction");
             var items = new List<SearchItem>();
             foreach (var e in s.List("items"))
             {
@@ -56,7 +57,7 @@ public sealed class SearchCatalogue
                 e.Done();
             }
             s.Done();
-            scenes.Add(new SearchScene(id, backdrop, items, s.Line));
+            scenes.Add(new SearchScene(id, backdrop, instruction, items, s.Line));
         }
         top.Done();
         return new SearchCatalogue(top.File, scenes);
@@ -108,6 +109,7 @@ public sealed class SearchCatalogue
                 ("with", w.Map(i.Line, ("sprite", w.Text(i.Line, i.Picture)), ("word", w.Quoted(i.Line, i.Word))))));
         }, "spacing", "width", "x", "y");
         yield return Of("search.placeList", (s, _) => new[] { w.Text(s.Line, s.Id) });
+        yield return Of("search.placePictures", (s, _) => new[] { w.Text(s.Line, s.Instruction) });
         yield return OfItems("search.itemPlaces", i => w.Text(i.Line, i.SceneId));
         yield return OfItems("search.hiddenList", i => w.Text(i.Line, HiddenItemsName + "/" + i.HiddenName));
         yield return OfItems("search.wordTexts", i => w.Text(i.Line, ItemBarPath + "/" + i.LabelName + "/Word"));

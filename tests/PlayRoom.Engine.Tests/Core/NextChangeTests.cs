@@ -1,6 +1,7 @@
 using System.Numerics;
 using PlayRoom.Engine.Animation;
 using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Scenes;
 using PlayRoom.Engine.Sequences;
 using PlayRoom.Engine.Tweens;
@@ -91,6 +92,30 @@ public sealed class NextChangeTests
         animator.Enabled = false;
         Assert.Equal(double.PositiveInfinity, runtime.SecondsToNextChange(Poll));
         runtime.RequestScene("A");
+        Assert.Equal(0, runtime.SecondsToNextChange(Poll));
+    }
+
+    [Theory]
+    [InlineData("pulse", true)]
+    [InlineData("pulse and tween", false)]
+    [InlineData("pulse and a running body", false)]
+    [InlineData("scene change", false)]
+    public void Only_looping_motions_on_the_spot_may_be_shown_at_a_lower_rate(string what, bool onlyLoops)
+    {
+        var (runtime, r) = Start();
+        var animator = r.Owner.AddComponent<Animator>();
+        animator.States.Add(new AnimationState("pulse", MotionKind.Pulse));
+        animator.Play("pulse");
+        if (what.Contains("tween")) r.Owner.TweenPosition(new Vector3(3, 0, 0), 0.5f);
+        if (what.Contains("body"))
+        {
+            var runner = new SceneObject("Runner");
+            r.Owner.AddChild(runner);
+            runner.AddComponent<Body2D>().Velocity = new Vector2(4, 0);
+        }
+        if (what == "scene change") runtime.RequestScene("A");
+        else CodeScenes.Frames(runtime, 2);
+        Assert.Equal(onlyLoops, runtime.OnlyLoopsMove());
         Assert.Equal(0, runtime.SecondsToNextChange(Poll));
     }
 }

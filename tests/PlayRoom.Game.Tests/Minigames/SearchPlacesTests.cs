@@ -1,3 +1,4 @@
+using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Rendering;
 using PlayRoom.Game.App;
 using PlayRoom.Game.Minigames.HiddenObject;
@@ -42,5 +43,23 @@ public class SearchPlacesTests : IDisposable
             Assert.True(game.AdvanceUntil(() => game.Analytics.Count(r => r.Key == "LevelCompleted") > completed, 4), $"{scene.Id} was never completed");
         }
         Assert.Equal(1 % scenes.Count, game.StoredInt(PictureGameScript.NextPlaceKey));
+    }
+
+    // The stored turn picks the place; it is set out of order, so the popup follows the place and not the visit count.
+    [Fact]
+    public void StartPopup_ShowsThePictureOfThePlaceTheRoundIsIn()
+    {
+        var scenes = GameApp.LoadCatalogues(GameApp.DefaultContentDirectory).Search.Scenes;
+        Assert.Equal(scenes.Count, scenes.Select(s => s.Instruction).Distinct().Count());
+        using var game = GameDriver.StartAt(_data.Path, "MainMenu");
+        foreach (var turn in Enumerable.Range(0, scenes.Count).Reverse())
+        {
+            game.Runtime.Store.SetInt(PictureGameScript.NextPlaceKey, turn);
+            game.Open(PictureRound.Scene);
+            var popup = game.Find("Canvas/StartingPopUp")!;
+            Assert.True(game.AdvanceUntil(() => popup.LocalScale.X >= 1, 2), $"{scenes[turn].Id}: the popup never grew in");
+            Assert.Equal(scenes[turn].Backdrop, Assert.Single(game.Search().places).GetComponent<SpriteRenderer>()!.Sprite!.Name);
+            Assert.Equal(scenes[turn].Instruction, game.Find("Canvas/StartingPopUp/Instruction/Picture")!.GetComponent<Image>()!.Sprite!.Name);
+        }
     }
 }

@@ -61,6 +61,8 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     public List<SceneObject> places = new();
     /// <summary>The place of each item in the lists above (its name); empty when the scene holds one place.</summary>
     public List<string> itemPlaces = new();
+    /// <summary>The start popup's picture of each place, in the order of <see cref="places"/>; a visit keeps its own.</summary>
+    public List<Sprite> placePictures = new();
 
     private SceneObject? selectedItem;
     private SceneObject? item;
@@ -71,6 +73,8 @@ public class PictureGameScript : RoundFrame, ITouchHandler
     private bool _nodding;
 
     protected override SceneObject? IntroPopup => startingPopUp;
+    // The popup shows the place this visit is in, not whichever picture the scene put there first.
+    protected override Sprite? IntroInstructionImage => placePictures.Count == 1 ? placePictures[0] : null;
     protected override SoundClip? ClickSound => buttonSound;
     protected override SoundClip? RoundEndSound => completeSound;
     protected override ParticleEffect? RoundEndEffect => completePS;
@@ -96,6 +100,7 @@ public class PictureGameScript : RoundFrame, ITouchHandler
         var turn = ((StoredSettings.GetInt(NextPlaceKey) % places.Count) + places.Count) % places.Count;
         StoredSettings.SetInt(NextPlaceKey, (turn + 1) % places.Count);
         var kept = places[turn].Name;
+        if (turn < placePictures.Count) placePictures = new List<Sprite> { placePictures[turn] };
         foreach (var place in places.Where(p => p.Name != kept)) Drop(place);
         for (var i = Math.Min(itemPlaces.Count, arrayOfHiddenItems.Count) - 1; i >= 0; i--)
         {
