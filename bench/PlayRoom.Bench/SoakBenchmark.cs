@@ -31,6 +31,7 @@ public static class SoakBenchmark
         var coinsAddUp = true;
         // The working set and open files now and then, to see whether they stay flat over the whole run.
         var samples = new SoakSamples();
+        var between = new List<long>();
         var watch = Stopwatch.StartNew();
         var seed = 0;
         while (seed < LeastSeeds || watch.Elapsed.TotalMinutes < minutes)
@@ -42,6 +43,8 @@ public static class SoakBenchmark
             SoakPlayer? player = null;
             player = new SoakPlayer(seed, folder.Path) { Trace = _ => { if (++actions % 200 == 0) samples.Add(player!.SceneName); } };
             var result = player.Run(PlaySeconds);
+            // Between seeds nothing of a game is alive: what a full collection leaves is what the runs kept.
+            between.Add(GC.GetTotalMemory(forceFullCollection: true));
             if (seed <= SeedsShown || result.Faults.Count > 0 || !result.CoinsAddUp)
                 lines.Add($"  {result.Summary} ({(watch.Elapsed - started).TotalSeconds:F1} s; {result.Totals})");
             faults.AddRange(result.Faults);
@@ -65,6 +68,12 @@ public static class SoakBenchmark
         GC.WaitForPendingFinalizers();
         samples.Add("end");
         var (figures, met) = samples.Judge();
+        var third = between.Count / 3;
+        double heapMiddle = between.Skip(third).Take(third).DefaultIfEmpty().Max() / 1048576.0, heapLast = between.Skip(2 * third).DefaultIfEmpty().Max() / 1048576.0;
+        var heapMet = heapLast <= heapMiddle * (1 + SoakSamples.MemoryTolerance);
+        figures += string.Create(CultureInfo.InvariantCulture,
+            $"; managed heap between seeds after a full collection {between[0] / 1048576.0:F1} MB after the first, at most {heapMiddle:F1} MB in the middle third, {heapLast:F1} MB in the last (target <= +{SoakSamples.MemoryTolerance * 100:0} %, {(heapMet ? "met" : "MISSED")})");
+        met &= heapMet;
         if (!met) faults.Add("the process: " + figures);
         using var self = Process.GetCurrentProcess();
         self.Refresh();

@@ -11,7 +11,7 @@ public sealed class SoakSamples
     /// <summary>How far the last third's memory peak may lie above the middle third's.</summary>
     public const double MemoryTolerance = 0.05;
 
-    private readonly List<(long WorkingSet, int Files, int Textures, int Unkept, int Fonts, string Scene, string Targets)> _samples = new();
+    private readonly List<(long WorkingSet, long Live, int Files, int Textures, int Unkept, int Fonts, string Scene, string Targets)> _samples = new();
     // What the open files are, kept once for each different set.
     private readonly Dictionary<string, string> _targetSets = new(StringComparer.Ordinal);
 
@@ -21,7 +21,9 @@ public sealed class SoakSamples
     public void Add(string scene, (int Held, int Unkept, int Fonts)? textures = null)
     {
         var (held, unkept, fonts) = textures ?? (-1, -1, -1);
-        _samples.Add((Environment.WorkingSet, OpenFiles(out var targets), held, unkept, fonts, scene, targets));
+        // What the last full collection left: the objects still reachable, without the collector's slack.
+        var live = GC.GetGCMemoryInfo(GCKind.FullBlocking).HeapSizeBytes;
+        _samples.Add((Environment.WorkingSet, live, OpenFiles(out var targets), held, unkept, fonts, scene, targets));
     }
 
     /// <summary>
@@ -95,6 +97,7 @@ public sealed class SoakSamples
         var memLast = mb(last.Max(s => s.WorkingSet));
         var growth = memLast / memMiddle - 1;
         var memoryMet = growth <= MemoryTolerance;
+        double liveMiddle = mb(middle.Max(s => s.Live)), liveLast = mb(last.Max(s => s.Live));
         // Files open and close as the game writes (the store's log, the analytics file): a leak raises the
         // floor, which the last third's may not pass; the count at the end may not pass the middle third's peak.
         int filesMiddle = middle.Min(s => s.Files), filesLast = last.Min(s => s.Files), filesPeak = middle.Max(s => s.Files), filesEnd = last[^1].Files;
@@ -103,7 +106,8 @@ public sealed class SoakSamples
         var probes = $", not counting {Assemblies} assemblies at most" +
             (SoundProbes > 0 ? $" nor up to {SoundProbes} {SoundProbe} left by each opening of the sound device" : "");
         var text = string.Create(CultureInfo.InvariantCulture,
-            $"working set peak {memMiddle:F0} MB in the middle third, {memLast:F0} MB in the last ({growth * 100:+0.0;-0.0} %, target <= +{MemoryTolerance * 100:0} %, {Met(memoryMet)}); " +
+            $"working set peak {memMiddle:F0} MB in the middle third, {memLast:F0} MB in the last ({growth * 100:+0.0;-0.0} %, target <= +{MemoryTolerance * 100:0} %, {Met(memoryMet)}; " +
+            $"managed heap after a full collection at most {liveMiddle:F0} MB in the middle third, {liveLast:F0} MB in the last); " +
             $"open files {filesMiddle}-{filesPeak} in the middle third, at least {filesLast} in the last, {filesEnd} at the end (target no growth, {Met(filesMet)}{added}){probes}");
         var met = memoryMet && filesMet;
         if (middle[0].Textures >= 0)
