@@ -382,8 +382,14 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal("game_over", SoundManager.instance!.loopSource!.Clip!.Name);
         Assert.Equal("voice_game_over", _game.Spoken[^1]);
         Assert.False(_game.Press("Canvas/GameOver/Restart"));
+        // The backdrop fades in where it stands, over the whole screen, while the panel is still coming down.
+        var dim = _game.Find("Canvas/GameOverDim")!;
+        Assert.Equal(Vector3.Zero, dim.LocalPosition);
+        Assert.InRange(dim.GetComponent<Image>()!.Color.A, 0.01f, 0.34f);
+        Assert.NotEqual(Vector3.Zero, _game.Find("Canvas/GameOver")!.LocalPosition);
 
         _game.Advance(3.1);
+        Assert.Equal(0x59 / 255f, dim.GetComponent<Image>()!.Color.A, 3);
         Assert.Equal(Vector3.Zero, _game.Find("Canvas/GameOver")!.LocalPosition);
         Assert.True(_game.Find("Canvas/GameOver/Restart")!.GetComponent<Animator>()!.Enabled);
         Assert.Null(SoundManager.instance!.loopSource!.Clip);

@@ -70,6 +70,10 @@ public class WashroomScript : RoundFrame
     public SoundClip? gameOverVoice;
     public ParticleEffect? hitPS, doorPS, completePS, endPS;
 
+    /// <summary>The game-over panel's backdrop over the whole screen, clear until the panel comes down.</summary>
+    public Image? gameOverDim;
+    private const float GameOverDimAlpha = 0x59 / 255f;
+
     private Vector3 germPosition;
     private Vector3 gameOverScreenPosition;
     private bool minigameStart;
@@ -556,6 +560,7 @@ public class WashroomScript : RoundFrame
         // The gear would show through the panel's dimmed backdrop.
         EnableDisableItems.instance?.DisableInteractiveItems();
         if (gameOverScreen is null) return;
+        gameOverDim?.TweenAlpha(GameOverDimAlpha, 1f);
         gameOverScreen.TweenLocalPosition(Vector3.Zero, 3f).OnComplete(() =>
         {
             SetGameOverButtonsLive(true);
@@ -583,6 +588,7 @@ public class WashroomScript : RoundFrame
     private void PutEverythingAway(bool germHome)
     {
         if (gameOverScreen is not null) gameOverScreen.Position = gameOverScreenPosition;
+        ClearGameOverDim();
         if (germHome) Germ.Position = germPosition;
         SetGameOverButtonsLive(false);
         foreach (var button in controlButtons)
@@ -590,6 +596,13 @@ public class WashroomScript : RoundFrame
             button.SetActive(false);
             SetInteractable(button, false);
         }
+    }
+
+    private void ClearGameOverDim()
+    {
+        if (gameOverDim is null) return;
+        var c = gameOverDim.Color;
+        gameOverDim.Color = c with { A = 0 };
     }
 
     /// <summary>The game-over panel's restart button: the runner scene again, directly.</summary>
