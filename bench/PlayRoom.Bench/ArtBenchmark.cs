@@ -63,7 +63,8 @@ public static class ArtBenchmark
             lines.Add($"  resize to 2560x1440, a bare window that only clears and swaps: longest frame {bare} (the GL's own share of the figures below)");
             var resizeScript = Path.Combine(NewDataDir(), "resize.script");
             Directory.CreateDirectory(Path.GetDirectoryName(resizeScript)!);
-            File.WriteAllText(resizeScript, "wait 1.5\nsize 2560 1440\nwait 4\nquit\n");
+            // The pictures for the new size come after what is shown, one at a time: a cold set takes some 11 s here.
+            File.WriteAllText(resizeScript, "wait 1.5\nsize 2560 1440\nwait 15\nquit\n");
             foreach (var (label, dir) in new[] { ("cold", NewDataDir()), ("warm", dirs[^1]) })
             {
                 var run = DesktopBenchmark.Start(desktop, large, dir, null, 0, ["--script", resizeScript]);

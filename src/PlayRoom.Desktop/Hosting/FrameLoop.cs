@@ -73,11 +73,14 @@ public sealed class FrameLoop
         var exitCode = 0;
         var focused = (bool)Raylib.IsWindowFocused();
         var hostFrame = Input is null ? null : new HostFrame();
+        double? wantedSince = null;
 
         while (!Raylib.WindowShouldClose() && !_services.Device.QuitRequested && script?.QuitRequested != true && Input?.Finished != true)
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var now = Raylib.GetTime();
+            // A frame is wanted from the end of the last rest until it is drawn, however many turns it waits.
+            wantedSince ??= now;
             var dt = firstSceneFrameAt is null ? 1.0 / 60 : now - last;
             last = now;
 
@@ -107,7 +110,11 @@ public sealed class FrameLoop
                 // screen and the game waits, a few frames at most. Before the first scene the game waits,
                 // unseen and untouched, behind the progress indicator.
                 if (firstSceneFrameAt is not null) WindowEvents.Sleep(0.002);
-                else loading.Frame(now, ww, wh, _textures.Progress, script, presenter, drawer, sizing.Resize, log);
+                else
+                {
+                    loading.Frame(now, ww, wh, _textures.Progress, script, presenter, drawer, sizing.Resize, log);
+                    wantedSince = null;
+                }
                 Raylib.PollInputEvents();
                 continue;
             }
@@ -158,9 +165,10 @@ public sealed class FrameLoop
             if (drawn.Count > 0)
             {
                 stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld);
-                sizing.Resize.Drawn(Raylib.GetTime(), ww, wh);
+                sizing.Resize.Drawn(Raylib.GetTime(), wantedSince.Value, ww, wh);
             }
             if (done) break;
+            wantedSince = null;
 
             rest.After(now, Share(drawn, ww, wh), runtime.Input.PointerHeld || adverts.Blocking || hostFrame is not null, runtime, _mixer, script, now - firstSceneFrameAt.Value);
             Raylib.PollInputEvents();

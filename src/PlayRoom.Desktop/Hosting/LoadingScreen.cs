@@ -34,6 +34,6 @@ public sealed class LoadingScreen
         }
         _wholeWindow[0] = (0, 0, width, height);
         drawer.BackBufferKept = presenter.Present(_wholeWindow, width, height, forceSwap: true);
-        resize.Drawn(Raylib.GetTime(), width, height);
+        resize.Drawn(Raylib.GetTime(), now, width, height);
     }
 }

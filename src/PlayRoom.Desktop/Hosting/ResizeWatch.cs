@@ -13,7 +13,6 @@ public sealed class ResizeWatch
     private double _changedAt;
     private double? _firstFrame;
     private double _longestFrame;
-    private double _lastDrawn = double.NaN;
 
     /// <summary>The host asked for a new size (a script step or full screen), which shows a frame later.</summary>
     public void Requested(double now) => _requestedAt = now;
@@ -27,14 +26,17 @@ public sealed class ResizeWatch
         _longestFrame = 0;
     }
 
-    public void Drawn(double now, int width, int height)
+    /// <summary>
+    /// A frame was drawn at <paramref name="now"/>, wanted since <paramref name="wantedSince"/> (the end of the
+    /// last rest: frames held back waiting for pictures count, a still screen's rest between frames does not).
+    /// </summary>
+    public void Drawn(double now, double wantedSince, int width, int height)
     {
         if (_size is { } size)
         {
-            if (!double.IsNaN(_lastDrawn)) _longestFrame = Math.Max(_longestFrame, now - Math.Max(_lastDrawn, _changedAt));
+            _longestFrame = Math.Max(_longestFrame, now - Math.Max(wantedSince, _changedAt));
             if (_firstFrame is null && (width, height) == size) _firstFrame = now - _changedAt;
         }
-        _lastDrawn = now;
     }
 
     /// <summary>The log line once the sharp art for the new size is up, or null when no resize is being followed.</summary>
