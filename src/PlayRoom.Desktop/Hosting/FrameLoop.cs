@@ -104,14 +104,17 @@ public sealed class FrameLoop
             var artReady = art.Pump(runtime, box, now, now - sizing.ChangedAt, sizing.Resize, log);
             if (!artReady)
             {
-                // The input of a frame not played is dropped.
-                pointer.Discard();
                 // A new scene whose pictures are still being read: the last frame (the fader's) stays on
-                // screen and the game waits, a few frames at most. Before the first scene the game waits,
-                // unseen and untouched, behind the progress indicator.
-                if (firstSceneFrameAt is not null) WindowEvents.Sleep(0.002);
+                // screen and the game waits, a few frames at most; a tap meanwhile is kept for the frame that
+                // plays. Before the first scene the game waits, unseen and untouched, behind the progress indicator.
+                if (firstSceneFrameAt is not null)
+                {
+                    pointer.Keep();
+                    WindowEvents.Sleep(0.002);
+                }
                 else
                 {
+                    pointer.Discard();
                     loading.Frame(now, ww, wh, _textures.Progress, script, presenter, drawer, sizing.Resize, log);
                     wantedSince = null;
                 }
