@@ -12,12 +12,17 @@ public sealed class TextureFilters
     private readonly TextureStates _nearest = new();
     private readonly TextureStates _clamped = new();
 
-    /// <summary>Samples past the picture's edge as its edge pixels (raylib makes textures repeat).</summary>
+    /// <summary>
+    /// Samples past the picture's sides as its mirror image and past its top and bottom as its edge pixels (raylib
+    /// makes textures repeat): a backdrop goes on sideways as the same kind of place, where its edge columns drawn
+    /// on would smear into bands, while a mirrored top or bottom would stand a tree or a pot on its head.
+    /// </summary>
     public void Clamp(Texture2D texture)
     {
         if (!_clamped.Set(texture.Id, true, FrameSurvey.TextureGeneration)) return;
         Rlgl.DrawRenderBatchActive();
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_MIRROR_REPEAT);
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
     }
 
     public void Choose(Texture2D texture, bool pixelForPixel)
