@@ -42,6 +42,9 @@ public sealed class FrameLoop
     /// <summary>Stands in for the mouse and keyboard when set (a soak of the real window).</summary>
     public IHostInput? Input { get; init; }
 
+    /// <summary>Called once the first scene's first frame is drawn: work the start put off begins then.</summary>
+    public Action? FirstSceneShown { get; init; }
+
     /// <summary>Runs until the window closes, the game quits or the script ends; gives the exit code.</summary>
     public int Run()
     {
@@ -156,6 +159,7 @@ public sealed class FrameLoop
                 DesktopHost.LogFirstFrame(log, "first scene frame drawn");
                 firstSceneFrameAt = now;
                 _fonts.MakeInBackground = true;
+                FirstSceneShown?.Invoke();
                 done = _options.ScreenshotPath is not null && _options.ScreenshotAfterSeconds <= 0;
             }
             if (script is not null)
