@@ -145,6 +145,8 @@ public sealed class ScriptPlayer
     private bool TryStart(ScriptCommand c, double now, Runtime runtime, ViewMapping view, out bool acted)
     {
         acted = false;
+        // A scene loaded but not started still shows what its start hides (a hint hand, a popup).
+        if (!runtime.Scene.HasRunFrame) return false;
         switch (c.Kind)
         {
             case ScriptCommandKind.WaitUntil:
