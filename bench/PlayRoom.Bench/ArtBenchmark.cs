@@ -6,7 +6,7 @@ namespace PlayRoom.Bench;
 /// <summary>
 /// The art pipeline's figures against their targets, each from separate runs of the real desktop build with
 /// their own temporary data folders: the cold start to the first frame of the scene (an empty art cache), the
-/// warm start, the peak memory of a whole play session, and the frames around a resize to 2560 x 1440.
+/// warm start (beside a bare window's start, the GL's own share of both), the peak memory of a whole play session, and the frames around a resize to 2560 x 1440.
 /// </summary>
 public static class ArtBenchmark
 {
@@ -39,16 +39,24 @@ public static class ArtBenchmark
         {
             var cold = new List<(long Scene, long Drawn)>();
             var warm = new List<long>();
+            var bareStarts = new List<(long FirstFrame, long Open, long Shape)>();
+            string? bareFailure = null;
             for (var i = 0; i < Starts; i++)
             {
                 var dir = NewDataDir();
                 var c = DesktopBenchmark.Start(desktop, wrapper, dir, null, 0);
                 cold.Add((c.FirstFrameMs, Number(FirstDrawn, c.Output)));
                 warm.Add(DesktopBenchmark.Start(desktop, wrapper, dir, null, 0).FirstFrameMs);
+                // Between the game's starts, so both see the same machine.
+                if (BareWindowStart.Measure(wrapper, out var failure) is { } bareStart) bareStarts.Add(bareStart);
+                else bareFailure = failure;
             }
             lines.Add(Line("cold start to the first scene frame, best", cold.Min(c => c.Scene), ColdTargetMs, "ms",
                 $"of {Starts}: {string.Join(", ", cold.Select(c => c.Scene))} ms, median {Median(cold.Select(c => c.Scene))} ms; a progress indicator from {Median(cold.Select(c => c.Drawn))} ms"));
             lines.Add(Line("warm start to the first scene frame, best", warm.Min(), WarmTargetMs, "ms", $"of {Starts}: {string.Join(", ", warm)} ms, median {Median(warm)} ms"));
+            lines.Add(bareStarts.Count == 0
+                ? $"  a bare window's start: {bareFailure}"
+                : $"  a bare window (the same raylib and GL, measured between the starts above), best: first frame {bareStarts.Min(s => s.FirstFrame)} ms after process start, of which opening the window {bareStarts.Min(s => s.Open)} ms; its first shape drawn {bareStarts.Min(s => s.Shape)} ms after that; of {bareStarts.Count}: {string.Join(", ", bareStarts.Select(s => s.FirstFrame))} ms (the GL's own share of the starts)");
 
             var script = Path.Combine(AppContext.BaseDirectory, "session.script");
             var sessionDir = NewDataDir();

@@ -20,6 +20,8 @@ var all = new (string Name, Func<string> Run)[]
     ("afternoon", AfternoonBenchmark.Run),
 };
 if (args.Length > 0 && args[0] == BareWindowResize.ChildArgument) return BareWindowResize.Run(args);
+if (args.Length > 0 && args[0] == BareWindowFill.ChildArgument) return BareWindowFill.Run(args);
+if (args.Length > 0 && args[0] == BareWindowStart.ChildArgument) return BareWindowStart.Run();
 if (args.Length > 0 && args[0] == BareWindowIdle.ChildArgument) return BareWindowIdle.Run(args);
 if (args.Length > 0 && args[0] == SoakWindowBenchmark.ChildArgument) return SoakWindowBenchmark.RunChild(args);
 var wanted = args.Length == 0 ? all.Select(b => b.Name).ToHashSet() : args.ToHashSet(StringComparer.OrdinalIgnoreCase);

@@ -58,7 +58,7 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Whether the back buffer still holds the last frame drawn (it was copied to the window, not swapped).</summary>
     public bool BackBufferKept { get; set; }
 
-    /// <summary>For checking the kept frames: every frame that drew only what changed is compared with the whole frame drawn afresh.</summary>
+    /// <summary>For checking the kept frames and the skipping of what is hidden: every frame drawn is compared with the whole frame drawn afresh without skipping.</summary>
     public bool CheckRedraw { get; set; }
 
     /// <summary>How many frames were compared with a whole redraw, how many of them differed, and the first difference.</summary>
@@ -130,11 +130,12 @@ public sealed class SceneDrawer : IDisposable
         _replay.DrawLensTexture(_record, _damage.LensHash);
         if (partial) DrawChanged(changed, window.Item3, window.Item4);
         else foreach (var r in changed) _replay.DrawWindow(_record, r);
-        if (CheckRedraw && partial)
+        if (CheckRedraw)
         {
             var check = _check ??= new RedrawCheck();
             check.ReadKept();
-            // Drawn plainly, everything in order: a fault in what the partial frame skipped shows as a difference.
+            // Drawn plainly, everything in order: a fault in what the frame kept or skipped under an opaque core
+            // shows as a difference.
             _replay.DrawWindow(_record, window, skipCovered: false);
             check.CompareWithKept(new Letterbox(0, 0, window.Item3, window.Item4), changed);
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PlayRoom.Desktop.Art;
 using PlayRoom.Desktop.Audio;
+using PlayRoom.Desktop.Caching;
 using PlayRoom.Desktop.Cli;
 using PlayRoom.Desktop.Drawing;
 using PlayRoom.Desktop.Scripting;
@@ -44,25 +45,28 @@ public sealed class DesktopHost
         var scriptSteps = _options.ScriptPath is { } sp ? ScriptParser.Load(sp) : null;
         var contentDir = GameApp.DefaultContentDirectory;
         var firstScene = _options.Scene ?? GameApp.FirstSceneName;
+        // The folder is taken before any window shows: a second start on it asks the running game to come to
+        // the front and shows nothing itself.
+        var folder = DesktopServices.TakeFolder(_options.DataDir);
+        var cacheDir = Path.Combine(folder.DataDir, "cache");
         // The content is read and checked once, and which sprites the scenes show and how large is worked
-        // out, while the data folder and the window open; the app start below reuses it.
+        // out, while the window opens; the app start below reuses it. Content that passed every check before,
+        // with this very build, is not checked again: only the first scene is compiled before the start (the
+        // rest once it is on screen) and the sprites are drawn at the sizes worked out then.
         var content = Task.Run(() =>
         {
-            var (assets, scenes) = GameApp.LoadContent(contentDir);
+            var key = CheckedContent.KeyOf(contentDir);
+            var known = CheckedContent.TryRead(cacheDir, key);
+            var (assets, scenes) = GameApp.LoadContent(contentDir, known is null ? null : firstScene);
             CheckSceneExists(scenes, firstScene);
-            return (Assets: assets, Scenes: scenes,
-                Densities: SpriteUses.DensitiesOf(scenes, scenes.SceneNames.ToArray()),
+            var densities = known ?? SpriteUses.DensitiesOf(scenes, scenes.SceneNames.ToArray());
+            if (known is null) CheckedContent.Write(cacheDir, key, densities);
+            return (Assets: assets, Scenes: scenes, Densities: densities,
                 First: SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene)));
         });
-
-        using var services = DesktopServices.Open(_options.DataDir, adsEnabled: !_options.NoAds, forceOffline: _options.Offline);
-        if (_options.AdsReady) services.Advertising.Initialise();
-        var log = services.Device.Log;
-        var script = scriptSteps is null ? null : new ScriptPlayer(scriptSteps, _options.ScriptPath!, services.Store.ReadFromFile, log);
-        // A second start on this folder asks this game to come to the front.
-        using var raise = RaiseListener.Start(services.DataDir, log);
-        _raise = raise;
-        var cacheDir = Path.Combine(services.DataDir, "cache");
+        // The store, the log and the other services open while the window does, which takes a good part of a
+        // start under a software GL; the window's first frames need none of them.
+        var opening = Task.Run(() => DesktopServices.Open(folder, adsEnabled: !_options.NoAds, forceOffline: _options.Offline));
         // The SVG renderer's native libraries take a good part of a second to load the first time. A cache that
         // holds pictures already may need none drawn: then they are loaded only if one is (megabytes resident).
         var artCache = new ArtCache(Path.Combine(cacheDir, "art"));
@@ -81,29 +85,43 @@ public sealed class DesktopHost
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             // The device holds its own copy of every clip (without one only their lengths count): the WAV
             // files in memory go with the next collection.
-            return new RaylibMixer(clips, log);
+            return new RaylibMixer(clips, WaitFor(opening).Device.Log);
         });
 
-        GameWindow.Open(_options.WindowWidth ?? GameWindow.StartWidth, _options.WindowHeight ?? GameWindow.StartHeight, fitMonitor: _options.WindowWidth is null);
-        _buttons = ButtonEventSources.For(Systems.Current, () => MouseButtonEvents.TryAttach(log), log);
-        // The game's wish to keep the screen on is applied every frame; the hold is given back at quit.
-        using var awake = new ScreenAwake(ScreenAwake.MethodsFor(Systems.Current, GameWindow.Id), log);
-        // Something friendly is on screen at once, even before the first pictures are made.
-        Raylib.BeginDrawing();
-        LoadingIndicator.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, Raylib.GetTime());
-        Raylib.EndDrawing();
-        LogFirstFrame(log, "first frame drawn");
-        var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
-        using var fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
-        using var textures = new SpriteTextures(artCache, Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
+        DesktopServices? services = null;
+        RaiseListener? raise = null;
+        ScreenAwake? awake = null;
         RaylibMixer? mixer = null;
+        FontBook? fonts = null;
+        SpriteTextures? textures = null;
+        GameWindow.Open(_options.WindowWidth ?? GameWindow.StartWidth, _options.WindowHeight ?? GameWindow.StartHeight, fitMonitor: _options.WindowWidth is null);
         try
         {
+            // Something friendly is on screen at once, even before the first pictures are made.
+            Raylib.BeginDrawing();
+            LoadingIndicator.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 0, Raylib.GetTime());
+            Raylib.EndDrawing();
+            var firstFrameAt = DateTime.Now;
+            // A store that cannot be opened stops the start here, with its own error.
+            services = WaitFor(opening);
+            if (_options.AdsReady) services.Advertising.Initialise();
+            var log = services.Device.Log;
+            LogFirstFrame(log, "first frame drawn", firstFrameAt);
+            var script = scriptSteps is null ? null : new ScriptPlayer(scriptSteps, _options.ScriptPath!, services.Store.ReadFromFile, log);
+            // A second start on this folder asks this game to come to the front.
+            raise = RaiseListener.Start(services.DataDir, log);
+            _raise = raise;
+            _buttons = ButtonEventSources.For(Systems.Current, () => MouseButtonEvents.TryAttach(log), log);
+            // The game's wish to keep the screen on is applied every frame; the hold is given back at quit.
+            awake = new ScreenAwake(ScreenAwake.MethodsFor(Systems.Current, GameWindow.Id), log);
+            var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
+            fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
+            textures = new SpriteTextures(artCache, Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
             // The art is made in the background from here on, what the first scene shows first; the window
             // shows a progress indicator until that is on screen.
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), CameraView.DefaultAspect);
             // A fault in the content (a broken scene file) comes out here as itself.
-            var (assets, _, densities, firstSprites) = content.GetAwaiter().GetResult();
+            var (assets, scenes, densities, firstSprites) = content.GetAwaiter().GetResult();
             textures.UseDensities(densities);
             IScreenOverlay[] overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)];
             textures.Keep(KeptSprites.For(firstSprites, overlays));
@@ -123,18 +141,24 @@ public sealed class DesktopHost
                 Seed = _options.Seed,
             });
             Started = true;
-            var exitCode = new FrameLoop(_options, runtime, services, textures, fonts, mixer, script, awake, _buttons, _raise, _glThreads, log) { Input = Input }.Run();
+            var exitCode = new FrameLoop(_options, runtime, services, textures, fonts, mixer, script, awake, _buttons, _raise, _glThreads, log) { Input = Input, FirstSceneShown = () => Task.Run(scenes.CompileRest) }.Run();
             // A last try for writes the store refused during play.
             runtime.Store.Dispose();
             return exitCode;
         }
         finally
         {
+            // A start stopped early still closes what it opened.
+            mixer ??= Opened(sounds);
             mixer?.Dispose();
-            textures.Dispose();
-            fonts.Dispose();
+            textures?.Dispose();
+            fonts?.Dispose();
             Raylib.CloseWindow();
-            services.Analytics.Flush();
+            awake?.Dispose();
+            raise?.Dispose();
+            services ??= Opened(opening);
+            services?.Analytics.Flush();
+            services?.Dispose();
         }
     }
 
@@ -144,15 +168,23 @@ public sealed class DesktopHost
         catch (AggregateException e) when (e.InnerExceptions.Count == 1) { throw e.InnerExceptions[0]; }
     }
 
+    // What a task opened, once it is through; null when it failed (its fault is told where it was awaited).
+    private static T? Opened<T>(Task<T> task) where T : class
+    {
+        try { task.Wait(); }
+        catch (AggregateException) { }
+        return task.IsCompletedSuccessfully ? task.Result : null;
+    }
+
     private static void CheckSceneExists(ISceneSource scenes, string scene)
     {
         if (scenes.Has(scene)) return;
         throw new UsageException($"There is no scene '{scene}'. Scenes: {string.Join(", ", scenes.SceneNames.Order(StringComparer.Ordinal))}.");
     }
 
-    internal static void LogFirstFrame(Action<string> log, string what)
+    internal static void LogFirstFrame(Action<string> log, string what, DateTime? at = null)
     {
-        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var sinceStart = (at ?? DateTime.Now) - Process.GetCurrentProcess().StartTime;
         log(FormattableString.Invariant($"{what} {sinceStart.TotalMilliseconds:0} ms after process start"));
     }
 }

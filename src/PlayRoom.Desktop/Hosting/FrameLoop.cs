@@ -42,6 +42,9 @@ public sealed class FrameLoop
     /// <summary>Stands in for the mouse and keyboard when set (a soak of the real window).</summary>
     public IHostInput? Input { get; init; }
 
+    /// <summary>Called once the first scene's first frame is drawn: work the start put off begins then.</summary>
+    public Action? FirstSceneShown { get; init; }
+
     /// <summary>Runs until the window closes, the game quits or the script ends; gives the exit code.</summary>
     public int Run()
     {
@@ -104,14 +107,17 @@ public sealed class FrameLoop
             var artReady = art.Pump(runtime, box, now, now - sizing.ChangedAt, sizing.Resize, log);
             if (!artReady)
             {
-                // The input of a frame not played is dropped.
-                pointer.Discard();
                 // A new scene whose pictures are still being read: the last frame (the fader's) stays on
-                // screen and the game waits, a few frames at most. Before the first scene the game waits,
-                // unseen and untouched, behind the progress indicator.
-                if (firstSceneFrameAt is not null) WindowEvents.Sleep(0.002);
+                // screen and the game waits, a few frames at most; a tap meanwhile is kept for the frame that
+                // plays. Before the first scene the game waits, unseen and untouched, behind the progress indicator.
+                if (firstSceneFrameAt is not null)
+                {
+                    pointer.Keep();
+                    WindowEvents.Sleep(0.002);
+                }
                 else
                 {
+                    pointer.Discard();
                     loading.Frame(now, ww, wh, _textures.Progress, script, presenter, drawer, sizing.Resize, log);
                     wantedSince = null;
                 }
@@ -153,6 +159,7 @@ public sealed class FrameLoop
                 DesktopHost.LogFirstFrame(log, "first scene frame drawn");
                 firstSceneFrameAt = now;
                 _fonts.MakeInBackground = true;
+                FirstSceneShown?.Invoke();
                 done = _options.ScreenshotPath is not null && _options.ScreenshotAfterSeconds <= 0;
             }
             if (script is not null)
@@ -206,7 +213,7 @@ public sealed class FrameLoop
         if (_options.CheckRedraw)
         {
             var (compared, differed, first) = drawer.RedrawCheck;
-            _log($"redraw check: {compared} frames drawn from the kept frame compared with a whole redraw, {differed} differed{(first is null ? "" : "; " + first)}");
+            _log($"redraw check: {compared} frames drawn compared with a plain whole redraw, {differed} differed{(first is null ? "" : "; " + first)}");
         }
         if (drawer.DrawnOverKept > 0) _log($"kept under animations: {drawer.KeptMade} areas composed, {drawer.DrawnOverKept} changed rectangles drawn over them");
         if (window.Refused > 0) _log($"{window.Refused} copies to the window refused (it had changed size meanwhile); those frames were swapped");

@@ -54,8 +54,10 @@ public sealed class FramePresenter
 
     private bool CopyAll(IReadOnlyList<(int X, int Y, int W, int H)> drawn, int width, int height)
     {
-        foreach (var r in drawn)
+        // Indexed: a foreach over the interface would box the list's enumerator, garbage on every frame shown.
+        for (var i = 0; i < drawn.Count; i++)
         {
+            var r = drawn[i];
             int x0 = Math.Max(0, r.X), y0 = Math.Max(0, r.Y);
             int x1 = Math.Min(width, r.X + r.W), y1 = Math.Min(height, r.Y + r.H);
             if (x1 <= x0 || y1 <= y0) continue;

@@ -8,6 +8,6 @@ public interface IButtonEvents
     /// <summary>Adds the presses (true) and releases (false) since the last call, oldest first, with their window points.</summary>
     void Take(List<(bool Down, Vector2 Window)> into);
 
-    /// <summary>Drops what arrived, for frames that take no mouse input (a script is playing, the art is loading).</summary>
+    /// <summary>Drops what arrived, for frames that take no mouse input (a script is playing, nothing is shown yet).</summary>
     void Discard();
 }

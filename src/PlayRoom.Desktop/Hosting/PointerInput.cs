@@ -9,23 +9,41 @@ namespace PlayRoom.Desktop.Hosting;
 /// <summary>
 /// The real mouse as the game's pointer: every press and release in order (from the button callback where it
 /// could be set, else the state at each frame: <see cref="ButtonEventSources"/>), the position placed by the view the player saw last. While an
-/// advert card is up the card takes the presses.
+/// advert card is up the card takes the presses. A frame that waits for its art keeps what arrived for the next
+/// frame played, so a quick tap then still counts as a tap.
 /// </summary>
 public sealed class PointerInput
 {
     private readonly IButtonEvents _buttons;
+    private readonly Func<Vector2> _mouse;
+    // Presses and releases taken from the source and not yet given to the game, oldest first.
     private readonly List<(bool Down, Vector2 Window)> _events = new();
     private bool _pointerDown;
     private Vector2 _lastMouse = new(float.NaN);
 
-    public PointerInput(IButtonEvents buttons) => _buttons = buttons;
+    /// <param name="mouse">Where the mouse is now, in window pixels; raylib's cursor unless given.</param>
+    public PointerInput(IButtonEvents buttons, Func<Vector2>? mouse = null)
+    {
+        _buttons = buttons;
+        _mouse = mouse ?? Raylib.GetMousePosition;
+    }
 
-    /// <summary>Drops the presses that arrived, for frames that take no mouse input.</summary>
-    public void Discard() => _buttons.Discard();
+    /// <summary>Drops the presses that arrived and any kept, for frames that take no mouse input (a script plays, nothing is shown yet).</summary>
+    public void Discard()
+    {
+        _buttons.Discard();
+        _events.Clear();
+    }
+
+    /// <summary>
+    /// For a frame not played (its art is not up): what arrived is kept, in order, for the next <see cref="Report(Runtime, Letterbox, AdvertOverlay)"/>.
+    /// Taken now rather than left with the source, since the per-frame state would miss a press and release meanwhile.
+    /// </summary>
+    public void Keep() => _buttons.Take(_events);
 
     public void Report(Runtime runtime, Letterbox box, AdvertOverlay adverts)
     {
-        var mouse = Raylib.GetMousePosition();
+        var mouse = _mouse();
         _buttons.Take(_events);
         foreach (var (down, at) in _events) ReportButton(runtime, box, adverts, down, !down, at);
         _events.Clear();

@@ -35,14 +35,25 @@ public sealed class DesktopServices : IDisposable
     /// <summary>
     /// Called once by the host at start-up. <paramref name="dataDirOption"/> is the --data-dir value (or null);
     /// <paramref name="adsEnabled"/> false for --no-ads; <paramref name="forceOffline"/> true for --offline.
-    /// The folder is taken first (a second game on it gets <see cref="DataFolderInUseException"/> and touches no
-    /// file), then the device's log, so a settings file moved aside is reported in playroom.log too; a folder
-    /// open to others is made private, with a line in the log.
+    /// The folder is taken first (<see cref="TakeFolder"/>), then the rest is opened (<see cref="Open(DataFolderLock, bool, bool)"/>).
     /// </summary>
-    public static DesktopServices Open(string? dataDirOption, bool adsEnabled, bool forceOffline)
+    public static DesktopServices Open(string? dataDirOption, bool adsEnabled, bool forceOffline) =>
+        Open(TakeFolder(dataDirOption), adsEnabled, forceOffline);
+
+    /// <summary>
+    /// The first step of a start: the data folder resolved (made if missing) and held. A second game on it gets
+    /// <see cref="DataFolderInUseException"/> and touches no file. Quick, so the host does it before any window shows.
+    /// </summary>
+    public static DataFolderLock TakeFolder(string? dataDirOption) => DataFolderLock.Acquire(DataFolder.Resolve(dataDirOption));
+
+    /// <summary>
+    /// The rest of a start, on any thread, with the folder <paramref name="folderLock"/> holds (it passes to the
+    /// services, and is let go when this throws): the device's log first, so a settings file moved aside is
+    /// reported in playroom.log too; a folder open to others is made private, with a line in the log.
+    /// </summary>
+    public static DesktopServices Open(DataFolderLock folderLock, bool adsEnabled, bool forceOffline)
     {
-        var dataDir = DataFolder.Resolve(dataDirOption);
-        var folderLock = DataFolderLock.Acquire(dataDir);
+        var dataDir = folderLock.DataDir;
         DesktopDevice device;
         try
         {

@@ -27,6 +27,9 @@ public sealed class DataFolderLock : IDisposable
         _dataDir = dataDir;
     }
 
+    /// <summary>The full path of the folder held.</summary>
+    public string DataDir => _dataDir;
+
     /// <summary>
     /// Called once at start-up, before anything else opens a file of the folder; writes nothing. Throws
     /// <see cref="DataFolderInUseException"/> while another game holds it.

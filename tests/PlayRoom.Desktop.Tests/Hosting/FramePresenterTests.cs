@@ -97,4 +97,22 @@ public sealed class FramePresenterTests
         Assert.False(presenter.Present([(0, 0, 100, 100)], 800, 600));
         Assert.Equal(2, window.Swaps);
     }
+
+    [Fact]
+    public void Showing_a_frame_allocates_nothing()
+    {
+        var (window, presenter) = Settled();
+        List<(int X, int Y, int W, int H)> drawn = [(10, 20, 30, 40), (700, 500, 200, 200)];
+        void Show()
+        {
+            window.Copies.Clear();
+            presenter.FrameStarts();
+            presenter.Present(drawn, 800, 600);
+        }
+        // Once unmeasured, so first calls and the copies' list growing do not count.
+        Show();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Show();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

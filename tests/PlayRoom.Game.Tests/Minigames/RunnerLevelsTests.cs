@@ -95,6 +95,30 @@ public sealed class RunnerLevelsTests : IDisposable
         }
     }
 
+    // Pieces that overlapped cut into the repeating art at every join (a tile's grout went missing); a gap shows the background.
+    [Fact]
+    public void EveryLevel_ItsWallAndFloorPieces_JoinEdgeToEdge()
+    {
+        using var game = GameDriver.StartAt(_data.Path, "MainMenu");
+        foreach (var (level, i) in Levels.Select((l, k) => (l, k)))
+        {
+            game.Runtime.Store.SetInt(WashroomScript.LevelKey, i);
+            game.Open(Scene);
+            var room = game.Find($"{RunnerCatalogue.LevelsPath}/{level.Id}")!;
+            foreach (var kind in new[] { "Wall", "Floor" })
+            {
+                var spans = room.GetComponentsInChildren<SpriteRenderer>()
+                    .Where(r => r.Owner.Name.StartsWith(kind, StringComparison.Ordinal) && char.IsDigit(r.Owner.Name[kind.Length]))
+                    .Select(r => (Mid: r.Owner.WorldMatrix.Translation.X, Half: r.LocalSize.X * MathF.Abs(r.Owner.LossyScale.X) / 2))
+                    .OrderBy(s => s.Mid).ToList();
+                Assert.True(spans.Count >= 3, $"{level.Id}: {spans.Count} {kind} pieces");
+                Assert.All(spans, s => Assert.Equal(RunnerCatalogue.PieceWidth, 2 * s.Half, 3));
+                for (var k = 1; k < spans.Count; k++)
+                    Assert.Equal(spans[k - 1].Mid + spans[k - 1].Half, spans[k].Mid - spans[k].Half, 3);
+            }
+        }
+    }
+
     // Every moving hazard of the catalogue goes as its entry says: across its whole walk and float, never past it.
     [Fact]
     public void EveryMovingHazard_WalksAndFloatsItsWholeRange_AndNoFurther()

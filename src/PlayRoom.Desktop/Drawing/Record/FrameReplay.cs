@@ -15,6 +15,7 @@ public sealed class FrameReplay : IDisposable
     private readonly LensDrawer _lenses;
     private readonly TextureFilters _filters = new();
     private readonly VeilShader _veils = new();
+    private readonly CoverSplit _split = new();
     // The window-sized picture the kept areas under animations are composed in (see Underlays); made when first wanted.
     private RenderTexture2D _kept;
 
@@ -34,26 +35,19 @@ public sealed class FrameReplay : IDisposable
     }
 
     /// <summary>
-    /// Draws the window's records that reach into <paramref name="limit"/>, cut to it. Where a record's opaque core
-    /// covers part of it, that part starts from that record (what lies under it cannot show) and the rest around it
-    /// is drawn whole; with <paramref name="skipCovered"/> false everything is drawn, for checking.
+    /// Draws the window's records that reach into <paramref name="limit"/>, cut to it. Where records' opaque cores
+    /// cover parts of it, each such part starts from the frontmost of them (what lies under it cannot show) and
+    /// the rest is drawn whole; with <paramref name="skipCovered"/> false everything is drawn, for checking.
     /// </summary>
     public void DrawWindow(FrameRecord record, (int X, int Y, int W, int H) limit, bool skipCovered = true)
     {
-        var records = record.Window;
-        var (at, cover) = skipCovered ? BestCover(records, limit) : (0, default);
-        if (at <= 0)
+        if (!skipCovered)
         {
-            Draw(records, record, limit, 0);
+            Draw(record.Window, record, limit, 0);
             return;
         }
-        Draw(records, record, cover, at);
-        // The strips of the rectangle around the covered part: above, below, then left and right of it.
-        int x1 = limit.X + limit.W, y1 = limit.Y + limit.H, cx1 = cover.X + cover.W, cy1 = cover.Y + cover.H;
-        DrawStrip(record, (limit.X, limit.Y, limit.W, cover.Y - limit.Y));
-        DrawStrip(record, (limit.X, cy1, limit.W, y1 - cy1));
-        DrawStrip(record, (limit.X, cover.Y, cover.X - limit.X, cover.H));
-        DrawStrip(record, (cx1, cover.Y, x1 - cx1, cover.H));
+        var parts = _split.Split(record.Window, limit);
+        for (var i = 0; i < parts.Count; i++) Draw(record.Window, record, (parts[i].X, parts[i].Y, parts[i].W, parts[i].H), parts[i].From);
     }
 
     /// <summary>
@@ -128,26 +122,6 @@ public sealed class FrameReplay : IDisposable
             x0 / w, y0 / h, x1 / w, y1 / h);
         Quads.EndOpaque();
         Draw(record.Window, record, limit, from);
-    }
-
-    private void DrawStrip(FrameRecord record, (int X, int Y, int W, int H) strip)
-    {
-        if (strip.W > 0 && strip.H > 0) Draw(record.Window, record, strip, 0);
-    }
-
-    /// <summary>The record whose opaque core covers most of <paramref name="limit"/>, and that part of it; 0 when none does.</summary>
-    private static (int At, (int X, int Y, int W, int H) Cover) BestCover(IReadOnlyList<DrawRecord> records, (int X, int Y, int W, int H) limit)
-    {
-        var (at, best, area) = (0, default((int X, int Y, int W, int H)), 0L);
-        for (var i = 1; i < records.Count; i++)
-        {
-            var c = records[i].Cover;
-            if (!(c.X1 > c.X0)) continue;
-            var part = Intersect(((int)c.X0, (int)c.Y0, (int)(c.X1 - c.X0), (int)(c.Y1 - c.Y0)), limit);
-            var a = (long)part.W * part.H;
-            if (a > 0 && a >= area) (at, best, area) = (i, part, a);
-        }
-        return (at, best);
     }
 
     private void Draw(IReadOnlyList<DrawRecord> records, FrameRecord record, (int X, int Y, int W, int H) limit, int from, int to = int.MaxValue, int upsideDown = 0)

@@ -6,8 +6,8 @@ namespace PlayRoom.Desktop.Drawing.Recording;
 
 /// <summary>
 /// Records an upright picture that makes the scene's backdrop out to the window's edges: its edges at or past
-/// the scene's are carried on to the window's, its texture rectangle with them, and past the picture its edge
-/// pixels are continued (the texture clamped). So the backdrop (or the wall and floor pieces a scene is built
+/// the scene's are carried on to the window's, its texture rectangle with them, and past the picture it goes on
+/// sideways mirrored and up and down as its edge pixels (<see cref="TextureFilters.Clamp"/>). So the backdrop (or the wall and floor pieces a scene is built
 /// of), a fader or a popup's dimming fill the window at any aspect, while the play area and the interface stay
 /// where the camera puts them. A world picture qualifies when it spans the scene's width or height, and an
 /// opaque one at least a quarter of the scene across the edge it touches (so no character is smeared);
