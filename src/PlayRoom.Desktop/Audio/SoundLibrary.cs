@@ -56,7 +56,11 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
                 var name = Path.GetFileNameWithoutExtension(file);
                 sounds[name] = !file.EndsWith(".yaml", StringComparison.Ordinal)
                     ? new RenderedSound(name, cache.GetRecordedWav(name, file, ReadRecorded))
-                    : new RenderedSound(name, cache.GetWav(name, File.ReadAllText(file), file));
+                    : new RenderedSound(name, cache.GetWav(name, YamlGuard.ReadText(file, file), file));
+            }
+            catch (SceneLoadException e)
+            {
+                errors.Add((file, new SoundFormatException(file, e.Line, "(file)", e.Problem)));
             }
             catch (Exception e) when (e is SoundFormatException or InvalidDataException or IOException or UnauthorizedAccessException)
             {
