@@ -31,6 +31,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly FrameRecord _record;
     private readonly FrameDamage _damage = new();
     private readonly FrameReplay _replay;
+    private readonly Underlays _underlays;
+    private readonly List<Underlays.Use> _uses = new();
     private RedrawCheck? _check;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -44,6 +46,7 @@ public sealed class SceneDrawer : IDisposable
         _overlay = new OverlayRecorder(_c);
         _veilFinder = new VeilFinder(_c);
         _replay = new FrameReplay(fonts, _lenses);
+        _underlays = new Underlays { FlatTexture = RecordContext.White.Id };
     }
 
     /// <summary>
@@ -75,6 +78,10 @@ public sealed class SceneDrawer : IDisposable
 
     /// <summary>How many times over the last frame's pictures covered the window's area: its cost to a software rasterizer (the lens's texture aside).</summary>
     public double WindowsFilled { get; private set; }
+
+    /// <summary>How many areas under animations were composed to be kept, and how many changed rectangles were drawn over such a kept area.</summary>
+    public int KeptMade { get; private set; }
+    public int DrawnOverKept { get; private set; }
 
     /// <summary>Whether the last frame drew the whole scene rectangle (the window around it then needs painting too).</summary>
     public bool DrewWhole { get; private set; }
@@ -111,7 +118,7 @@ public sealed class SceneDrawer : IDisposable
         if (boxArea <= 0 || (changedArea == 0 && !texturesChanged))
         {
             changed.Clear();
-            EndFrame();
+            EndFrame(boxArea > 0);
             return changed;
         }
         var partial = KeepsFrames && BackBufferKept && changedArea < windowArea && !texturesChanged;
@@ -126,7 +133,8 @@ public sealed class SceneDrawer : IDisposable
         // window would make a software rasterizer go over the window twice.
         _replay.DrawLensTexture(_record, _damage.LensHash);
         _replay.PixelsFilled = 0;
-        foreach (var r in changed) _replay.DrawWindow(_record, r);
+        if (partial) DrawChanged(changed, window.Item3, window.Item4);
+        else foreach (var r in changed) _replay.DrawWindow(_record, r);
         WindowsFilled = _replay.PixelsFilled / (double)windowArea;
         if (CheckRedraw)
         {
@@ -137,8 +145,42 @@ public sealed class SceneDrawer : IDisposable
             _replay.DrawWindow(_record, window, skipCovered: false);
             check.CompareWithKept(new Letterbox(0, 0, window.Item3, window.Item4), changed);
         }
-        EndFrame();
+        EndFrame(true);
         return changed;
+    }
+
+    // Each changed rectangle drawn again frame after frame starts from what lies under its changing records, kept.
+    private void DrawChanged(List<(int X, int Y, int W, int H)> changed, int width, int height)
+    {
+        _underlays.Plan(_record, _damage.Hashes, changed, width, height, _uses);
+        if (Keeps(_uses) && _replay.KeepAt(width, height))
+        {
+            // A new texture holds no area yet.
+            _underlays.Forget();
+            _underlays.Plan(_record, _damage.Hashes, changed, width, height, _uses);
+        }
+        foreach (var u in _uses)
+            if (u.Compose.W > 0)
+            {
+                _replay.Compose(_record, u.Compose, u.From);
+                KeptMade++;
+            }
+        foreach (var u in _uses)
+        {
+            if (u.From > 0)
+            {
+                _replay.DrawOverKept(_record, u.Limit, u.From);
+                DrawnOverKept++;
+            }
+            else _replay.DrawWindow(_record, u.Limit);
+        }
+    }
+
+    private static bool Keeps(List<Underlays.Use> uses)
+    {
+        foreach (var u in uses)
+            if (u.From > 0) return true;
+        return false;
     }
 
     /// <summary>Records what the frame shows, the lens's picture first.</summary>
@@ -158,8 +200,10 @@ public sealed class SceneDrawer : IDisposable
         _clip.End();
     }
 
-    private void EndFrame()
+    private void EndFrame(bool found)
     {
+        if (found) _underlays.EndFrame(_damage.Hashes, _damage.Changed);
+        if (!_underlays.Any) _replay.DropKept();
         _world.EndFrame();
         _interface.EndFrame();
         _overlay.EndFrame();

@@ -53,6 +53,8 @@ public sealed class DesktopHost
         // out, while the window opens; the app start below reuses it. Content that passed every check before,
         // with this very build, is not checked again: only the first scene is compiled before the start (the
         // rest once it is on screen) and the sprites are drawn at the sizes worked out then.
+        // Before anything reads the folder: a pipe there would keep every reader waiting.
+        ContentFiles.RefuseOddFiles(contentDir);
         var content = Task.Run(() =>
         {
             var key = CheckedContent.KeyOf(contentDir);

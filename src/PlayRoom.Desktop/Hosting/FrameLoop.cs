@@ -215,6 +215,7 @@ public sealed class FrameLoop
             var (compared, differed, first) = drawer.RedrawCheck;
             _log($"redraw check: {compared} frames drawn compared with a plain whole redraw, {differed} differed{(first is null ? "" : "; " + first)}");
         }
+        if (drawer.DrawnOverKept > 0) _log($"kept under animations: {drawer.KeptMade} areas composed, {drawer.DrawnOverKept} changed rectangles drawn over them");
         if (window.Refused > 0) _log($"{window.Refused} copies to the window refused (it had changed size meanwhile); those frames were swapped");
         if (ProcessMemory.PeakMegabytes() is { } peak) _log(FormattableString.Invariant($"peak memory {peak:0} MB"));
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PlayRoom.Desktop.Cli;
 using PlayRoom.Engine.Input;
+using PlayRoom.Game.Minigames.Runner;
 
 namespace PlayRoom.Desktop.Scripting;
 
@@ -102,6 +103,12 @@ public static class ScriptParser
                     if (coins < 0) throw Fail($"the coins would fall below zero ({coins}).");
                     result.Add(new ScriptCommand(ScriptCommandKind.Coins, n) { Coins = coins!.Value });
                     break;
+                case "run-route":
+                    Args(1);
+                    if (!RunnerRoutes.Written.ContainsKey(words[1]))
+                        throw Fail($"there is no runner route '{words[1]}' (known: {string.Join(", ", RunnerRoutes.Written.Keys)}).");
+                    result.Add(new ScriptCommand(ScriptCommandKind.RunRoute, n) { Text = words[1] });
+                    break;
                 case "down" or "move":
                     Args(2);
                     result.Add(new ScriptCommand(command == "down" ? ScriptCommandKind.Down : ScriptCommandKind.Move, n)
@@ -137,7 +144,7 @@ public static class ScriptParser
                     result.Add(new ScriptCommand(ScriptCommandKind.Quit, n));
                     break;
                 default:
-                    throw Fail($"unknown command '{words[0]}' (known: wait, click, tap, hold, down, move, up, key, screenshot, size, wait-until, drag, fit, coins, quit).");
+                    throw Fail($"unknown command '{words[0]}' (known: wait, click, tap, hold, down, move, up, key, screenshot, size, wait-until, drag, fit, run-route, coins, quit).");
             }
         }
         return result;

@@ -45,6 +45,7 @@ public static class GameApp
         lock (CacheLock)
         {
             if (Cache.TryGetValue(dir, out var cached)) return cached;
+            ContentFiles.RefuseOddFiles(dir);
             var assets = AssetLibrary.Load(dir, checkedBefore: checkedFirstScene is not null);
             var scenesDir = Path.Combine(dir, "scenes");
             var sceneFiles = Directory.Exists(scenesDir) ? Directory.GetFiles(scenesDir, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>() : [];

@@ -89,6 +89,8 @@ public class ScriptParserTests
     [InlineData("drag BedVariant1", 1, "'drag' is 'drag NAME to NAME'")]
     [InlineData("drag to Bed1", 1, "'drag' is 'drag NAME to NAME'")]
     [InlineData("fit Play/RoomPieces Play/RoomBoard", 1, "'fit' is 'fit PIECES into BOARD'")]
+    [InlineData("wait 1\nrun-route Moon", 2, "there is no runner route 'Moon' (known: Washroom, Kitchen, GardenDusk)")]
+    [InlineData("run-route", 1, "'run-route' takes one argument, found 0")]
     [InlineData("coins ten", 1, "'ten' is not a coin count")]
     [InlineData("coins", 1, "'coins' takes one argument, found 0")]
     [InlineData("# the count first\ncoins +10", 2, "counts from a coin count given before it")]

@@ -4,6 +4,7 @@ using PlayRoom.Desktop.Hosting;
 using PlayRoom.Desktop.Scripting;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
+using PlayRoom.Game.Minigames.Runner;
 using PlayRoom.Game.Room;
 using PlayRoom.Game.Shell;
 
@@ -86,6 +87,26 @@ public sealed class ScriptPlayerTests : IDisposable
         Assert.InRange(germ.Position.X, 2, 3);
         Assert.False(game.Runtime.Input.PointerHeld);
         Assert.True(germ.GetComponent<Body2D>()!.IsResting);
+    }
+
+    // The scripts' runner plays come from the runner's route table: played by the script player as one finger plays
+    // them, each wins its level, every sweet taken and no life lost.
+    [Theory]
+    [InlineData("Washroom", 0)]
+    [InlineData("Kitchen", 1)]
+    [InlineData("GardenDusk", 2)]
+    public void RunRoute_PlaysTheLevelsRouteWithOneControlAtATime_AndWinsIt(string level, int stored)
+    {
+        var game = Open("MainMenu");
+        game.Runtime.Store.SetInt(WashroomScript.LevelKey, stored);
+        game.Open("RunningGame");
+        var runner = game.Behaviour<WashroomScript>()!;
+        Assert.Equal(level, runner.LevelName);
+
+        Play(game, Player(game, $"run-route {level}\nhold Canvas/Controls/Right until Germ gone"), 120);
+
+        Assert.Contains(game.Analytics, r => r.Key == "LevelCompleted");
+        Assert.Equal((0, 3), (runner.mushrooms.Count, runner.health.Count));
     }
 
     [Fact]

@@ -23,6 +23,9 @@ public sealed class FrameDamage
     /// <summary>The window rectangles found changed by the last <see cref="Find"/>, or set since.</summary>
     public List<(int X, int Y, int W, int H)> Changed => _changed;
 
+    /// <summary>The hash of each window record of the record the last <see cref="Find"/> compared, in record order.</summary>
+    public IReadOnlyList<ulong> Hashes => _survey.Hashes;
+
     /// <summary>What the first lens's texture shows this frame, as the last <see cref="Find"/> hashed it.</summary>
     public ulong LensHash { get; private set; }
 

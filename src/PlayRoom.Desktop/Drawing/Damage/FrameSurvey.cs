@@ -15,6 +15,7 @@ namespace PlayRoom.Desktop.Drawing.Damage;
 public sealed class FrameSurvey
 {
     private readonly DamageGrid _grid;
+    private readonly List<ulong> _hashes = new();
     private ulong _frame;
 
     public FrameSurvey(DamageGrid grid) => _grid = grid;
@@ -36,6 +37,9 @@ public sealed class FrameSurvey
     /// <summary>Which picture the texture <paramref name="id"/> holds: changes only when it is given another.</summary>
     public static int Version(uint id) => Versions.TryGetValue(id, out var v) ? v : 0;
 
+    /// <summary>The hash of each window record of the frame added last, in record order.</summary>
+    public IReadOnlyList<ulong> Hashes => _hashes;
+
     /// <summary>Puts a frame's window records into the grid; gives the hash of its lens texture's picture (0 without a lens).</summary>
     public ulong Add(FrameRecord record)
     {
@@ -49,11 +53,13 @@ public sealed class FrameSurvey
             for (var i = 0; i < lensRecords.Count; i++) lens = DamageGrid.Mix(lens, Hash(lensRecords[i], record.Points));
         }
         var window = record.Window;
+        _hashes.Clear();
         for (var i = 0; i < window.Count; i++)
         {
             var r = window[i];
             var h = Hash(r, record.Points);
             if (r.Kind == DrawKind.LensDisc) h = DamageGrid.Mix(h, lens);
+            _hashes.Add(h);
             _grid.Add(h, r.Min.X, r.Min.Y, r.Max.X, r.Max.Y);
         }
         return lens;
