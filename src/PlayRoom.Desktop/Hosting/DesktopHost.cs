@@ -90,6 +90,10 @@ public sealed class DesktopHost
             return new RaylibMixer(clips, WaitFor(opening).Device.Log);
         });
 
+        // The fonts' files are read and their glyph lists made beside the window too; their atlases need the GL.
+        var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
+        var fontBook = Task.Run(() => new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf")));
+
         DesktopServices? services = null;
         RaiseListener? raise = null;
         ScreenAwake? awake = null;
@@ -116,8 +120,7 @@ public sealed class DesktopHost
             _buttons = ButtonEventSources.For(Systems.Current, () => MouseButtonEvents.TryAttach(log), log);
             // The game's wish to keep the screen on is applied every frame; the hold is given back at quit.
             awake = new ScreenAwake(ScreenAwake.MethodsFor(Systems.Current, GameWindow.Id), log);
-            var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
-            fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
+            fonts = WaitFor(fontBook);
             textures = new SpriteTextures(artCache, Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
             // The art is made in the background from here on, what the first scene shows first; the window
             // shows a progress indicator until that is on screen.
@@ -153,6 +156,7 @@ public sealed class DesktopHost
             // A start stopped early still closes what it opened.
             mixer ??= Opened(sounds);
             mixer?.Dispose();
+            fonts ??= Opened(fontBook);
             textures?.Dispose();
             fonts?.Dispose();
             Raylib.CloseWindow();
