@@ -12,7 +12,8 @@ INK = "#4B3B5C"
 
 # name: (x, y, height) of the window of the picture shown; its width follows the tile's proportions.
 WINDOWS = {
-    **{f"floor_{i}": (885, 0, 330) for i in range(6)},
+    # The floors are wider than the room (they go on past a wide window's sides): their middle is at 1167.
+    **{f"floor_{i}": (1167, 0, 330) for i in range(6)},
     # A patch of the wall from the middle, where its pattern shows: the whole wall would be a pale smudge.
     **{f"wallpaper_{i}": (885, 250, 500) for i in range(6)},
     "lamp_0": (85, 0, 200), "lamp_1": (85, 0, 230), "lamp_2": (85, 0, 200),

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using PlayRoom.Desktop.Hosting;
 
 namespace PlayRoom.Bench;
 
@@ -62,13 +63,15 @@ public static class DesktopBenchmark
             }
 
             var runner = RunnerScrolling(desktop, big, dataDir);
+            // The floor under a frame that changes the whole window, at the game's thread count and more.
+            var fill = BareWindowFill.Measure(big, BigWidth, BigHeight, new[] { SoftwareGlThreads.For(Environment.ProcessorCount), 8, Environment.ProcessorCount }.Distinct());
 
             var report = string.Create(CultureInfo.InvariantCulture,
                 $"desktop: first frame {cold.FirstFrameMs} ms after process start with a cold cache ({cold.Art}), {warm.FirstFrameMs} ms with a warm one ({warm.Art})");
             report += string.Create(CultureInfo.InvariantCulture,
                 $"\ndesktop frames at {BigWidth}x{BigHeight}, GL finished (mean/median ms, bytes allocated per settled frame idle/dragging): {string.Join(", ", lines)}; worst median {worstMedian:0.00} ms (target <= {TargetFrameMilliseconds:0} ms, {(worstMedian <= TargetFrameMilliseconds ? "met" : "missed")}), worst {worstBytes:0} bytes per frame (target 0, {(worstBytes <= 0 ? "met" : "missed")})");
             if (failed.Count > 0) report += $"; could not open {string.Join(", ", failed)}";
-            return report + "\n" + runner;
+            return report + "\n" + runner + $"\na bare raylib window at {BigWidth}x{BigHeight} filled whole, by the software GL's threads:\n" + fill;
         }
         finally
         {

@@ -20,6 +20,7 @@ var all = new (string Name, Func<string> Run)[]
     ("afternoon", AfternoonBenchmark.Run),
 };
 if (args.Length > 0 && args[0] == BareWindowResize.ChildArgument) return BareWindowResize.Run(args);
+if (args.Length > 0 && args[0] == BareWindowFill.ChildArgument) return BareWindowFill.Run(args);
 if (args.Length > 0 && args[0] == BareWindowStart.ChildArgument) return BareWindowStart.Run();
 if (args.Length > 0 && args[0] == BareWindowIdle.ChildArgument) return BareWindowIdle.Run(args);
 if (args.Length > 0 && args[0] == SoakWindowBenchmark.ChildArgument) return SoakWindowBenchmark.RunChild(args);

@@ -89,6 +89,28 @@ public sealed class FrameRecordTests
     }
 
     [Fact]
+    public void A_texture_given_a_new_picture_changes_only_where_it_is_drawn()
+    {
+        // A name of its own: the versions of texture names are shared by the whole process.
+        var sharp = new Texture2D { Id = 4242, Width = 64, Height = 64 };
+        var frames = new Frames();
+        void Frame(FrameRecord r, Clip c)
+        {
+            Scene(r, c, Color.White);
+            r.Quad(sharp, new(500, 40), new(500, 100), new(560, 100), new(560, 40), Color.White);
+        }
+        frames.Next(Frame);
+        Assert.Empty(frames.Next(Frame));
+
+        // The picture of the old size deleted and the sharp one made under its name.
+        FrameSurvey.TextureMade(sharp.Id);
+        var rect = Assert.Single(frames.Next(Frame));
+        Assert.True(rect.X <= 500 && rect.Y <= 40 && rect.X + rect.W >= 560 && rect.Y + rect.H >= 100, $"{rect} misses the new picture");
+        Assert.True(rect.W * rect.H <= 96 * 96, $"{rect} is more than the new picture's tiles");
+        Assert.Empty(frames.Next(Frame));
+    }
+
+    [Fact]
     public void A_lens_disc_changes_with_the_picture_in_its_texture()
     {
         var frames = new Frames();

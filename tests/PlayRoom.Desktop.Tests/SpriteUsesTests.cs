@@ -15,6 +15,10 @@ public class SpriteUsesTests
     [InlineData("fader", 1f)]               // held by a behaviour: drawn as the game likes
     [InlineData("garden_backdrop", 1f)]     // under the hidden-object search's magnifying glass
     [InlineData("hidden_instruction", 1f)]  // in a popup that waits at scale 0 and grows in to its full size
+    [InlineData("game_alphabet", 1.477f)]   // a small picture drawn larger than its SVG: a game tile's, 120 units at scale 1.6 of 130
+    [InlineData("hidden_ladybug", 1.536f)]  // a small thing under the magnifying glass
+    [InlineData("wallpaper_4_thumb", 1.583f)] // a locked tile's picture, shown larger in the offer's box of 190 x 170
+    [InlineData("panel_popup", 1f)]         // a large picture drawn larger than its SVG stays at the interface scale
     public void Densities_RasterizeArtAtTheSizeItIsDrawn(string sprite, float density)
     {
         var densities = SpriteUses.Densities(SpriteUses.Build(Scenes, Scenes.SceneNames.ToArray()));

@@ -328,10 +328,10 @@ public sealed class SpriteTextures : IDisposable
     {
         var name = upload.Sprite.Name;
         if (_textures.Remove(name, out var old)) Unload(old);
-        // The picture drawn under this name changes.
-        FrameSurvey.TexturesChanged();
         if (_keep is null || _keep.Contains(name))
         {
+            // Drawn from now on, perhaps under a name a deleted picture had.
+            FrameSurvey.TextureMade(upload.Texture.Id);
             _textures[name] = upload.Texture;
             if (upload.Opaque) _opaque.Add(name);
             else _opaque.Remove(name);
@@ -388,12 +388,8 @@ public sealed class SpriteTextures : IDisposable
         _upload = null;
     }
 
-    // A texture name freed here may come back for another picture: kept frames must not trust it.
-    private static void Unload(Texture2D texture)
-    {
-        Raylib.UnloadTexture(texture);
-        FrameSurvey.TexturesChanged();
-    }
+    // A name freed here may come back for another picture, which is then made anew (FrameSurvey.TextureMade).
+    private static void Unload(Texture2D texture) => Raylib.UnloadTexture(texture);
 
     public void Dispose()
     {

@@ -23,6 +23,16 @@ public static class SpriteUses
     /// <summary>The smallest share of the interface scale a sprite is rasterized at.</summary>
     public const float MinDensity = 0.125f;
 
+    /// <summary>
+    /// The largest share for a small picture (an icon, a button, a thing under the lens): one drawn larger than its
+    /// SVG is made at the size it shows, at little memory. A larger picture (a backdrop, a popup's panel) is made at
+    /// most at the interface scale.
+    /// </summary>
+    public const float MaxSmallDensity = 2f;
+
+    /// <summary>The most SVG pixels a picture has to count as small.</summary>
+    public const float SmallPixels = 256 * 256;
+
     /// <summary>Builds the named scenes as their descriptions have them, for looking at only: no behaviour runs.</summary>
     public static IEnumerable<Scene> Build(ISceneSource scenes, params string[] names)
     {
@@ -80,8 +90,9 @@ public static class SpriteUses
     }
 
     /// <summary>
-    /// The share of the interface scale each sprite of <paramref name="scenes"/> is drawn at (at most 1, at least
-    /// <see cref="MinDensity"/>); sprites not named are drawn at the full interface scale.
+    /// The share of the interface scale each sprite of <paramref name="scenes"/> is drawn at (at least
+    /// <see cref="MinDensity"/>, at most 1, or <see cref="MaxSmallDensity"/> for a small picture); sprites not named
+    /// are drawn at the full interface scale.
     /// </summary>
     public static Dictionary<string, float> Densities(IEnumerable<Scene> scenes)
     {
@@ -97,7 +108,9 @@ public static class SpriteUses
                     Visit(c, (sprite, d) =>
                     {
                         var share = c is SpriteRenderer ? d * unitsPerWorldUnit : d;
-                        density[sprite.Name] = MathF.Max(density.GetValueOrDefault(sprite.Name), Math.Clamp(share, MinDensity, 1f));
+                        // Stretched past that, a picture is a fill (the fader, a popup's shade): more pixels show nothing more.
+                        var small = sprite.PixelWidth * sprite.PixelHeight <= SmallPixels && share <= MaxSmallDensity;
+                        density[sprite.Name] = MathF.Max(density.GetValueOrDefault(sprite.Name), Math.Clamp(share, MinDensity, small ? MaxSmallDensity : 1f));
                     }, 1f);
         }
         return density;
@@ -123,6 +136,8 @@ public static class SpriteUses
                 break;
             case Behaviour behaviour:
                 foreach (var s in HeldSprites(behaviour)) use(s, unknown);
+                if (behaviour is IShowsPictures shows)
+                    foreach (var (s, image, unitsPerPixel) in shows.ShownPictures) use(s, DrawnScale(image.Owner) * unitsPerPixel);
                 break;
         }
     }

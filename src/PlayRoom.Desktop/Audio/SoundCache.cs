@@ -57,6 +57,34 @@ public sealed class SoundCache : IDisposable
         return wav;
     }
 
+    /// <summary>
+    /// The WAV for a recorded clip: the cached file when it was made from these very bytes of <paramref name="file"/>,
+    /// otherwise what <paramref name="decode"/> makes of it, then stored: decoding every Ogg file again was much of a
+    /// start's work and of its garbage. A broken file throws as <paramref name="decode"/> does, and nothing is stored.
+    /// </summary>
+    public byte[] GetRecordedWav(string name, string file, Func<string, byte[]> decode)
+    {
+        var source = $"{name}.{RecordedKey(File.ReadAllBytes(file))}";
+        var path = Path.Combine(_cacheDir, source + ".wav");
+        var cached = TryRead(path, source);
+        if (cached is not null)
+            return cached;
+        var wav = decode(file);
+        Store(name, path, wav, source);
+        return wav;
+    }
+
+    private static string RecordedKey(byte[] recording)
+    {
+        var h = new XxHash128();
+        h.Append(Encoding.UTF8.GetBytes("recorded " + RecordedVersion + "\n"));
+        h.Append(recording);
+        return Convert.ToHexStringLower(h.GetHashAndReset(), 0, 8);
+    }
+
+    // Bumped when the form recorded clips are brought to changes.
+    private const string RecordedVersion = "1";
+
     private static string Key(string yamlText)
     {
         // Not a cryptographic hash: see ArtCache.KeyFor.

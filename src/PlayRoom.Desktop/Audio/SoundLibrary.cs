@@ -33,7 +33,7 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
 
     /// <summary>
     /// Called once while the game starts, before any clip is played. Clips not in the cache are
-    /// synthesized (two at a time, each clip's notes on all cores) and stored for the next start. A broken file stops
+    /// synthesized (two at a time, each clip's notes on all cores), recorded ones decoded, and stored for the next start. A broken file stops
     /// loading with a <see cref="SoundFormatException"/> (a description) or an <see cref="InvalidDataException"/> (a recording) naming it (an <see cref="AggregateException"/>
     /// listing them all when several are broken); a missing folder with a <see cref="DirectoryNotFoundException"/>.
     /// </summary>
@@ -55,8 +55,12 @@ public sealed class SoundLibrary : IReadOnlyDictionary<string, byte[]>
             {
                 var name = Path.GetFileNameWithoutExtension(file);
                 sounds[name] = !file.EndsWith(".yaml", StringComparison.Ordinal)
-                    ? new RenderedSound(name, ReadRecorded(file))
-                    : new RenderedSound(name, cache.GetWav(name, File.ReadAllText(file), file));
+                    ? new RenderedSound(name, cache.GetRecordedWav(name, file, ReadRecorded))
+                    : new RenderedSound(name, cache.GetWav(name, YamlGuard.ReadText(file, file), file));
+            }
+            catch (SceneLoadException e)
+            {
+                errors.Add((file, new SoundFormatException(file, e.Line, "(file)", e.Problem)));
             }
             catch (Exception e) when (e is SoundFormatException or InvalidDataException or IOException or UnauthorizedAccessException)
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using PlayRoom.Engine.Content;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -21,10 +22,15 @@ internal sealed class SoundYamlReader
     public static SoundDescription Read(string yamlText, string fileName)
     {
         var reader = new SoundYamlReader(fileName);
-        var stream = new YamlStream();
+        YamlStream stream;
         try
         {
-            stream.Load(new StringReader(yamlText));
+            // The same guard as the scenes': nesting and aliases are counted before anything is built.
+            stream = YamlGuard.Load(fileName, yamlText);
+        }
+        catch (SceneLoadException e)
+        {
+            throw new SoundFormatException(fileName, e.Line, "(yaml)", e.Problem);
         }
         catch (YamlException e) when (e.Message.StartsWith("Duplicate key", StringComparison.Ordinal) && e.End.Index > e.Start.Index && e.End.Index <= yamlText.Length)
         {

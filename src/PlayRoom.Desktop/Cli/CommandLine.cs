@@ -23,8 +23,8 @@ public static class CommandLine
           --size WIDTHxHEIGHT    open the window at this size in pixels (default 1360x768)
           --script FILE          play a script of input steps (wait, click, tap, hold, down, move, up, key,
                                  screenshot, size, wait-until, drag, fit, coins, quit)
-          --check-redraw         compare every frame that drew only what changed with the whole frame
-                                 drawn afresh, and log how many differed (slow; for checking)
+          --check-redraw         compare every frame drawn (partly, or skipping what is hidden) with
+                                 the whole frame drawn afresh; log how many differed (slow; checks)
           --seed N               start the game's random choices from N, so a run can be repeated
           --help                 show this text
         """;

@@ -122,7 +122,7 @@ public sealed class FontBook : IDisposable
     {
         var font = atlas.Upload();
         _fonts[(bold, size)] = font;
-        Damage.FrameSurvey.TexturesChanged();
+        Damage.FrameSurvey.TextureMade(font.Texture.Id);
         return font;
     }
 

@@ -31,6 +31,8 @@ public sealed class SceneDrawer : IDisposable
     private readonly FrameRecord _record;
     private readonly FrameDamage _damage = new();
     private readonly FrameReplay _replay;
+    private readonly Underlays _underlays;
+    private readonly List<Underlays.Use> _uses = new();
     private RedrawCheck? _check;
 
     public SceneDrawer(SpriteTextures textures, FontBook fonts)
@@ -44,6 +46,7 @@ public sealed class SceneDrawer : IDisposable
         _overlay = new OverlayRecorder(_c);
         _veilFinder = new VeilFinder(_c);
         _replay = new FrameReplay(fonts, _lenses);
+        _underlays = new Underlays { FlatTexture = RecordContext.White.Id };
     }
 
     /// <summary>
@@ -55,7 +58,7 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>Whether the back buffer still holds the last frame drawn (it was copied to the window, not swapped).</summary>
     public bool BackBufferKept { get; set; }
 
-    /// <summary>For checking the kept frames: every frame that drew only what changed is compared with the whole frame drawn afresh.</summary>
+    /// <summary>For checking the kept frames and the skipping of what is hidden: every frame drawn is compared with the whole frame drawn afresh without skipping.</summary>
     public bool CheckRedraw { get; set; }
 
     /// <summary>How many frames were compared with a whole redraw, how many of them differed, and the first difference.</summary>
@@ -72,6 +75,10 @@ public sealed class SceneDrawer : IDisposable
 
     /// <summary>How many pictures, texts and particles the last frame drew.</summary>
     public int ItemsDrawn => _c.ItemsDrawn;
+
+    /// <summary>How many areas under animations were composed to be kept, and how many changed rectangles were drawn over such a kept area.</summary>
+    public int KeptMade { get; private set; }
+    public int DrawnOverKept { get; private set; }
 
     /// <summary>Whether the last frame drew the whole scene rectangle (the window around it then needs painting too).</summary>
     public bool DrewWhole { get; private set; }
@@ -107,7 +114,7 @@ public sealed class SceneDrawer : IDisposable
         if (boxArea <= 0 || (changedArea == 0 && !texturesChanged))
         {
             changed.Clear();
-            EndFrame();
+            EndFrame(boxArea > 0);
             return changed;
         }
         var partial = KeepsFrames && BackBufferKept && changedArea < windowArea && !texturesChanged;
@@ -121,17 +128,53 @@ public sealed class SceneDrawer : IDisposable
         // A lens's picture is made before the window's: going to its texture and back in the middle of the
         // window would make a software rasterizer go over the window twice.
         _replay.DrawLensTexture(_record, _damage.LensHash);
-        foreach (var r in changed) _replay.DrawWindow(_record, r);
-        if (CheckRedraw && partial)
+        if (partial) DrawChanged(changed, window.Item3, window.Item4);
+        else foreach (var r in changed) _replay.DrawWindow(_record, r);
+        if (CheckRedraw)
         {
             var check = _check ??= new RedrawCheck();
             check.ReadKept();
-            // Drawn plainly, everything in order: a fault in what the partial frame skipped shows as a difference.
+            // Drawn plainly, everything in order: a fault in what the frame kept or skipped under an opaque core
+            // shows as a difference.
             _replay.DrawWindow(_record, window, skipCovered: false);
             check.CompareWithKept(new Letterbox(0, 0, window.Item3, window.Item4), changed);
         }
-        EndFrame();
+        EndFrame(true);
         return changed;
+    }
+
+    // Each changed rectangle drawn again frame after frame starts from what lies under its changing records, kept.
+    private void DrawChanged(List<(int X, int Y, int W, int H)> changed, int width, int height)
+    {
+        _underlays.Plan(_record, _damage.Hashes, changed, width, height, _uses);
+        if (Keeps(_uses) && _replay.KeepAt(width, height))
+        {
+            // A new texture holds no area yet.
+            _underlays.Forget();
+            _underlays.Plan(_record, _damage.Hashes, changed, width, height, _uses);
+        }
+        foreach (var u in _uses)
+            if (u.Compose.W > 0)
+            {
+                _replay.Compose(_record, u.Compose, u.From);
+                KeptMade++;
+            }
+        foreach (var u in _uses)
+        {
+            if (u.From > 0)
+            {
+                _replay.DrawOverKept(_record, u.Limit, u.From);
+                DrawnOverKept++;
+            }
+            else _replay.DrawWindow(_record, u.Limit);
+        }
+    }
+
+    private static bool Keeps(List<Underlays.Use> uses)
+    {
+        foreach (var u in uses)
+            if (u.From > 0) return true;
+        return false;
     }
 
     /// <summary>Records what the frame shows, the lens's picture first.</summary>
@@ -151,8 +194,10 @@ public sealed class SceneDrawer : IDisposable
         _clip.End();
     }
 
-    private void EndFrame()
+    private void EndFrame(bool found)
     {
+        if (found) _underlays.EndFrame(_damage.Hashes, _damage.Changed);
+        if (!_underlays.Any) _replay.DropKept();
         _world.EndFrame();
         _interface.EndFrame();
         _overlay.EndFrame();

@@ -19,7 +19,7 @@ public sealed class TextureFilters
     /// </summary>
     public void Clamp(Texture2D texture)
     {
-        if (!_clamped.Set(texture.Id, true, FrameSurvey.TextureGeneration)) return;
+        if (!_clamped.Set(texture.Id, true, FrameSurvey.Version(texture.Id))) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_MIRROR_REPEAT);
         Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
@@ -29,7 +29,7 @@ public sealed class TextureFilters
     {
         // A filter left from a deleted texture of the same name must not be taken for this one's: kept pixels
         // drawn one way and a tile drawn again the other would differ.
-        if (!_nearest.Set(texture.Id, pixelForPixel, FrameSurvey.TextureGeneration)) return;
+        if (!_nearest.Set(texture.Id, pixelForPixel, FrameSurvey.Version(texture.Id))) return;
         // The filter is read when queued quads are drawn: those still waiting keep the one they were queued with.
         Rlgl.DrawRenderBatchActive();
         Raylib.SetTextureFilter(texture, pixelForPixel ? TextureFilter.Point : TextureFilter.Bilinear);

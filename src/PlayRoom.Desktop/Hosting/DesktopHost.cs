@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using PlayRoom.Desktop.Art;
 using PlayRoom.Desktop.Audio;
+using PlayRoom.Desktop.Caching;
 using PlayRoom.Desktop.Cli;
 using PlayRoom.Desktop.Drawing;
 using PlayRoom.Desktop.Scripting;
@@ -44,24 +45,30 @@ public sealed class DesktopHost
         var scriptSteps = _options.ScriptPath is { } sp ? ScriptParser.Load(sp) : null;
         var contentDir = GameApp.DefaultContentDirectory;
         var firstScene = _options.Scene ?? GameApp.FirstSceneName;
-        // The content is read and checked once, and which sprites the scenes show and how large is worked
-        // out, while the data folder and the window open; the app start below reuses it.
-        var content = Task.Run(() =>
-        {
-            var (assets, scenes) = GameApp.LoadContent(contentDir);
-            CheckSceneExists(scenes, firstScene);
-            return (Assets: assets, Scenes: scenes,
-                Densities: SpriteUses.DensitiesOf(scenes, scenes.SceneNames.ToArray()),
-                First: SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene)));
-        });
-
         // The folder is taken before any window shows: a second start on it asks the running game to come to
         // the front and shows nothing itself.
         var folder = DesktopServices.TakeFolder(_options.DataDir);
+        var cacheDir = Path.Combine(folder.DataDir, "cache");
+        // The content is read and checked once, and which sprites the scenes show and how large is worked
+        // out, while the window opens; the app start below reuses it. Content that passed every check before,
+        // with this very build, is not checked again: only the first scene is compiled before the start (the
+        // rest once it is on screen) and the sprites are drawn at the sizes worked out then.
+        // Before anything reads the folder: a pipe there would keep every reader waiting.
+        ContentFiles.RefuseOddFiles(contentDir);
+        var content = Task.Run(() =>
+        {
+            var key = CheckedContent.KeyOf(contentDir);
+            var known = CheckedContent.TryRead(cacheDir, key);
+            var (assets, scenes) = GameApp.LoadContent(contentDir, known is null ? null : firstScene);
+            CheckSceneExists(scenes, firstScene);
+            var densities = known ?? SpriteUses.DensitiesOf(scenes, scenes.SceneNames.ToArray());
+            if (known is null) CheckedContent.Write(cacheDir, key, densities);
+            return (Assets: assets, Scenes: scenes, Densities: densities,
+                First: SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene)));
+        });
         // The store, the log and the other services open while the window does, which takes a good part of a
         // start under a software GL; the window's first frames need none of them.
         var opening = Task.Run(() => DesktopServices.Open(folder, adsEnabled: !_options.NoAds, forceOffline: _options.Offline));
-        var cacheDir = Path.Combine(folder.DataDir, "cache");
         // The SVG renderer's native libraries take a good part of a second to load the first time. A cache that
         // holds pictures already may need none drawn: then they are loaded only if one is (megabytes resident).
         var artCache = new ArtCache(Path.Combine(cacheDir, "art"));
@@ -82,6 +89,10 @@ public sealed class DesktopHost
             // files in memory go with the next collection.
             return new RaylibMixer(clips, WaitFor(opening).Device.Log);
         });
+
+        // The fonts' files are read and their glyph lists made beside the window too; their atlases need the GL.
+        var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
+        var fontBook = Task.Run(() => new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf")));
 
         DesktopServices? services = null;
         RaiseListener? raise = null;
@@ -109,14 +120,13 @@ public sealed class DesktopHost
             _buttons = ButtonEventSources.For(Systems.Current, () => MouseButtonEvents.TryAttach(log), log);
             // The game's wish to keep the screen on is applied every frame; the hold is given back at quit.
             awake = new ScreenAwake(ScreenAwake.MethodsFor(Systems.Current, GameWindow.Id), log);
-            var fontsDir = Path.Combine(AppContext.BaseDirectory, "fonts");
-            fonts = new FontBook(Path.Combine(fontsDir, "OpenSans-Bold.ttf"), Path.Combine(fontsDir, "OpenSans-SemiBold.ttf"));
+            fonts = WaitFor(fontBook);
             textures = new SpriteTextures(artCache, Path.Combine(fontsDir, "OpenSans-Bold.ttf"));
             // The art is made in the background from here on, what the first scene shows first; the window
             // shows a progress indicator until that is on screen.
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), CameraView.DefaultAspect);
             // A fault in the content (a broken scene file) comes out here as itself.
-            var (assets, _, densities, firstSprites) = content.GetAwaiter().GetResult();
+            var (assets, scenes, densities, firstSprites) = content.GetAwaiter().GetResult();
             textures.UseDensities(densities);
             IScreenOverlay[] overlays = [new SaveFailedNotice(GameApp.SaveFailedNoticeSprite)];
             textures.Keep(KeptSprites.For(firstSprites, overlays));
@@ -136,7 +146,7 @@ public sealed class DesktopHost
                 Seed = _options.Seed,
             });
             Started = true;
-            var exitCode = new FrameLoop(_options, runtime, services, textures, fonts, mixer, script, awake, _buttons, _raise, _glThreads, log) { Input = Input }.Run();
+            var exitCode = new FrameLoop(_options, runtime, services, textures, fonts, mixer, script, awake, _buttons, _raise, _glThreads, log) { Input = Input, FirstSceneShown = () => Task.Run(scenes.CompileRest) }.Run();
             // A last try for writes the store refused during play.
             runtime.Store.Dispose();
             return exitCode;
@@ -146,6 +156,7 @@ public sealed class DesktopHost
             // A start stopped early still closes what it opened.
             mixer ??= Opened(sounds);
             mixer?.Dispose();
+            fonts ??= Opened(fontBook);
             textures?.Dispose();
             fonts?.Dispose();
             Raylib.CloseWindow();

@@ -42,6 +42,9 @@ public sealed class FrameLoop
     /// <summary>Stands in for the mouse and keyboard when set (a soak of the real window).</summary>
     public IHostInput? Input { get; init; }
 
+    /// <summary>Called once the first scene's first frame is drawn: work the start put off begins then.</summary>
+    public Action? FirstSceneShown { get; init; }
+
     /// <summary>Runs until the window closes, the game quits or the script ends; gives the exit code.</summary>
     public int Run()
     {
@@ -156,6 +159,7 @@ public sealed class FrameLoop
                 DesktopHost.LogFirstFrame(log, "first scene frame drawn");
                 firstSceneFrameAt = now;
                 _fonts.MakeInBackground = true;
+                FirstSceneShown?.Invoke();
                 done = _options.ScreenshotPath is not null && _options.ScreenshotAfterSeconds <= 0;
             }
             if (script is not null)
@@ -209,8 +213,9 @@ public sealed class FrameLoop
         if (_options.CheckRedraw)
         {
             var (compared, differed, first) = drawer.RedrawCheck;
-            _log($"redraw check: {compared} frames drawn from the kept frame compared with a whole redraw, {differed} differed{(first is null ? "" : "; " + first)}");
+            _log($"redraw check: {compared} frames drawn compared with a plain whole redraw, {differed} differed{(first is null ? "" : "; " + first)}");
         }
+        if (drawer.DrawnOverKept > 0) _log($"kept under animations: {drawer.KeptMade} areas composed, {drawer.DrawnOverKept} changed rectangles drawn over them");
         if (window.Refused > 0) _log($"{window.Refused} copies to the window refused (it had changed size meanwhile); those frames were swapped");
         if (ProcessMemory.PeakMegabytes() is { } peak) _log(FormattableString.Invariant($"peak memory {peak:0} MB"));
     }

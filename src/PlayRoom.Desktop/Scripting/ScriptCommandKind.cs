@@ -1,3 +1,3 @@
 namespace PlayRoom.Desktop.Scripting;
 
-public enum ScriptCommandKind { Wait, Click, Hold, Down, Move, Up, Key, Screenshot, Size, Quit, Tap, WaitUntil, HoldUntil, Drag, Fit, Coins }
+public enum ScriptCommandKind { Wait, Click, Hold, Down, Move, Up, Key, Screenshot, Size, Quit, Tap, WaitUntil, HoldUntil, Drag, Fit, Coins, RunRoute }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace PlayRoom.Desktop.Scripting;
 
 /// <summary>
-/// A state a script waits for: <c>NAME ready</c>, <c>NAME gone</c>, <c>NAME rests</c>, or <c>NAME x &gt; V</c>
+/// A state a script waits for: <c>NAME ready</c>, <c>NAME shown</c>, <c>NAME gone</c>, <c>NAME rests</c>, or <c>NAME x &gt; V</c>
 /// (also <c>&lt;</c>, and <c>y</c>) in world units.
 /// </summary>
 public sealed record ScriptCondition(string Target, ScriptConditionKind Kind)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using PlayRoom.Desktop.Cli;
 using PlayRoom.Engine.Input;
+using PlayRoom.Game.Minigames.Runner;
 
 namespace PlayRoom.Desktop.Scripting;
 
@@ -82,7 +83,7 @@ public static class ScriptParser
                     { Text = name });
                     break;
                 case "wait-until":
-                    if (words.Length < 3) throw Fail("'wait-until' needs an object and what to wait for (NAME ready, NAME gone, NAME rests, NAME x > V).");
+                    if (words.Length < 3) throw Fail("'wait-until' needs an object and what to wait for (NAME ready, NAME shown, NAME gone, NAME rests, NAME x > V).");
                     result.Add(new ScriptCommand(ScriptCommandKind.WaitUntil, n) { Condition = Condition(Rest(line, words[0]), Fail) });
                     break;
                 case "drag" or "fit":
@@ -101,6 +102,12 @@ public static class ScriptParser
                     coins = sign ? coins + amount : amount;
                     if (coins < 0) throw Fail($"the coins would fall below zero ({coins}).");
                     result.Add(new ScriptCommand(ScriptCommandKind.Coins, n) { Coins = coins!.Value });
+                    break;
+                case "run-route":
+                    Args(1);
+                    if (!RunnerRoutes.Written.ContainsKey(words[1]))
+                        throw Fail($"there is no runner route '{words[1]}' (known: {string.Join(", ", RunnerRoutes.Written.Keys)}).");
+                    result.Add(new ScriptCommand(ScriptCommandKind.RunRoute, n) { Text = words[1] });
                     break;
                 case "down" or "move":
                     Args(2);
@@ -137,7 +144,7 @@ public static class ScriptParser
                     result.Add(new ScriptCommand(ScriptCommandKind.Quit, n));
                     break;
                 default:
-                    throw Fail($"unknown command '{words[0]}' (known: wait, click, tap, hold, down, move, up, key, screenshot, size, wait-until, drag, fit, coins, quit).");
+                    throw Fail($"unknown command '{words[0]}' (known: wait, click, tap, hold, down, move, up, key, screenshot, size, wait-until, drag, fit, run-route, coins, quit).");
             }
         }
         return result;
@@ -158,9 +165,9 @@ public static class ScriptParser
     {
         var words = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         var last = words.Length > 1 ? words[^1].ToLowerInvariant() : "";
-        if (last is "ready" or "gone" or "rests")
+        if (last is "ready" or "shown" or "gone" or "rests")
         {
-            var kind = last switch { "ready" => ScriptConditionKind.Ready, "gone" => ScriptConditionKind.Gone, _ => ScriptConditionKind.Rests };
+            var kind = last switch { "ready" => ScriptConditionKind.Ready, "shown" => ScriptConditionKind.Shown, "gone" => ScriptConditionKind.Gone, _ => ScriptConditionKind.Rests };
             return new ScriptCondition(text[..text.LastIndexOf(words[^1], StringComparison.Ordinal)].Trim(), kind);
         }
         if (words.Length > 3 && words[^3] is "x" or "y" && words[^2] is ">" or ">=" or "<" or "<="
@@ -169,6 +176,6 @@ public static class ScriptParser
             var cut = text.LastIndexOf(" " + words[^3] + " ", StringComparison.Ordinal);
             return new ScriptCondition(text[..cut].Trim(), ScriptConditionKind.Past) { Axis = words[^3][0], Above = words[^2][0] == '>', Value = v };
         }
-        throw fail($"'{text}' is not something to wait for (NAME ready, NAME gone, NAME rests, NAME x > V, NAME y < V).");
+        throw fail($"'{text}' is not something to wait for (NAME ready, NAME shown, NAME gone, NAME rests, NAME x > V, NAME y < V).");
     }
 }

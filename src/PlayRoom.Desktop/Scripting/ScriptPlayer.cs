@@ -23,7 +23,7 @@ public sealed class ScriptPlayer
     // A drag's last move before the target, in world units: the game sees the piece move onto its place.
     private const float LastStepWorldUnits = 0.2f;
 
-    private readonly IReadOnlyList<ScriptCommand> _commands;
+    private readonly List<ScriptCommand> _commands;
     private readonly string _file;
     private readonly Func<string, int?> _readStored;
     private readonly Action<string> _log;
@@ -43,7 +43,7 @@ public sealed class ScriptPlayer
     /// <param name="log">Where a passed check is written.</param>
     public ScriptPlayer(IReadOnlyList<ScriptCommand> commands, string file, Func<string, int?>? readStored = null, Action<string>? log = null)
     {
-        _commands = commands;
+        _commands = commands.ToList();
         _file = file;
         _readStored = readStored ?? (_ => null);
         _log = log ?? (_ => { });
@@ -125,6 +125,10 @@ public sealed class ScriptPlayer
                 case ScriptCommandKind.Quit:
                     QuitRequested = true;
                     break;
+                case ScriptCommandKind.RunRoute:
+                    // Played as the steps it stands for, from here on.
+                    _commands.InsertRange(_next, RouteCommands.For(c.Text!, c.Line));
+                    break;
                 default:
                     _deadline = now + WaitLimitSeconds;
                     if (!TryStart(c, now, runtime, view, out var acted))
@@ -145,6 +149,8 @@ public sealed class ScriptPlayer
     private bool TryStart(ScriptCommand c, double now, Runtime runtime, ViewMapping view, out bool acted)
     {
         acted = false;
+        // A scene loaded but not started still shows what its start hides (a hint hand, a popup).
+        if (!runtime.Scene.HasRunFrame) return false;
         switch (c.Kind)
         {
             case ScriptCommandKind.WaitUntil:

@@ -86,6 +86,9 @@ public static class ScriptTargets
             case ScriptConditionKind.Ready:
                 seen = o is null ? "it is not in the scene" : IsShown(o) ? "it is shown but a press would not reach it" : "it is not shown";
                 return IsReady(runtime, o, view);
+            case ScriptConditionKind.Shown:
+                seen = o is null ? "it is not in the scene" : "it is not shown";
+                return IsShown(o);
             case ScriptConditionKind.Gone:
                 seen = "it is still shown";
                 return !IsShown(o);

@@ -19,8 +19,12 @@ public sealed class AssetLibrary
     public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
     public IReadOnlyDictionary<string, SoundClip> Sounds => _sounds;
 
-    /// <summary>Reads the asset lists of a content folder; a broken or unsafe SVG stops with an error naming the file.</summary>
-    public static AssetLibrary Load(string contentDirectory)
+    /// <summary>
+    /// Reads the asset lists of a content folder; a broken or unsafe SVG stops with an error naming the file.
+    /// <paramref name="checkedBefore"/>: the caller knows these very files passed the checks before, with the same
+    /// code, so only their sizes are read.
+    /// </summary>
+    public static AssetLibrary Load(string contentDirectory, bool checkedBefore = false)
     {
         var lib = new AssetLibrary { ContentDirectory = contentDirectory };
         var sprites = Path.Combine(contentDirectory, "sprites");
@@ -33,7 +37,7 @@ public sealed class AssetLibrary
             var read = new (InvalidDataException? SlowShape, Sprite? Sprite, Exception? Error)[files.Length];
             Parallel.For(0, files.Length, i =>
             {
-                try { read[i] = (SvgContentCheck.CheckFile(files[i]), ReadSvgSize(files[i]), null); }
+                try { read[i] = (checkedBefore ? null : SvgContentCheck.CheckFile(files[i]), ReadSvgSize(files[i]), null); }
                 catch (Exception e) { read[i] = (null, null, e); }
             });
             foreach (var (slowShape, sprite, error) in read)

@@ -24,6 +24,7 @@ public static class YamlGuard
     /// <summary>The text of content file <paramref name="path"/> (named <paramref name="file"/> in errors); one too large is refused before it is read.</summary>
     public static string ReadText(string path, string file)
     {
+        if (!ContentFiles.IsPlain(path)) throw new SceneLoadException(file, 1, null, null, ContentFiles.NotPlainProblem);
         // Characters are never fewer than a quarter of the UTF-8 bytes, so this holds off only files the text check would refuse.
         var bytes = new FileInfo(path).Length;
         if (bytes > 4L * MaxChars)
@@ -32,7 +33,7 @@ public static class YamlGuard
     }
 
     /// <summary>The parsed file; throws a <see cref="SceneLoadException"/> naming <paramref name="file"/> and the line past a limit, a <see cref="YamlException"/> for bad syntax.</summary>
-    internal static YamlStream Load(string file, string yaml)
+    public static YamlStream Load(string file, string yaml)
     {
         if (yaml.Length > MaxChars)
             throw new SceneLoadException(file, 1, null, null, $"the file holds {yaml.Length} characters, more than {MaxChars}");

@@ -5,13 +5,14 @@ namespace PlayRoom.Engine.Content;
 
 /// <summary>
 /// The scenes of a content folder, one YAML file each. Every file is read and checked when the source
-/// is loaded, so a content fault stops the app at start rather than when the scene is first opened.
+/// is loaded, so a content fault stops the app at start rather than when the scene is first opened; files
+/// known to have passed before may have the rest compiled after the first (see <see cref="Load"/>).
 /// </summary>
 public sealed class YamlSceneSource : ISceneSource
 {
-    private readonly Dictionary<string, ScenePlan> _plans;
+    private readonly Dictionary<string, Lazy<ScenePlan>> _plans;
 
-    private YamlSceneSource(string directory, Dictionary<string, ScenePlan> plans)
+    private YamlSceneSource(string directory, Dictionary<string, Lazy<ScenePlan>> plans)
     {
         Directory = directory;
         _plans = plans;
@@ -30,36 +31,59 @@ public sealed class YamlSceneSource : ISceneSource
     /// <see cref="SharedTemplatesFolder"/> are templates named after their files, usable by every scene.
     /// <paramref name="generators"/> make the parts written as <c>{ generated: NAME }</c> (see <see cref="SceneGenerator"/>).
     /// Throws <see cref="SceneLoadException"/> for the first fault found.
+    /// With <paramref name="firstOnly"/>, for files the caller knows passed these checks before (the same bytes, the
+    /// same code), only that scene is compiled now; each other one when it is first built or by <see cref="CompileRest"/>.
     /// </summary>
     public static YamlSceneSource Load(string scenesDirectory, AssetLibrary assets, IEnumerable<Assembly> behaviourAssemblies,
-        IReadOnlyDictionary<string, SceneGenerator>? generators = null)
+        IReadOnlyDictionary<string, SceneGenerator>? generators = null, string? firstOnly = null)
     {
         if (!System.IO.Directory.Exists(scenesDirectory))
             throw new DirectoryNotFoundException($"The scenes folder '{scenesDirectory}' does not exist.");
         var catalog = new ComponentCatalog(behaviourAssemblies);
         var shared = LoadSharedTemplates(scenesDirectory, generators);
-        var plans = new Dictionary<string, ScenePlan>(StringComparer.Ordinal);
+        var paths = System.IO.Directory.GetFiles(scenesDirectory, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        ScenePlan Compile(string path)
+        {
+            var file = Path.GetFileName(path);
+            var plan = SceneCompiler.Compile(file, YamlGuard.ReadText(path, file), assets, catalog, shared, generators);
+            RunContentChecks(plan);
+            return plan;
+        }
+        var plans = new Dictionary<string, Lazy<ScenePlan>>(StringComparer.Ordinal);
+        if (firstOnly is not null)
+        {
+            foreach (var path in paths)
+                plans[Path.GetFileNameWithoutExtension(path)] = new Lazy<ScenePlan>(() => Compile(path), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (plans.TryGetValue(firstOnly, out var first)) _ = first.Value;
+            return new YamlSceneSource(scenesDirectory, plans);
+        }
         // The scenes are compiled side by side (a start waits for them), and a fault is told in file order, as
         // one after the other would.
-        var paths = System.IO.Directory.GetFiles(scenesDirectory, "*.yaml").OrderBy(f => f, StringComparer.Ordinal).ToArray();
         var compiled = new (ScenePlan? Plan, Exception? Error)[paths.Length];
         Parallel.For(0, paths.Length, i =>
         {
-            try
-            {
-                var file = Path.GetFileName(paths[i]);
-                var plan = SceneCompiler.Compile(file, YamlGuard.ReadText(paths[i], file), assets, catalog, shared, generators);
-                RunContentChecks(plan);
-                compiled[i] = (plan, null);
-            }
+            try { compiled[i] = (Compile(paths[i]), null); }
             catch (Exception e) { compiled[i] = (null, e); }
         });
         foreach (var (plan, error) in compiled)
         {
             if (error is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
-            plans[plan!.Name] = plan;
+            plans[plan!.Name] = new Lazy<ScenePlan>(plan);
         }
         return new YamlSceneSource(scenesDirectory, plans);
+    }
+
+    /// <summary>
+    /// Compiles every scene not compiled yet, one after the other (called on a worker once the first scene is up, so
+    /// a later scene change does not wait for it). A fault stays with its scene and is thrown when it is built.
+    /// </summary>
+    public void CompileRest()
+    {
+        foreach (var plan in _plans.Values)
+        {
+            try { _ = plan.Value; }
+            catch (Exception e) when (e is SceneLoadException or IOException or InvalidDataException) { }
+        }
     }
 
     private static Dictionary<string, SceneNode> LoadSharedTemplates(string scenesDirectory, IReadOnlyDictionary<string, SceneGenerator>? generators)
@@ -81,8 +105,9 @@ public sealed class YamlSceneSource : ISceneSource
     /// </summary>
     public void Build(string sceneName, Scene scene)
     {
-        if (!_plans.TryGetValue(sceneName, out var plan))
+        if (!_plans.TryGetValue(sceneName, out var lazy))
             throw new ArgumentException($"There is no scene '{sceneName}' in '{Directory}'.", nameof(sceneName));
+        var plan = lazy.Value;
         scene.SortingLayers.Clear();
         scene.SortingLayers.AddRange(plan.SortingLayers);
 

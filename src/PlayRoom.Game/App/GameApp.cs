@@ -22,17 +22,22 @@ public static class GameApp
     // Read once per process and folder: every app start after the first uses what the first one read.
     private static readonly Dictionary<string, (AssetLibrary Assets, GameCatalogues Catalogues, YamlSceneSource Scenes)> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the content folder; a broken scene, catalogue or sprite throws with the file named. A folder is read once per process.</summary>
-    public static (AssetLibrary Assets, YamlSceneSource Scenes) LoadContent(string contentDirectory)
+    /// <summary>
+    /// Reads the content folder; a broken scene, catalogue or sprite throws with the file named. A folder is read once per process.
+    /// <paramref name="checkedFirstScene"/>: the caller knows these very files passed every check before, with the same
+    /// code; the SVG files are not checked again and only that scene is compiled now (the rest when first built or by
+    /// <see cref="YamlSceneSource.CompileRest"/>).
+    /// </summary>
+    public static (AssetLibrary Assets, YamlSceneSource Scenes) LoadContent(string contentDirectory, string? checkedFirstScene = null)
     {
-        var (assets, _, scenes) = Read(contentDirectory);
+        var (assets, _, scenes) = Read(contentDirectory, checkedFirstScene);
         return (assets, scenes);
     }
 
     /// <summary>The catalogues of the content folder, as the scenes were made from them.</summary>
     public static GameCatalogues LoadCatalogues(string contentDirectory) => Read(contentDirectory).Catalogues;
 
-    private static (AssetLibrary Assets, GameCatalogues Catalogues, YamlSceneSource Scenes) Read(string contentDirectory)
+    private static (AssetLibrary Assets, GameCatalogues Catalogues, YamlSceneSource Scenes) Read(string contentDirectory, string? checkedFirstScene = null)
     {
         var dir = Path.GetFullPath(contentDirectory);
         if (!Directory.Exists(dir))
@@ -40,11 +45,12 @@ public static class GameApp
         lock (CacheLock)
         {
             if (Cache.TryGetValue(dir, out var cached)) return cached;
-            var assets = AssetLibrary.Load(dir);
+            ContentFiles.RefuseOddFiles(dir);
+            var assets = AssetLibrary.Load(dir, checkedBefore: checkedFirstScene is not null);
             var scenesDir = Path.Combine(dir, "scenes");
             var sceneFiles = Directory.Exists(scenesDir) ? Directory.GetFiles(scenesDir, "*.yaml").Select(Path.GetFileNameWithoutExtension).OfType<string>() : [];
             var catalogues = GameCatalogues.Load(dir, assets, sceneFiles);
-            var scenes = YamlSceneSource.Load(scenesDir, assets, new[] { typeof(GameApp).Assembly }, catalogues.Generators);
+            var scenes = YamlSceneSource.Load(scenesDir, assets, new[] { typeof(GameApp).Assembly }, catalogues.Generators, checkedFirstScene);
             return Cache[dir] = (assets, catalogues, scenes);
         }
     }

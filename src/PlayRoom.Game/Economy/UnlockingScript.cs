@@ -11,7 +11,7 @@ namespace PlayRoom.Game.Economy;
 /// A lock mark is an interface button (image and button) or a world object (picture and collider); so is
 /// the entry it guards.
 /// </summary>
-public class UnlockingScript : Behaviour, IContentCheck
+public class UnlockingScript : Behaviour, IContentCheck, IShowsPictures
 {
     private const float UnlockedShowSeconds = 0.25f;
     private const int RoomSceneNumber = 2;
@@ -207,17 +207,29 @@ public class UnlockingScript : Behaviour, IContentCheck
     {
         var price = TryReadPrice(lockButton[index], out var p) ? p.ToString(CultureInfo.InvariantCulture) : "";
         foreach (var text in popUpPrices) text.Value = price;
-        if (popUpPicture is null) return;
-        var entry = Entry(index);
-        var sprite = entry.GetComponent<Image>()?.Sprite ?? entry.GetComponent<SpriteRenderer>()?.Sprite;
-        if (sprite is null) return;
+        if (popUpPicture is null || EntryPicture(Entry(index)) is not { } sprite) return;
         // The authored size is the box the picture fits into, keeping its own shape.
         _pictureBox ??= popUpPicture.Size;
-        var box = _pictureBox.Value;
-        var k = MathF.Min(box.X / sprite.PixelWidth, box.Y / sprite.PixelHeight);
         popUpPicture.Sprite = sprite;
-        popUpPicture.Size = new Vector2(sprite.PixelWidth, sprite.PixelHeight) * k;
+        popUpPicture.Size = new Vector2(sprite.PixelWidth, sprite.PixelHeight) * FitIn(_pictureBox.Value, sprite);
     }
+
+    /// <summary>Every entry's picture as the offer shows it: fitted to the picture's authored box.</summary>
+    public IEnumerable<(Sprite Picture, Image ShownIn, float UnitsPerPixel)> ShownPictures
+    {
+        get
+        {
+            if (popUpPicture is not { } shownIn) yield break;
+            var box = _pictureBox ?? shownIn.Size;
+            foreach (var entry in toUnlockItem)
+                if (entry is not null && EntryPicture(entry) is { } sprite)
+                    yield return (sprite, shownIn, FitIn(box, sprite));
+        }
+    }
+
+    private static Sprite? EntryPicture(SceneObject entry) => entry.GetComponent<Image>()?.Sprite ?? entry.GetComponent<SpriteRenderer>()?.Sprite;
+
+    private static float FitIn(Vector2 box, Sprite sprite) => MathF.Min(box.X / sprite.PixelWidth, box.Y / sprite.PixelHeight);
 
     private void SetPopUpButtonsInteractable(bool interactable)
     {

@@ -1,13 +1,14 @@
 using PlayRoom.Engine.Interface;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Scenes;
+using PlayRoom.Game.Minigames.Runner;
 
 namespace PlayRoom.Testing.Runner;
 
 /// <summary>
 /// Plays the runner as a mouse or one finger does: one control held at a time, never two. A route
 /// (<see cref="RunnerRoutes"/>) is a list of steps: run right to an x, run left to an x, leap (one press of
-/// the jump button) and wait to land, or stand still a while.
+/// the jump button) and wait to land, stand still a while or until a moving hazard has passed a point.
 /// </summary>
 public sealed class OnePointerRunner(GameDriver game)
 {
@@ -24,6 +25,7 @@ public sealed class OnePointerRunner(GameDriver game)
     {
         RouteStepKind.RunTo => RunTo(step.Value),
         RouteStepKind.Leap => Leap(),
+        RouteStepKind.Until => Until(step),
         _ => Wait(step.Value),
     };
 
@@ -85,6 +87,16 @@ public sealed class OnePointerRunner(GameDriver game)
         game.Advance(seconds);
         Trace.Add($"wait {seconds}: {Germ.Position.X:0.00},{Germ.Position.Y:0.00}");
         return true;
+    }
+
+    /// <summary>Stands still, the pointer up, until the step's object passes its coordinate (at most a few seconds).</summary>
+    public bool Until(RouteStep step)
+    {
+        var thing = game.Find(step.Target!);
+        bool Past() => thing is not null && (step.Axis == 'x' ? thing.Position.X : thing.Position.Y) is var at && (step.Above ? at > step.Value : at < step.Value);
+        var passed = game.AdvanceUntil(Past, 8);
+        Trace.Add($"{step}: {(passed ? "passed" : "never")}, germ at {Germ.Position.X:0.00},{Germ.Position.Y:0.00}");
+        return passed;
     }
 
     /// <summary>Puts the one pointer down on a control's centre.</summary>

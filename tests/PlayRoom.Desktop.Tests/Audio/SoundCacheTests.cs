@@ -106,4 +106,32 @@ public class SoundCacheTests
         Assert.StartsWith("/game/sounds/beep.yaml:4: key 'wave'", e.Message);
         Assert.Empty(Directory.GetFiles(dir.Path));
     }
+
+    [Fact]
+    public void GetRecordedWav_DecodesOnceForTheSameBytes_AndAgainWhenTheRecordingChanges()
+    {
+        using var dir = new TempFolder();
+        using var sounds = new TempFolder();
+        var file = Path.Combine(sounds.Path, "hello.ogg");
+        File.WriteAllBytes(file, [1, 2, 3]);
+        var decoded = 0;
+        byte[] Decode(string path)
+        {
+            decoded++;
+            return WavEncoder.Encode([0.1f * File.ReadAllBytes(path)[0], 0.2f], 22050);
+        }
+
+        var first = new SoundCache(dir.Path).GetRecordedWav("hello", file, Decode);
+        var again = new SoundCache(dir.Path).GetRecordedWav("hello", file, Decode);
+        File.WriteAllBytes(file, [2, 2, 3]);
+        var changed = new SoundCache(dir.Path).GetRecordedWav("hello", file, Decode);
+
+        Assert.Equal(first, again);
+        Assert.NotEqual(first, changed);
+        Assert.Equal(2, decoded);
+        // The clip made from the old recording is gone.
+        Assert.Equal(changed, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path)))[..changed.Length]);
+        Assert.Throws<InvalidDataException>(() => new SoundCache(dir.Path).GetRecordedWav("broken", file, _ => throw new InvalidDataException("broken")));
+        Assert.Single(Directory.GetFiles(dir.Path));
+    }
 }

@@ -92,6 +92,24 @@ public class SoundDescriptionTests
         Assert.Contains(problem, e.Message);
     }
 
+    // The scenes' guard: nesting and aliases are counted before anything is built, so neither overflows the stack
+    // nor expands to billions of nodes.
+    public static TheoryData<string, int, string> PastTheLimits => new()
+    {
+        { "bpm: 60\nvolume: 0.5\nvoices: " + new string('[', 100) + new string(']', 100) + "\n", 3, "nested more than 64 levels deep" },
+        { "bpm: 60\na: &a [x, x, x, x, x, x, x, x, x, x]\n" + string.Concat(Enumerable.Range(1, 8).Select(i => $"{(char)('a' + i)}: &{(char)('a' + i)} [{string.Join(", ", Enumerable.Repeat($"*{(char)('a' + i - 1)}", 10))}]\n")), 7, "nodes once its aliases are expanded" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PastTheLimits))]
+    public void Parse_NestingOrAliasesPastTheLimits_NamesFileAndLine(string yaml, int line, string problem)
+    {
+        var e = Assert.Throws<SoundFormatException>(() => SoundDescription.Parse(yaml, "deep.yaml"));
+
+        Assert.Equal(("deep.yaml", line), (e.FileName, e.Line));
+        Assert.Contains(problem, e.Message);
+    }
+
     [Fact]
     public void Parse_MalformedYaml_NamesFileAndLine()
     {

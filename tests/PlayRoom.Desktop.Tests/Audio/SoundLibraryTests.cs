@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Buffers.Binary;
 using PlayRoom.Desktop.Audio;
 
@@ -130,6 +131,25 @@ public class SoundLibraryTests
         Assert.Equal(Path.Combine(sounds.Path, "bad.yaml"), e.FileName);
         Assert.Contains("bad.yaml:5: key 'notes'", e.Message);
     }
+
+    [SkippableFact]
+    public void LoadAll_APipeForASoundFile_IsRefusedNamingIt_NotWaitedOn()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes are told on Linux");
+        using var sounds = new TempFolder();
+        using var cache = new TempFolder();
+        File.WriteAllText(Path.Combine(sounds.Path, "beep.yaml"), Beep);
+        var pipe = Path.Combine(sounds.Path, "hum.yaml");
+        Assert.Equal(0, mkfifo(pipe, 0x180));
+
+        var e = Assert.Throws<SoundFormatException>(() => SoundLibrary.LoadAll(sounds.Path, cache.Path));
+
+        Assert.Equal((pipe, 1), (e.FileName, e.Line));
+        Assert.Contains("not a plain file", e.Message);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     [Fact]
     public void LoadAll_SeveralBrokenFiles_ListsThemAll()

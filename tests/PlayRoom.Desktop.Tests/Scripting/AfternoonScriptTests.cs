@@ -1,11 +1,10 @@
 using PlayRoom.Desktop.Scripting;
-using PlayRoom.Testing.Runner;
 
 namespace PlayRoom.Desktop.Tests.Scripting;
 
 /// <summary>
-/// The child's afternoon scripts (the checks' short form and the bench's full form) read without a mistake, and
-/// their runner plays follow the one-pointer routes the runner's own tests win every level with.
+/// The child's afternoon scripts (the checks' short form and the bench's full form) and the levels' smoke run read
+/// without a mistake, and their runner plays are the one-pointer routes the runner's own tests win every level with.
 /// </summary>
 public sealed class AfternoonScriptTests
 {
@@ -16,38 +15,26 @@ public sealed class AfternoonScriptTests
         return dir ?? throw new InvalidOperationException($"no .ci/afternoon.sh above {AppContext.BaseDirectory}");
     }
 
-    private static IReadOnlyList<ScriptCommand> Load(string form, string part) => ScriptParser.Load(Path.Combine(Root(), form, part + ".script"));
+    private static IReadOnlyList<ScriptCommand> Load(string script) => ScriptParser.Load(Path.Combine(Root(), script));
 
-    /// <summary>Each runner play of the script as route steps: a hold until the germ passes an x, a leap, or a wait (on a hazard).</summary>
-    private static List<List<RouteStep>> RunnerPlays(IEnumerable<ScriptCommand> commands)
-    {
-        var plays = new List<List<RouteStep>>();
-        List<RouteStep>? play = null;
-        foreach (var c in commands)
-        {
-            if (c.Kind == ScriptCommandKind.Tap && c.Text == "RunningGameButton") plays.Add(play = new List<RouteStep>());
-            else if (play is null) continue;
-            else if (c.Kind == ScriptCommandKind.HoldUntil && c.Condition!.Kind == ScriptConditionKind.Gone) play = null;
-            else if (c.Kind == ScriptCommandKind.HoldUntil) play.Add(RouteStep.RunTo(c.Condition!.Value));
-            else if (c.Kind == ScriptCommandKind.Tap && c.Text == "Canvas/Controls/Jump") play.Add(RouteStep.Leap);
-            // Waiting on a moving hazard stands for the route's still wait; two waits on it are one.
-            else if (c.Kind == ScriptCommandKind.WaitUntil && c.Condition!.Target != "Germ" && play.LastOrDefault().Kind != RouteStepKind.Wait)
-                play.Add(RouteStep.Wait(0));
-        }
-        return plays;
-    }
-
+    // Each runner visit plays its level's route from the one table, then goes through the door.
     [Theory]
-    [InlineData(".ci/afternoon", new[] { "Washroom" })]
-    [InlineData("bench/afternoon", new[] { "Washroom", "Kitchen" })]
-    public void TheAfternoon_Parses_AndRunsEachRunnerLevelByItsRoute(string form, string[] levels)
+    [InlineData(new[] { ".ci/afternoon/before-restart.script", ".ci/afternoon/after-restart.script" }, new[] { "Washroom" })]
+    [InlineData(new[] { "bench/afternoon/before-restart.script", "bench/afternoon/after-restart.script" }, new[] { "Washroom", "Kitchen" })]
+    [InlineData(new[] { ".ci/smoke/levels.script" }, new[] { "Washroom", "Kitchen" })]
+    public void TheScripts_Parse_AndPlayEachRunnerLevelByItsRoute(string[] scripts, string[] levels)
     {
-        var plays = RunnerPlays(Load(form, "before-restart").Concat(Load(form, "after-restart")));
-        Assert.Equal(levels.Length, plays.Count);
-        for (var i = 0; i < levels.Length; i++)
+        var commands = scripts.SelectMany(Load).ToList();
+        var routes = commands.Select((c, i) => (c, i)).Where(p => p.c.Kind == ScriptCommandKind.RunRoute).ToList();
+
+        Assert.Equal(levels, routes.Select(r => r.c.Text));
+        Assert.All(routes, r =>
         {
-            var route = RunnerRoutes.For(levels[i]).Select(s => s.Kind == RouteStepKind.Wait ? RouteStep.Wait(0) : s);
-            Assert.Equal(route, plays[i]);
-        }
+            Assert.Contains(commands.Take(r.i), c => c.Kind == ScriptCommandKind.Tap && c.Text == "RunningGameButton");
+            var door = commands.Skip(r.i + 1).First(c => c.Kind is ScriptCommandKind.HoldUntil or ScriptCommandKind.RunRoute or ScriptCommandKind.Tap);
+            Assert.Equal(new ScriptCondition("Germ", ScriptConditionKind.Gone), door.Condition);
+        });
+        // No runner play of its own beside the routes: the one table is what wins the levels.
+        Assert.DoesNotContain(commands, c => c.Kind == ScriptCommandKind.HoldUntil && c.Condition!.Kind == ScriptConditionKind.Past);
     }
 }

@@ -48,6 +48,7 @@ public class ScriptParserTests
             wait-until Main Camera ready
             wait-until Germ rests
             wait-until Popup gone
+            wait-until Hint/Hand shown
             wait-until Germ x >= 12.5
             wait-until Germ y < -1
             hold Canvas/Controls/Right until Germ x > 3
@@ -60,21 +61,22 @@ public class ScriptParserTests
 
         Assert.Equal(
             [ScriptCommandKind.Tap, ScriptCommandKind.WaitUntil, ScriptCommandKind.WaitUntil, ScriptCommandKind.WaitUntil,
-             ScriptCommandKind.WaitUntil, ScriptCommandKind.WaitUntil, ScriptCommandKind.HoldUntil, ScriptCommandKind.Drag,
+             ScriptCommandKind.WaitUntil, ScriptCommandKind.WaitUntil, ScriptCommandKind.WaitUntil, ScriptCommandKind.HoldUntil, ScriptCommandKind.Drag,
              ScriptCommandKind.Fit, ScriptCommandKind.Coins, ScriptCommandKind.Coins, ScriptCommandKind.Coins],
             commands.Select(c => c.Kind));
         Assert.Equal("Canvas/Play Button", commands[0].Text);
         Assert.Equal(new ScriptCondition("Main Camera", ScriptConditionKind.Ready), commands[1].Condition);
         Assert.Equal(ScriptConditionKind.Rests, commands[2].Condition!.Kind);
         Assert.Equal(ScriptConditionKind.Gone, commands[3].Condition!.Kind);
-        Assert.Equal(new ScriptCondition("Germ", ScriptConditionKind.Past) { Axis = 'x', Above = true, Value = 12.5f }, commands[4].Condition);
-        Assert.Equal(new ScriptCondition("Germ", ScriptConditionKind.Past) { Axis = 'y', Above = false, Value = -1 }, commands[5].Condition);
-        Assert.Equal("Canvas/Controls/Right", commands[6].Text);
-        Assert.Equal("Germ x > 3", commands[6].Condition!.ToString());
-        Assert.Equal(("BedVariant1", "Bed1"), (commands[7].Text, commands[7].Target));
-        Assert.Equal(("Play/RoomPieces", "Play/RoomBoard"), (commands[8].Text, commands[8].Target));
+        Assert.Equal(new ScriptCondition("Hint/Hand", ScriptConditionKind.Shown), commands[4].Condition);
+        Assert.Equal(new ScriptCondition("Germ", ScriptConditionKind.Past) { Axis = 'x', Above = true, Value = 12.5f }, commands[5].Condition);
+        Assert.Equal(new ScriptCondition("Germ", ScriptConditionKind.Past) { Axis = 'y', Above = false, Value = -1 }, commands[6].Condition);
+        Assert.Equal("Canvas/Controls/Right", commands[7].Text);
+        Assert.Equal("Germ x > 3", commands[7].Condition!.ToString());
+        Assert.Equal(("BedVariant1", "Bed1"), (commands[8].Text, commands[8].Target));
+        Assert.Equal(("Play/RoomPieces", "Play/RoomBoard"), (commands[9].Text, commands[9].Target));
         // A reward or a price moves the running total the next check expects.
-        Assert.Equal([50, 70, 25], commands.Skip(9).Select(c => c.Coins));
+        Assert.Equal([50, 70, 25], commands.Skip(10).Select(c => c.Coins));
     }
 
     [Theory]
@@ -87,6 +89,8 @@ public class ScriptParserTests
     [InlineData("drag BedVariant1", 1, "'drag' is 'drag NAME to NAME'")]
     [InlineData("drag to Bed1", 1, "'drag' is 'drag NAME to NAME'")]
     [InlineData("fit Play/RoomPieces Play/RoomBoard", 1, "'fit' is 'fit PIECES into BOARD'")]
+    [InlineData("wait 1\nrun-route Moon", 2, "there is no runner route 'Moon' (known: Washroom, Kitchen, GardenDusk)")]
+    [InlineData("run-route", 1, "'run-route' takes one argument, found 0")]
     [InlineData("coins ten", 1, "'ten' is not a coin count")]
     [InlineData("coins", 1, "'coins' takes one argument, found 0")]
     [InlineData("# the count first\ncoins +10", 2, "counts from a coin count given before it")]

@@ -4,7 +4,9 @@ using PlayRoom.Desktop.Hosting;
 using PlayRoom.Desktop.Scripting;
 using PlayRoom.Engine.Physics;
 using PlayRoom.Engine.Rendering;
+using PlayRoom.Game.Minigames.Runner;
 using PlayRoom.Game.Room;
+using PlayRoom.Game.Shell;
 
 namespace PlayRoom.Desktop.Tests.Scripting;
 
@@ -87,9 +89,39 @@ public sealed class ScriptPlayerTests : IDisposable
         Assert.True(germ.GetComponent<Body2D>()!.IsResting);
     }
 
+    // The scripts' runner plays come from the runner's route table: played by the script player as one finger plays
+    // them, each wins its level, every sweet taken and no life lost.
+    [Theory]
+    [InlineData("Washroom", 0)]
+    [InlineData("Kitchen", 1)]
+    [InlineData("GardenDusk", 2)]
+    public void RunRoute_PlaysTheLevelsRouteWithOneControlAtATime_AndWinsIt(string level, int stored)
+    {
+        var game = Open("MainMenu");
+        game.Runtime.Store.SetInt(WashroomScript.LevelKey, stored);
+        game.Open("RunningGame");
+        var runner = game.Behaviour<WashroomScript>()!;
+        Assert.Equal(level, runner.LevelName);
+
+        Play(game, Player(game, $"run-route {level}\nhold Canvas/Controls/Right until Germ gone"), 120);
+
+        Assert.Contains(game.Analytics, r => r.Key == "LevelCompleted");
+        Assert.Equal((0, 3), (runner.mushrooms.Count, runner.health.Count));
+    }
+
+    [Fact]
+    public void Shown_IsJudgedOnceTheSceneHasStarted_SoAHandItsStartHidesIsAwaited()
+    {
+        var game = Open("RoomDecoration");
+        Play(game, Player(game, "wait-until HintCanvas/Hint/Hand shown"), 20);
+
+        Assert.True(game.Behaviour<HintHand>()!.Showing);
+    }
+
     [Theory]
     [InlineData("tap NoSuchButton", "day.script:1: waited 45 s for 'NoSuchButton' to take a press in the scene 'RoomDecoration', but it is not there.")]
     [InlineData("wait 1\nwait-until Teddy gone", "day.script:2: waited 45 s for Teddy gone, but it is still shown.")]
+    [InlineData("wait-until HintCanvas/Hint/Hand shown", "day.script:1: waited 45 s for HintCanvas/Hint/Hand shown, but it is not shown.")]
     [InlineData("coins 51", "day.script:1: the store holds 50 coins and the counter shows 50, but the rewards less the prices so far are 51.")]
     [InlineData("drag BedButton to NoSuchPlace", "day.script:1: there is no object 'NoSuchPlace' to drag 'BedButton' to in the scene 'RoomDecoration'.")]
     public void AStepTheGameNeverMeets_FailsNamingTheLine_OnceItsTimeIsUp(string script, string message)

@@ -137,6 +137,25 @@ public sealed class YamlSceneSourceTests : IDisposable
         Assert.StartsWith($"Main.yaml:1: the file holds {4L * YamlGuard.MaxChars + 1} bytes", e.Message);
     }
 
+    [Fact]
+    public void Load_FirstOnly_CompilesTheOthersWhenBuiltOrAllAtOnce_AFaultStayingWithItsScene()
+    {
+        const string good = "objects:\n  - name: Bed\n    components:\n      - SpriteRenderer: { sprite: bed_0 }\n";
+        File.WriteAllText(Path.Combine(_dir, "Main.yaml"), good);
+        File.WriteAllText(Path.Combine(_dir, "Other.yaml"), good);
+        File.WriteAllText(Path.Combine(_dir, "Broken.yaml"), "objects:\n  - name: Bed\n    components:\n      - SpriteRenderer: { sprite: no_such_sprite }\n");
+
+        var source = YamlSceneSource.Load(_dir, Assets(), new[] { typeof(TestRoom).Assembly }, firstOnly: "Main");
+        source.CompileRest();
+
+        Assert.Equal(new[] { "Broken", "Main", "Other" }, source.SceneNames.Order(StringComparer.Ordinal));
+        Assert.True(source.Has("Broken"));
+        Assert.Single(Build(source, "Other").AllObjects);
+        Assert.StartsWith("Broken.yaml:4: ", Assert.Throws<SceneLoadException>(() => Build(source, "Broken")).Message);
+        // Without it the same folder is refused at once, as before.
+        Assert.StartsWith("Broken.yaml:4: ", Assert.Throws<SceneLoadException>(() => YamlSceneSource.Load(_dir, Assets(), new[] { typeof(TestRoom).Assembly })).Message);
+    }
+
     private const string Variants = """
         templates:
           VariantButton:

@@ -6,8 +6,8 @@ namespace PlayRoom.Desktop.Drawing.Damage;
 /// <summary>
 /// What changed in the window since the last frame, from the two frames' records: the tiles whose records
 /// differ, as a few window rectangles cut to the window. Everything counts as changed after
-/// <see cref="Invalidate"/> or a texture made or deleted; what is drawn over the scene after it (an advert)
-/// counts as changed every frame.
+/// <see cref="Invalidate"/>; a texture given a new picture changes where it is drawn (its records hash its
+/// version); what is drawn over the scene after it (an advert) counts as changed every frame.
 /// </summary>
 public sealed class FrameDamage
 {
@@ -15,7 +15,6 @@ public sealed class FrameDamage
     private readonly DamageGrid _grid = new();
     private readonly FrameSurvey _survey;
     private readonly List<(int X, int Y, int W, int H)> _changed = new();
-    private int _generation = -1;
     // What is drawn after the scene this frame, whose pixels the records do not hold.
     private (bool On, Vector2 Min, Vector2 Max) _drawnOver;
 
@@ -23,6 +22,9 @@ public sealed class FrameDamage
 
     /// <summary>The window rectangles found changed by the last <see cref="Find"/>, or set since.</summary>
     public List<(int X, int Y, int W, int H)> Changed => _changed;
+
+    /// <summary>The hash of each window record of the record the last <see cref="Find"/> compared, in record order.</summary>
+    public IReadOnlyList<ulong> Hashes => _survey.Hashes;
 
     /// <summary>What the first lens's texture shows this frame, as the last <see cref="Find"/> hashed it.</summary>
     public ulong LensHash { get; private set; }
@@ -37,9 +39,6 @@ public sealed class FrameDamage
     public long Find(FrameRecord record, (int X, int Y, int W, int H) window)
     {
         _grid.Begin(window.W, window.H);
-        // A texture made or deleted may have come back under another picture's name.
-        if (FrameSurvey.TextureGeneration != _generation) _grid.Invalidate();
-        _generation = FrameSurvey.TextureGeneration;
         LensHash = _survey.Add(record);
         if (_drawnOver.On) _survey.ChangingAnywhere(_drawnOver.Min, _drawnOver.Max);
         _drawnOver = default;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.IO.Hashing;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -14,14 +15,30 @@ namespace PlayRoom.Desktop.Drawing.Damage;
 public sealed class FrameSurvey
 {
     private readonly DamageGrid _grid;
+    private readonly List<ulong> _hashes = new();
     private ulong _frame;
 
     public FrameSurvey(DamageGrid grid) => _grid = grid;
 
-    /// <summary>Bumped whenever a picture's texture is made, filled or deleted: a reused texture name may then show other pixels.</summary>
+    // Which picture each texture name holds: a name freed and given to a new picture shows other pixels, so
+    // what was drawn with it changes; other textures' records stay as they were.
+    private static readonly ConcurrentDictionary<uint, int> Versions = new();
+
+    /// <summary>Bumped whenever a texture is given a picture to show.</summary>
     public static int TextureGeneration { get; private set; }
 
-    public static void TexturesChanged() => TextureGeneration++;
+    /// <summary>The texture <paramref name="id"/> shows a picture from now on (a new one, or another under a reused name).</summary>
+    public static void TextureMade(uint id)
+    {
+        TextureGeneration++;
+        Versions[id] = TextureGeneration;
+    }
+
+    /// <summary>Which picture the texture <paramref name="id"/> holds: changes only when it is given another.</summary>
+    public static int Version(uint id) => Versions.TryGetValue(id, out var v) ? v : 0;
+
+    /// <summary>The hash of each window record of the frame added last, in record order.</summary>
+    public IReadOnlyList<ulong> Hashes => _hashes;
 
     /// <summary>Puts a frame's window records into the grid; gives the hash of its lens texture's picture (0 without a lens).</summary>
     public ulong Add(FrameRecord record)
@@ -36,11 +53,13 @@ public sealed class FrameSurvey
             for (var i = 0; i < lensRecords.Count; i++) lens = DamageGrid.Mix(lens, Hash(lensRecords[i], record.Points));
         }
         var window = record.Window;
+        _hashes.Clear();
         for (var i = 0; i < window.Count; i++)
         {
             var r = window[i];
             var h = Hash(r, record.Points);
             if (r.Kind == DrawKind.LensDisc) h = DamageGrid.Mix(h, lens);
+            _hashes.Add(h);
             _grid.Add(h, r.Min.X, r.Min.Y, r.Max.X, r.Max.Y);
         }
         return lens;
@@ -54,7 +73,7 @@ public sealed class FrameSurvey
     private static ulong Hash(in DrawRecord r, IReadOnlyList<Vector2> points)
     {
         var flags = (r.Nearest ? 1UL : 0) | (r.Clamp ? 2UL : 0) | (r.Opaque ? 4UL : 0) | (ulong)r.Kind << 3;
-        var h = DamageGrid.Mix((ulong)r.Texture.Id << 32 | (uint)TextureGeneration, Pack(r.Tint) | flags << 32);
+        var h = DamageGrid.Mix((ulong)r.Texture.Id << 32 | (uint)Version(r.Texture.Id), Pack(r.Tint) | flags << 32);
         var (c, v) = (r.Scissor, r.Veil);
         h = DamageGrid.Mix(h, (ulong)(uint)c.X << 32 | (uint)c.Y);
         h = DamageGrid.Mix(h, (ulong)(uint)c.W << 32 | (uint)c.H);

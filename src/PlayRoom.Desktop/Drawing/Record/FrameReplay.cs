@@ -1,4 +1,6 @@
+using PlayRoom.Desktop.Drawing.Damage;
 using Raylib_cs;
+using RlColor = Raylib_cs.Color;
 
 namespace PlayRoom.Desktop.Drawing.Record;
 
@@ -13,6 +15,9 @@ public sealed class FrameReplay : IDisposable
     private readonly LensDrawer _lenses;
     private readonly TextureFilters _filters = new();
     private readonly VeilShader _veils = new();
+    private readonly CoverSplit _split = new();
+    // The window-sized picture the kept areas under animations are composed in (see Underlays); made when first wanted.
+    private RenderTexture2D _kept;
 
     public FrameReplay(FontBook fonts, LensDrawer lenses)
     {
@@ -30,62 +35,111 @@ public sealed class FrameReplay : IDisposable
     }
 
     /// <summary>
-    /// Draws the window's records that reach into <paramref name="limit"/>, cut to it. Where a record's opaque core
-    /// covers part of it, that part starts from that record (what lies under it cannot show) and the rest around it
-    /// is drawn whole; with <paramref name="skipCovered"/> false everything is drawn, for checking.
+    /// Draws the window's records that reach into <paramref name="limit"/>, cut to it. Where records' opaque cores
+    /// cover parts of it, each such part starts from the frontmost of them (what lies under it cannot show) and
+    /// the rest is drawn whole; with <paramref name="skipCovered"/> false everything is drawn, for checking.
     /// </summary>
     public void DrawWindow(FrameRecord record, (int X, int Y, int W, int H) limit, bool skipCovered = true)
     {
-        var records = record.Window;
-        var (at, cover) = skipCovered ? BestCover(records, limit) : (0, default);
-        if (at <= 0)
+        if (!skipCovered)
         {
-            Draw(records, record, limit, 0);
+            Draw(record.Window, record, limit, 0);
             return;
         }
-        Draw(records, record, cover, at);
-        // The strips of the rectangle around the covered part: above, below, then left and right of it.
-        int x1 = limit.X + limit.W, y1 = limit.Y + limit.H, cx1 = cover.X + cover.W, cy1 = cover.Y + cover.H;
-        DrawStrip(record, (limit.X, limit.Y, limit.W, cover.Y - limit.Y));
-        DrawStrip(record, (limit.X, cy1, limit.W, y1 - cy1));
-        DrawStrip(record, (limit.X, cover.Y, cover.X - limit.X, cover.H));
-        DrawStrip(record, (cx1, cover.Y, x1 - cx1, cover.H));
+        var parts = _split.Split(record.Window, limit);
+        for (var i = 0; i < parts.Count; i++) Draw(record.Window, record, (parts[i].X, parts[i].Y, parts[i].W, parts[i].H), parts[i].From);
     }
 
-    private void DrawStrip(FrameRecord record, (int X, int Y, int W, int H) strip)
+    /// <summary>
+    /// Makes the texture kept areas are composed in at the window's size, unless it has that size; true when it
+    /// was made anew (what it held is gone).
+    /// </summary>
+    public bool KeepAt(int width, int height)
     {
-        if (strip.W > 0 && strip.H > 0) Draw(record.Window, record, strip, 0);
-    }
-
-    /// <summary>The record whose opaque core covers most of <paramref name="limit"/>, and that part of it; 0 when none does.</summary>
-    private static (int At, (int X, int Y, int W, int H) Cover) BestCover(IReadOnlyList<DrawRecord> records, (int X, int Y, int W, int H) limit)
-    {
-        var (at, best, area) = (0, default((int X, int Y, int W, int H)), 0L);
-        for (var i = 1; i < records.Count; i++)
+        if (_kept.Id != 0 && _kept.Texture.Width == width && _kept.Texture.Height == height) return false;
+        DropKept();
+        Rlgl.DrawRenderBatchActive();
+        // Colour only: the drawing tests no depth.
+        var fbo = Rlgl.LoadFramebuffer();
+        var texture = WindowOrderTexture.Make(width, height);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
         {
-            var c = records[i].Cover;
-            if (!(c.X1 > c.X0)) continue;
-            var part = Intersect(((int)c.X0, (int)c.Y0, (int)(c.X1 - c.X0), (int)(c.Y1 - c.Y0)), limit);
-            var a = (long)part.W * part.H;
-            if (a > 0 && a >= area) (at, best, area) = (i, part, a);
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(texture);
+            throw new InvalidOperationException($"the GL refused a {width} x {height} picture to keep what lies under animations in");
         }
-        return (at, best);
+        _kept = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        Raylib.SetTextureFilter(_kept.Texture, TextureFilter.Point);
+        Raylib.SetTextureWrap(_kept.Texture, TextureWrap.Clamp);
+        return true;
     }
 
-    private void Draw(IReadOnlyList<DrawRecord> records, FrameRecord record, (int X, int Y, int W, int H) limit, int from)
+    /// <summary>Lets the kept texture go (nothing is kept in it any more).</summary>
+    public void DropKept()
+    {
+        if (_kept.Id == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadRenderTexture(_kept);
+        _kept = default;
+    }
+
+    /// <summary>Composes the window's records before <paramref name="to"/> that reach into <paramref name="area"/> into the kept texture there.</summary>
+    public void Compose(FrameRecord record, (int X, int Y, int W, int H) area, int to)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(_kept);
+        // The GL turns the window upside down, not a texture: turned here too (nothing is culled), at the window's size, the same
+        // vertices reach the rasterizer as the same numbers and fill the same pixels with the same values.
+        var (w, h) = (_kept.Texture.Width, _kept.Texture.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, 0, h, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Draw(record.Window, record, area, 0, to, upsideDown: h);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Draws <paramref name="limit"/> from the kept texture, then the window's records from <paramref name="from"/>
+    /// on over it: what <see cref="DrawWindow"/> draws, where the records before <paramref name="from"/> were composed there.
+    /// </summary>
+    public void DrawOverKept(FrameRecord record, (int X, int Y, int W, int H) limit, int from)
+    {
+        Raylib.BeginScissorMode(limit.X, limit.Y, limit.W, limit.H);
+        Quads.Premultiplied();
+        _veils.Apply((0, 0, 0, 1));
+        Quads.BeginOpaque();
+        var (w, h) = ((float)_kept.Texture.Width, (float)_kept.Texture.Height);
+        float x0 = limit.X, y0 = limit.Y, x1 = limit.X + limit.W, y1 = limit.Y + limit.H;
+        Quads.Quad(_kept.Texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), new RlColor(255, 255, 255, 255),
+            x0 / w, y0 / h, x1 / w, y1 / h);
+        Quads.EndOpaque();
+        Draw(record.Window, record, limit, from);
+    }
+
+    private void Draw(IReadOnlyList<DrawRecord> records, FrameRecord record, (int X, int Y, int W, int H) limit, int from, int to = int.MaxValue, int upsideDown = 0)
     {
         (int X, int Y, int W, int H) scissor = (-1, -1, -1, -1);
         Span<System.Numerics.Vector2> points = stackalloc System.Numerics.Vector2[FillShape.MaxPoints];
         var opaque = false;
         Quads.Premultiplied();
-        for (var i = from; i < records.Count; i++)
+        to = Math.Min(to, records.Count);
+        for (var i = from; i < to; i++)
         {
             var r = records[i];
             if (r.Max.X <= limit.X || r.Min.X >= limit.X + limit.W || r.Max.Y <= limit.Y || r.Min.Y >= limit.Y + limit.H) continue;
             var s = Intersect(r.Scissor, limit);
             if (s != scissor)
             {
-                Raylib.BeginScissorMode(s.X, s.Y, s.W, s.H);
+                // raylib counts a texture's scissor from its bottom: one turned upside down, from its top.
+                Raylib.BeginScissorMode(s.X, upsideDown > 0 ? upsideDown - s.Y - s.H : s.Y, s.W, s.H);
                 scissor = s;
             }
             _veils.Apply(r.Veil);
@@ -133,5 +187,9 @@ public sealed class FrameReplay : IDisposable
         return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    public void Dispose() => _veils.Dispose();
+    public void Dispose()
+    {
+        _veils.Dispose();
+        DropKept();
+    }
 }

@@ -1,12 +1,14 @@
 using System.Globalization;
 
-namespace PlayRoom.Testing.Runner;
+namespace PlayRoom.Game.Minigames.Runner;
 
 /// <summary>
 /// A one-pointer way through each runner level of the shipped catalogue, by level id: every sweet taken, no life
-/// lost, ending near the door (then <see cref="OnePointerRunner.ThroughTheDoor"/>). Written as words: a number runs
-/// to that x, <c>leap</c> presses the jump button once, <c>wait S</c> stands still S seconds. Timings count from the
-/// end of the 5 s dialogue, so a route with waits is played without pauses between its steps.
+/// lost, ending near the door, which is then walked through. Written as words: a number runs to that x, <c>leap</c>
+/// presses the jump button once, <c>wait S</c> stands still S seconds, <c>until NAME y &lt; V</c> (or <c>&gt;</c>, or
+/// <c>x</c>) stands still until a moving thing has passed there. Timings count from the end of the 5 s dialogue, so a
+/// route with waits is played without pauses between its steps; one played in the real window (a script's
+/// <c>run-route</c>) waits on the hazard instead.
 /// </summary>
 public static class RunnerRoutes
 {
@@ -14,8 +16,8 @@ public static class RunnerRoutes
     {
         ["Washroom"] = "0.4 1.8 leap 9.0 11.4 leap 17.8 leap leap 23.8 leap 29.6 32.6",
         // Over the books, the tables and the shelves (the soaps walk below), then on the floor under the bubble
-        // once it has floated up.
-        ["Kitchen"] = "0.4 1.8 leap 9.0 11.4 leap 17.8 leap leap leap 31.0 32.6 leap 37.6 41.6 wait 1.5 46",
+        // once it has floated down and up again.
+        ["Kitchen"] = "0.4 1.8 leap 9.0 11.4 leap 17.8 leap leap leap 31.0 32.6 leap 37.6 41.6 until Floater0 y < -2 until Floater0 y > -0.6 46",
         // The kitchen's way, then a second staircase of crate and hedge, and a leap over the last bobbing scrubber.
         ["GardenDusk"] = "0.4 1.8 leap 9.0 11.4 leap 17.8 leap leap leap 31.0 32.6 leap 37.6 41.6 wait 1.2 47.8 leap leap 56.0 leap",
     };
@@ -35,8 +37,13 @@ public static class RunnerRoutes
         {
             if (words[i] == "leap") steps.Add(RouteStep.Leap);
             else if (words[i] == "wait" && i + 1 < words.Length && Number(words[i + 1]) is { } s) { steps.Add(RouteStep.Wait(s)); i++; }
+            else if (words[i] == "until" && i + 4 < words.Length && words[i + 2] is "x" or "y" && words[i + 3] is "<" or ">" && Number(words[i + 4]) is { } v)
+            {
+                steps.Add(RouteStep.Until(words[i + 1], words[i + 2][0], words[i + 3] == ">", v));
+                i += 4;
+            }
             else if (Number(words[i]) is { } x) steps.Add(RouteStep.RunTo(x));
-            else throw new FormatException($"route '{name}', word {i + 1}: '{words[i]}' is not a number, leap or wait S");
+            else throw new FormatException($"route '{name}', word {i + 1}: '{words[i]}' is not a number, leap, wait S or until NAME x|y <|> V");
         }
         return steps;
     }

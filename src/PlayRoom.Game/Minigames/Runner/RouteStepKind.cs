@@ -1,4 +1,4 @@
-namespace PlayRoom.Testing.Runner;
+namespace PlayRoom.Game.Minigames.Runner;
 
 /// <summary>What one step of a runner route does.</summary>
 public enum RouteStepKind
@@ -9,4 +9,6 @@ public enum RouteStepKind
     Leap,
     /// <summary>Stand still for some seconds.</summary>
     Wait,
+    /// <summary>Stand still until a moving thing (a floating bubble) passes a height or an x.</summary>
+    Until,
 }
