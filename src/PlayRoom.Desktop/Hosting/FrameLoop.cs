@@ -4,6 +4,7 @@ using PlayRoom.Desktop.Cli;
 using PlayRoom.Desktop.Drawing;
 using PlayRoom.Desktop.Scripting;
 using PlayRoom.Engine.Core;
+using PlayRoom.Engine.Scenes;
 using PlayRoom.Game.Shell;
 using PlayRoom.Platform.Awake;
 using PlayRoom.Platform.SecondStart;
@@ -73,6 +74,8 @@ public sealed class FrameLoop
         var rest = new FrameRest();
         var last = Raylib.GetTime();
         double? firstSceneFrameAt = null;
+        // The scene of the last frame drawn: what the player sees and aims at.
+        Scene? shownScene = null;
         var exitCode = 0;
         var focused = (bool)Raylib.IsWindowFocused();
         var hostFrame = Input is null ? null : new HostFrame();
@@ -112,7 +115,7 @@ public sealed class FrameLoop
                 // plays. Before the first scene the game waits, unseen and untouched, behind the progress indicator.
                 if (firstSceneFrameAt is not null)
                 {
-                    pointer.Keep();
+                    pointer.Keep(sceneShown: ReferenceEquals(runtime.Scene, shownScene));
                     WindowEvents.Sleep(0.002);
                 }
                 else
@@ -153,6 +156,7 @@ public sealed class FrameLoop
 
             var done = _options.ScreenshotPath is not null && firstSceneFrameAt is not null && now - firstSceneFrameAt.Value >= _options.ScreenshotAfterSeconds;
             var (drawn, drawMilliseconds) = frame.Draw(runtime, ww, wh, readsBack: done || script?.Screenshots.Count > 0, log);
+            shownScene = runtime.Scene;
 
             if (firstSceneFrameAt is null)
             {

@@ -38,8 +38,18 @@ public sealed class PointerInput
     /// <summary>
     /// For a frame not played (its art is not up): what arrived is kept, in order, for the next <see cref="Report(Runtime, Letterbox, AdvertOverlay)"/>.
     /// Taken now rather than left with the source, since the per-frame state would miss a press and release meanwhile.
+    /// When the game already holds a scene the player has not seen (the old one still on screen), presses are
+    /// dropped: they were aimed at what is shown, and would land on a button of the new scene not yet in sight.
+    /// Releases stay, so a press already given ends.
     /// </summary>
-    public void Keep() => _buttons.Take(_events);
+    public void Keep(bool sceneShown = true)
+    {
+        var from = _events.Count;
+        _buttons.Take(_events);
+        if (sceneShown) return;
+        for (var i = _events.Count - 1; i >= from; i--)
+            if (_events[i].Down) _events.RemoveAt(i);
+    }
 
     public void Report(Runtime runtime, Letterbox box, AdvertOverlay adverts)
     {

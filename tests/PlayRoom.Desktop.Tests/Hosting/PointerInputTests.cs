@@ -33,8 +33,9 @@ public sealed class PointerInputTests : IDisposable
 
     private Letterbox Box => new(0, 0, _game.Runtime.Screen.Width, _game.Runtime.Screen.Height);
 
-    // Frames apart by spaces: K a frame waiting for its art, P one played, D one that takes no mouse input
-    // (a script's); after the colon what arrived before it: d a press, u a release, on the OK button.
+    // Frames apart by spaces: K a frame waiting for its art, N one waiting while the game holds a scene not
+    // yet shown (the press was aimed at the old one), P one played, D one that takes no mouse input (a
+    // script's); after the colon what arrived before it: d a press, u a release, on the OK button.
     [Theory]
     [InlineData("K:du P", true)]
     [InlineData("K:d K:u P", true)]
@@ -43,6 +44,9 @@ public sealed class PointerInputTests : IDisposable
     [InlineData("K:d K K K:u K P", true)]
     [InlineData("K:du D P", false)]
     [InlineData("K:d D:u P", false)]
+    [InlineData("N:du P", false)]
+    [InlineData("N:d P:u", false)]
+    [InlineData("P:d N:u P", true)]
     public void PressesInFramesNotPlayed_ReachTheNextPlayedFrame_AsATap(string frames, bool tapped)
     {
         var soundsBefore = _game.Played.Count;
@@ -52,6 +56,7 @@ public sealed class PointerInputTests : IDisposable
             switch (frame[0])
             {
                 case 'K': _pointer.Keep(); break;
+                case 'N': _pointer.Keep(sceneShown: false); break;
                 case 'D': _pointer.Discard(); break;
                 default: Played(); break;
             }
