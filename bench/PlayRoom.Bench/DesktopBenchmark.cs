@@ -17,7 +17,7 @@ public static class DesktopBenchmark
     private static readonly Regex FirstFrame = new(@"first scene frame drawn (\d+) ms after process start");
     private static readonly Regex Art = new(@"art: (\d+) sprites from the cache, (\d+) rasterized .* in (\d+) ms");
     private static readonly Regex Drawing = new(
-        @"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, median ([\d.]+) ms \(GL finished\), (\d+) items at most; (\S+) bytes allocated per frame idle, (\S+) dragging(?:; median (\S+) ms with the pointer held)?");
+        @"drawing '([^']+)': (\d+) frames, ([\d.]+) ms per frame, median ([\d.]+) ms \(GL finished\), (\d+) items at most; (\S+) bytes allocated per frame idle, (\S+) dragging(?:; median (\S+) ms with the pointer held)?(?:; ([\d.]+) window areas filled per frame, (\S+) with the pointer held)?");
     private const int BigWidth = 2560, BigHeight = 1440;
     private const double TargetFrameMilliseconds = 4, RunnerTargetMilliseconds = 6;
 
@@ -58,7 +58,7 @@ public static class DesktopBenchmark
                     worstMedian = Math.Max(worstMedian, median);
                     foreach (var bytes in new[] { m.Groups[6].Value, m.Groups[7].Value })
                         if (double.TryParse(bytes, NumberStyles.Float, CultureInfo.InvariantCulture, out var b)) worstBytes = Math.Max(worstBytes, b);
-                    lines.Add($"{scene} {m.Groups[3].Value}/{m.Groups[4].Value} ms{(median <= TargetFrameMilliseconds ? "" : " (missed)")} {m.Groups[6].Value}/{m.Groups[7].Value} B");
+                    lines.Add($"{scene} {m.Groups[3].Value}/{m.Groups[4].Value} ms{(median <= TargetFrameMilliseconds ? "" : " (missed)")} {m.Groups[6].Value}/{m.Groups[7].Value} B {Filled(m)}");
                 }
             }
 
@@ -69,7 +69,7 @@ public static class DesktopBenchmark
             var report = string.Create(CultureInfo.InvariantCulture,
                 $"desktop: first frame {cold.FirstFrameMs} ms after process start with a cold cache ({cold.Art}), {warm.FirstFrameMs} ms with a warm one ({warm.Art})");
             report += string.Create(CultureInfo.InvariantCulture,
-                $"\ndesktop frames at {BigWidth}x{BigHeight}, GL finished (mean/median ms, bytes allocated per settled frame idle/dragging): {string.Join(", ", lines)}; worst median {worstMedian:0.00} ms (target <= {TargetFrameMilliseconds:0} ms, {(worstMedian <= TargetFrameMilliseconds ? "met" : "missed")}), worst {worstBytes:0} bytes per frame (target 0, {(worstBytes <= 0 ? "met" : "missed")})");
+                $"\ndesktop frames at {BigWidth}x{BigHeight}, GL finished (mean/median ms, bytes allocated per settled frame idle/dragging, window areas filled per frame drawn: the rasterizer's work, which the machine's load does not change): {string.Join(", ", lines)}; worst median {worstMedian:0.00} ms (target <= {TargetFrameMilliseconds:0} ms, {(worstMedian <= TargetFrameMilliseconds ? "met" : "missed")}), worst {worstBytes:0} bytes per frame (target 0, {(worstBytes <= 0 ? "met" : "missed")})");
             if (failed.Count > 0) report += $"; could not open {string.Join(", ", failed)}";
             return report + "\n" + runner + $"\na bare raylib window at {BigWidth}x{BigHeight} filled whole, by the software GL's threads:\n" + fill;
         }
@@ -98,6 +98,8 @@ public static class DesktopBenchmark
         return null;
     }
 
+    private static string Filled(Match m) => m.Groups[9].Success ? $"{m.Groups[9].Value}x" : "n/a";
+
     // The runner's level while the camera follows the germ: it runs right and hops along the platforms.
     private static string RunnerScrolling(string desktop, string[] wrapper, string dataDir)
     {
@@ -114,7 +116,7 @@ public static class DesktopBenchmark
             var held = m is null ? null : m.Groups[8].Value;
             return m is null || !double.TryParse(held, NumberStyles.Float, CultureInfo.InvariantCulture, out var scrolling)
                 ? "runner level scrolling: no drawing line"
-                : $"runner level scrolling at {BigWidth}x{BigHeight}, GL finished: median {held} ms per frame while it scrolls (target <= {RunnerTargetMilliseconds} ms, {(scrolling <= RunnerTargetMilliseconds ? "met" : "missed")}); the whole run mean {m.Groups[3].Value} ms, median {m.Groups[4].Value} ms, {m.Groups[5].Value} items at most (over {m.Groups[2].Value} frames)";
+                : $"runner level scrolling at {BigWidth}x{BigHeight}, GL finished: median {held} ms per frame while it scrolls (target <= {RunnerTargetMilliseconds} ms, {(scrolling <= RunnerTargetMilliseconds ? "met" : "missed")}), {(m.Groups[10].Success ? m.Groups[10].Value : "n/a")} window areas filled per frame; the whole run mean {m.Groups[3].Value} ms, median {m.Groups[4].Value} ms, {m.Groups[5].Value} items at most (over {m.Groups[2].Value} frames)";
         }
         catch (InvalidOperationException e) { return "runner level scrolling: could not be played (" + e.Message.Split('\n')[0] + ")"; }
     }

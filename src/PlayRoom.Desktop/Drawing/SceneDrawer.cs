@@ -76,6 +76,9 @@ public sealed class SceneDrawer : IDisposable
     /// <summary>How many pictures, texts and particles the last frame drew.</summary>
     public int ItemsDrawn => _c.ItemsDrawn;
 
+    /// <summary>How many times over the last frame's pictures covered the window's area: its cost to a software rasterizer (the lens's texture aside).</summary>
+    public double WindowsFilled { get; private set; }
+
     /// <summary>How many areas under animations were composed to be kept, and how many changed rectangles were drawn over such a kept area.</summary>
     public int KeptMade { get; private set; }
     public int DrawnOverKept { get; private set; }
@@ -101,6 +104,7 @@ public sealed class SceneDrawer : IDisposable
         _world.Collect(scenes, layers);
         _c.ItemsDrawn = 0;
         DrewWhole = false;
+        WindowsFilled = 0;
         var boxArea = (long)view.Box.Width * view.Box.Height;
         var windowArea = (long)window.Item3 * window.Item4;
 
@@ -128,8 +132,10 @@ public sealed class SceneDrawer : IDisposable
         // A lens's picture is made before the window's: going to its texture and back in the middle of the
         // window would make a software rasterizer go over the window twice.
         _replay.DrawLensTexture(_record, _damage.LensHash);
+        _replay.PixelsFilled = 0;
         if (partial) DrawChanged(changed, window.Item3, window.Item4);
         else foreach (var r in changed) _replay.DrawWindow(_record, r);
+        WindowsFilled = _replay.PixelsFilled / (double)windowArea;
         if (CheckRedraw)
         {
             var check = _check ??= new RedrawCheck();

@@ -175,7 +175,7 @@ public sealed class FrameLoop
             drawer.BackBufferKept = presenter.Present(drawn, ww, wh);
             if (drawn.Count > 0)
             {
-                stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld);
+                stats.Add(runtime.Scene.Name, drawMilliseconds, drawer.ItemsDrawn, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore, runtime.Input.PointerHeld, drawer.WindowsFilled);
                 sizing.Resize.Drawn(Raylib.GetTime(), wantedSince.Value, ww, wh);
             }
             if (done) break;

@@ -25,6 +25,9 @@ public sealed class FrameReplay : IDisposable
         _lenses = lenses;
     }
 
+    /// <summary>The window pixels the records drawn cover, counted once for each time they are drawn over; the drawer sets it back each frame.</summary>
+    public long PixelsFilled { get; set; }
+
     /// <summary>Draws the lens texture's picture into it, unless it already holds the one <paramref name="content"/> names.</summary>
     public void DrawLensTexture(FrameRecord record, ulong content)
     {
@@ -121,6 +124,7 @@ public sealed class FrameReplay : IDisposable
         Quads.Quad(_kept.Texture, new(x0, y0), new(x0, y1), new(x1, y1), new(x1, y0), new RlColor(255, 255, 255, 255),
             x0 / w, y0 / h, x1 / w, y1 / h);
         Quads.EndOpaque();
+        PixelsFilled += (long)limit.W * limit.H;
         Draw(record.Window, record, limit, from);
     }
 
@@ -136,6 +140,9 @@ public sealed class FrameReplay : IDisposable
             var r = records[i];
             if (r.Max.X <= limit.X || r.Min.X >= limit.X + limit.W || r.Max.Y <= limit.Y || r.Min.Y >= limit.Y + limit.H) continue;
             var s = Intersect(r.Scissor, limit);
+            // What the rasterizer fills: the record's bounds within its scissor and the rectangle drawn.
+            var filled = Intersect(((int)r.Min.X, (int)r.Min.Y, (int)MathF.Ceiling(r.Max.X) - (int)r.Min.X, (int)MathF.Ceiling(r.Max.Y) - (int)r.Min.Y), s);
+            PixelsFilled += (long)filled.W * filled.H;
             if (s != scissor)
             {
                 // raylib counts a texture's scissor from its bottom: one turned upside down, from its top.
