@@ -43,8 +43,13 @@ public static class SoakBenchmark
             SoakPlayer? player = null;
             player = new SoakPlayer(seed, folder.Path) { Trace = _ => { if (++actions % 200 == 0) samples.Add(player!.SceneName); } };
             var result = player.Run(PlaySeconds);
-            // Between seeds nothing of a game is alive: what a full collection leaves is what the runs kept.
-            between.Add(GC.GetTotalMemory(forceFullCollection: true));
+            // Between seeds nothing of a game is alive: what a compacting collection leaves is what the runs kept.
+            // It also gives back the memory the collector held for the seed before, so the next seed begins as a
+            // new process would: that slack came and went by when collections fell and hid or faked growth.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            between.Add(GC.GetTotalMemory(forceFullCollection: false));
             if (seed <= SeedsShown || result.Faults.Count > 0 || !result.CoinsAddUp)
                 lines.Add($"  {result.Summary} ({(watch.Elapsed - started).TotalSeconds:F1} s; {result.Totals})");
             faults.AddRange(result.Faults);

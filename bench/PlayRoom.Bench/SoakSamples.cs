@@ -11,7 +11,10 @@ public sealed class SoakSamples
     /// <summary>How far the last third's memory peak may lie above the middle third's.</summary>
     public const double MemoryTolerance = 0.05;
 
-    private readonly List<(long WorkingSet, long Live, int Files, int Textures, int Unkept, int Fonts, string Scene, string Targets)> _samples = new();
+    private readonly List<(long WorkingSet, long Live, Residence Parts, int Files, int Textures, int Unkept, int Fonts, string Scene, string Targets)> _samples = new();
+
+    /// <summary>What the working set is made of: the collector's committed memory, anonymous pages (that and the C heap), mapped files.</summary>
+    private readonly record struct Residence(long Committed, long Anonymous, long Files);
     // What the open files are, kept once for each different set.
     private readonly Dictionary<string, string> _targetSets = new(StringComparer.Ordinal);
 
@@ -23,8 +26,27 @@ public sealed class SoakSamples
         var (held, unkept, fonts) = textures ?? (-1, -1, -1);
         // What the last full collection left: the objects still reachable, without the collector's slack.
         var live = GC.GetGCMemoryInfo(GCKind.FullBlocking).HeapSizeBytes;
-        _samples.Add((Environment.WorkingSet, live, OpenFiles(out var targets), held, unkept, fonts, scene, targets));
+        _samples.Add((Environment.WorkingSet, live, Parts(), OpenFiles(out var targets), held, unkept, fonts, scene, targets));
     }
+
+    // The collector's committed bytes, and the anonymous and file-backed resident bytes from /proc (0 where there is none).
+    private static Residence Parts()
+    {
+        long anonymous = 0, files = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anonymous = Kilobytes(line) * 1024;
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) files = Kilobytes(line) * 1024;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return new Residence(GC.GetGCMemoryInfo(GCKind.Any).TotalCommittedBytes, anonymous, files);
+    }
+
+    private static long Kilobytes(string statusLine) =>
+        long.TryParse(statusLine.AsSpan(statusLine.IndexOf(':') + 1).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var kb) ? kb : 0;
 
     /// <summary>
     /// The sound library's shared memory with a PulseAudio server it could not reach: left open each time a
@@ -105,9 +127,12 @@ public sealed class SoakSamples
         var added = filesMet ? "" : "; at the end beyond the middle third's fewest: " + Added(middle.MinBy(s => s.Files).Targets, last[^1].Targets);
         var probes = $", not counting {Assemblies} assemblies at most" +
             (SoundProbes > 0 ? $" nor up to {SoundProbes} {SoundProbe} left by each opening of the sound device" : "");
+        // What the peak of each third was made of, so a rise shows its source: the collector's slack, the C heap or code mapped.
+        var (peakMiddle, peakLast) = (middle.MaxBy(s => s.WorkingSet).Parts, last.MaxBy(s => s.WorkingSet).Parts);
         var text = string.Create(CultureInfo.InvariantCulture,
             $"working set peak {memMiddle:F0} MB in the middle third, {memLast:F0} MB in the last ({growth * 100:+0.0;-0.0} %, target <= +{MemoryTolerance * 100:0} %, {Met(memoryMet)}; " +
-            $"managed heap after a full collection at most {liveMiddle:F0} MB in the middle third, {liveLast:F0} MB in the last); " +
+            $"managed heap after a full collection at most {liveMiddle:F0} MB in the middle third, {liveLast:F0} MB in the last; " +
+            $"at the two peaks the collector's committed memory {mb(peakMiddle.Committed):F0} -> {mb(peakLast.Committed):F0} MB, anonymous pages {mb(peakMiddle.Anonymous):F0} -> {mb(peakLast.Anonymous):F0} MB, mapped files {mb(peakMiddle.Files):F0} -> {mb(peakLast.Files):F0} MB); " +
             $"open files {filesMiddle}-{filesPeak} in the middle third, at least {filesLast} in the last, {filesEnd} at the end (target no growth, {Met(filesMet)}{added}){probes}");
         var met = memoryMet && filesMet;
         if (middle[0].Textures >= 0)
