@@ -25,6 +25,7 @@ public static class Program
         var host = new DesktopHost(options);
         try
         {
+            if (options.CheckContent) return DesktopHost.CheckContent();
             return host.Run();
         }
         catch (UsageException e)

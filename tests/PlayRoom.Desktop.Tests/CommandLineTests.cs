@@ -48,6 +48,8 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.Parse(["--check-redraw"]).CheckRedraw);
         Assert.False(CommandLine.Parse([]).CheckRedraw);
+        Assert.True(CommandLine.Parse(["--check-content"]).CheckContent);
+        Assert.False(CommandLine.Parse([]).CheckContent);
     }
 
     [Theory]

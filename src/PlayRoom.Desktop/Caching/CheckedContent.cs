@@ -1,21 +1,51 @@
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text;
+using PlayRoom.Desktop.Art;
+using PlayRoom.Engine.Content;
 using PlayRoom.Platform.Storage;
 
 namespace PlayRoom.Desktop.Caching;
 
 /// <summary>
-/// What a start learned of the content that the next start may take as it is: that these very files passed every
-/// check of this very build, and how large each sprite is drawn (building every scene to find out is much of a
-/// start). Kept in the cache folder under a hash of every file of the content folder and of the game's assemblies,
-/// so a changed, added or removed file, or another build, misses; that start checks everything as the first did.
+/// What a start (or a release build's own check) learned of the content that the next start may take as it is: that
+/// these very files passed every check of this very build, how large each sprite is drawn (building every scene to
+/// find out is much of a start), and which sprites a first scene shows. Kept under a hash of every file of the
+/// content folder and of the game's assemblies, so a changed, added or removed file, or another build, misses;
+/// that start checks everything as the first did.
 /// </summary>
-public static class CheckedContent
+public sealed class CheckedContent
 {
     public const string FileName = "checked-content";
     // Bumped when what is kept changes its meaning.
-    private const string Version = "1";
+    private const string Version = "2";
+
+    /// <summary>Each sprite's drawn share of the interface scale (see <c>SpriteUses.Densities</c>).</summary>
+    public Dictionary<string, float> Densities { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The sprites a scene shows when it is the first, by scene name, for the scenes started first so far.</summary>
+    public Dictionary<string, List<string>> FirstSprites { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// What the checks found in content that has just passed them all: every scene built for its sprites' drawn
+    /// sizes, and the sprites <paramref name="firstScene"/> shows.
+    /// </summary>
+    public static CheckedContent Of(ISceneSource scenes, string firstScene)
+    {
+        var found = new CheckedContent();
+        foreach (var (name, d) in SpriteUses.DensitiesOf(scenes, scenes.SceneNames.ToArray())) found.Densities[name] = d;
+        found.AddFirst(scenes, firstScene);
+        return found;
+    }
+
+    /// <summary>Adds the sprites <paramref name="scene"/> shows when it is the first.</summary>
+    public void AddFirst(ISceneSource scenes, string scene) => FirstSprites[scene] = SpriteUses.NamesIn(SpriteUses.Build(scenes, scene));
+
+    /// <summary>
+    /// What was kept for <paramref name="key"/>: in the data folder's cache, else beside the game (where a release
+    /// build keeps what its own check found, so even a first start need not check the content); null when neither holds it.
+    /// </summary>
+    public static CheckedContent? Find(string cacheDir, string key) => TryRead(cacheDir, key) ?? TryRead(AppContext.BaseDirectory, key);
 
     /// <summary>The hash of every file under <paramref name="contentDir"/> (names and bytes) and of the game's code.</summary>
     public static string KeyOf(string contentDir)
@@ -23,7 +53,7 @@ public static class CheckedContent
         var root = Path.GetFullPath(contentDir);
         var h = new XxHash128();
         h.Append(Encoding.UTF8.GetBytes(Version + "\n"));
-        foreach (var assembly in new[] { typeof(CheckedContent).Assembly, typeof(PlayRoom.Game.App.GameApp).Assembly, typeof(PlayRoom.Engine.Content.AssetLibrary).Assembly })
+        foreach (var assembly in new[] { typeof(CheckedContent).Assembly, typeof(PlayRoom.Game.App.GameApp).Assembly, typeof(AssetLibrary).Assembly })
             h.Append(assembly.ManifestModule.ModuleVersionId.ToByteArray());
         var files = Directory.GetFiles(root, "*", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
@@ -41,8 +71,8 @@ public static class CheckedContent
         return Convert.ToHexStringLower(h.GetHashAndReset());
     }
 
-    /// <summary>The sprites' drawn densities kept for <paramref name="key"/>, or null when none are (another content, another build, a damaged file).</summary>
-    public static Dictionary<string, float>? TryRead(string cacheDir, string key)
+    /// <summary>What was kept for <paramref name="key"/>, or null when nothing is (another content, another build, a damaged file).</summary>
+    public static CheckedContent? TryRead(string cacheDir, string key)
     {
         var path = Path.Combine(cacheDir, FileName);
         try
@@ -59,24 +89,39 @@ public static class CheckedContent
             if (bytes.Length < sealLength) return null;
             var content = bytes.AsSpan(0, bytes.Length - sealLength);
             if (!CacheSeal.Holds(bytes.AsSpan(content.Length), content, Source(key))) return null;
-            var densities = new Dictionary<string, float>(StringComparer.Ordinal);
+            var kept = new CheckedContent();
             foreach (var line in Encoding.UTF8.GetString(content).Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            {
-                var tab = line.IndexOf('\t');
-                if (tab <= 0 || !float.TryParse(line.AsSpan(tab + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out var d)) return null;
-                densities[line[..tab]] = d;
-            }
-            return densities;
+                if (!kept.Take(line.Split('\t'))) return null;
+            return kept;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>Keeps <paramref name="densities"/> for <paramref name="key"/>, called once the content passed every check; a folder that cannot be written is ignored.</summary>
-    public static void Write(string cacheDir, string key, IReadOnlyDictionary<string, float> densities)
+    private bool Take(string[] parts)
+    {
+        static bool Number(string text, out float value) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        switch (parts[0])
+        {
+            case "d" when parts.Length == 3 && Number(parts[2], out var d):
+                Densities[parts[1]] = d;
+                return true;
+            case "f" when parts.Length >= 2:
+                FirstSprites[parts[1]] = parts[2..].ToList();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Keeps this for <paramref name="key"/>, called once the content passed every check; a folder that cannot be written is ignored.</summary>
+    public void Write(string cacheDir, string key)
     {
         var text = new StringBuilder();
-        foreach (var (name, d) in densities.OrderBy(p => p.Key, StringComparer.Ordinal))
-            text.Append(name).Append('\t').Append(d.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        static string N(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+        foreach (var (name, d) in Densities.OrderBy(p => p.Key, StringComparer.Ordinal)) text.Append($"d\t{name}\t{N(d)}\n");
+        foreach (var (scene, names) in FirstSprites.OrderBy(p => p.Key, StringComparer.Ordinal)) text.Append($"f\t{scene}").AppendJoin("", names.Select(n => "\t" + n)).Append('\n');
+        // A name the lines cannot hold is not kept: that content is checked at every start.
+        if (Densities.Keys.Concat(FirstSprites.Keys).Concat(FirstSprites.Values.SelectMany(n => n)).Any(n => n.Contains('\t') || n.Contains('\n'))) return;
         var bytes = Encoding.UTF8.GetBytes(text.ToString());
         if (!DiskSpace.LeavesCacheFloor(cacheDir, bytes.Length)) return;
         try { PrivateFiles.WriteWhole(Path.Combine(cacheDir, FileName), bytes, CacheSeal.For(bytes, Source(key))); }

@@ -26,6 +26,8 @@ public static class CommandLine
           --check-redraw         compare every frame drawn (partly, or skipping what is hidden) with
                                  the whole frame drawn afresh; log how many differed (slow; checks)
           --seed N               start the game's random choices from N, so a run can be repeated
+          --check-content        check the content without opening a window and keep what the checks
+                                 found beside the game, so its starts need not check it (a release build does this)
           --help                 show this text
         """;
 
@@ -67,6 +69,7 @@ public static class CommandLine
                 case "--no-ads": NoValue(); o = o with { NoAds = true }; break;
                 case "--ads-ready": NoValue(); o = o with { AdsReady = true }; break;
                 case "--check-redraw": NoValue(); o = o with { CheckRedraw = true }; break;
+                case "--check-content": NoValue(); o = o with { CheckContent = true }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--screenshot": o = o with { ScreenshotPath = Value() }; break;
                 case "--script": o = o with { ScriptPath = Value() }; break;

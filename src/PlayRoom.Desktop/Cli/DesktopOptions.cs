@@ -21,5 +21,7 @@ public sealed record DesktopOptions
     public int? Seed { get; init; }
     /// <summary>Compare each frame drawn from the kept frame with a whole redraw, and log the differences.</summary>
     public bool CheckRedraw { get; init; }
+    /// <summary>--check-content: check the content, keep what the checks found beside the game and exit.</summary>
+    public bool CheckContent { get; init; }
     public bool Help { get; init; }
 }

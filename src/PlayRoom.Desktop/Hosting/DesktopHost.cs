@@ -58,13 +58,14 @@ public sealed class DesktopHost
         var content = Task.Run(() =>
         {
             var key = CheckedContent.KeyOf(contentDir);
-            var known = CheckedContent.TryRead(cacheDir, key);
-            var (assets, scenes) = GameApp.LoadContent(contentDir, known is null ? null : firstScene);
+            var kept = CheckedContent.Find(cacheDir, key);
+            var (assets, scenes) = GameApp.LoadContent(contentDir, kept is null ? null : firstScene);
             CheckSceneExists(scenes, firstScene);
-            var densities = known ?? SpriteUses.DensitiesOf(scenes, scenes.SceneNames.ToArray());
-            if (known is null) CheckedContent.Write(cacheDir, key, densities);
-            return (Assets: assets, Scenes: scenes, Densities: densities,
-                First: SpriteUses.NamesIn(SpriteUses.Build(scenes, firstScene)));
+            var found = kept ?? CheckedContent.Of(scenes, firstScene);
+            var added = !found.FirstSprites.ContainsKey(firstScene);
+            if (added) found.AddFirst(scenes, firstScene);
+            if (kept is null || added) found.Write(cacheDir, key);
+            return (Assets: assets, Scenes: scenes, Densities: found.Densities, First: found.FirstSprites[firstScene]);
         });
         // The store, the log and the other services open while the window does, which takes a good part of a
         // start under a software GL; the window's first frames need none of them.
@@ -166,6 +167,21 @@ public sealed class DesktopHost
             services?.Analytics.Flush();
             services?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// --check-content: checks the content as a start does, without a window or a data folder, and keeps what the
+    /// checks found beside the game (<see cref="CheckedContent.Find"/>); a fault throws as it would at start.
+    /// </summary>
+    public static int CheckContent()
+    {
+        var contentDir = GameApp.DefaultContentDirectory;
+        ContentFiles.RefuseOddFiles(contentDir);
+        var key = CheckedContent.KeyOf(contentDir);
+        var (_, scenes) = GameApp.LoadContent(contentDir);
+        CheckedContent.Of(scenes, GameApp.FirstSceneName).Write(AppContext.BaseDirectory, key);
+        Console.WriteLine($"playroom: the content in {contentDir} passed every check; kept in {Path.Combine(AppContext.BaseDirectory, CheckedContent.FileName)}.");
+        return 0;
     }
 
     private static T WaitFor<T>(Task<T> task)

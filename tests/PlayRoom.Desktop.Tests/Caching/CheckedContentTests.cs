@@ -20,6 +20,14 @@ public sealed class CheckedContentTests : IDisposable
         File.WriteAllText(path, text);
     }
 
+    private static CheckedContent Found()
+    {
+        var found = new CheckedContent();
+        found.Densities["bed"] = 0.25f;
+        found.FirstSprites["Main"] = ["bed", "coin"];
+        return found;
+    }
+
     public static TheoryData<string, Action<string>> Changes => new()
     {
         { "one byte of a scene", dir => File.WriteAllText(Path.Combine(dir, "scenes", "Main.yaml"), "objects: [ ]\n") },
@@ -36,9 +44,11 @@ public sealed class CheckedContentTests : IDisposable
         Write("scenes/Main.yaml", "objects: []\n");
         Write("sprites/bed.svg", "<svg/>");
         var key = CheckedContent.KeyOf(_content);
-        CheckedContent.Write(_cache, key, new Dictionary<string, float> { ["bed"] = 0.25f });
+        Found().Write(_cache, key);
         Assert.Equal(key, CheckedContent.KeyOf(_content));
-        Assert.Equal(0.25f, CheckedContent.TryRead(_cache, key)!["bed"]);
+        var kept = CheckedContent.TryRead(_cache, key)!;
+        Assert.Equal(0.25f, kept.Densities["bed"]);
+        Assert.Equal(["bed", "coin"], kept.FirstSprites["Main"]);
 
         make(_content);
 
@@ -53,12 +63,26 @@ public sealed class CheckedContentTests : IDisposable
         Write("scenes/Main.yaml", "objects: []\n");
         var key = CheckedContent.KeyOf(_content);
         Assert.Null(CheckedContent.TryRead(_cache, key));
-        CheckedContent.Write(_cache, key, new Dictionary<string, float> { ["bed"] = 0.5f, ["coin"] = 1f });
+        Found().Write(_cache, key);
         var path = Path.Combine(_cache, CheckedContent.FileName);
         var bytes = File.ReadAllBytes(path);
         bytes[2] ^= 1;
         File.WriteAllBytes(path, bytes);
 
         Assert.Null(CheckedContent.TryRead(_cache, key));
+    }
+
+    [Fact]
+    public void TheGamesOwnCheck_IsFoundBesideIt_WhenTheDataFolderHasNone()
+    {
+        var content = PlayRoom.Game.App.GameApp.DefaultContentDirectory;
+
+        Assert.Equal(0, PlayRoom.Desktop.Hosting.DesktopHost.CheckContent());
+
+        var kept = CheckedContent.Find(_cache, CheckedContent.KeyOf(content));
+        Assert.NotNull(kept);
+        Assert.Contains(kept.FirstSprites[PlayRoom.Game.App.GameApp.FirstSceneName], n => n.StartsWith("menu_", StringComparison.Ordinal));
+        Assert.NotEmpty(kept.Densities);
+        Assert.False(Directory.Exists(_cache));
     }
 }
