@@ -15,6 +15,8 @@ public static class DrawingBenchmark
     private const double StillGameTarget = 1.5, StillXTarget = 1, AnimatedGameTarget = 15;
     private const double RoomBigSteadyTargetMb = 260, RoomScriptPeakTargetMb = 200;
     private const double SettleSeconds = 8, MeasureSeconds = 15;
+    // Long enough for the whole set of pictures of a cold cache to be drawn, with room for a busy machine.
+    private const int WholeSetSeconds = 30;
     private static readonly Regex PeakMemory = new(@"peak memory (\d+) MB");
 
     private static readonly (string Scene, string Moving)[] Scenes =
@@ -37,8 +39,10 @@ public static class DrawingBenchmark
             File.WriteAllText(script, FormattableString.Invariant($"wait {SettleSeconds + MeasureSeconds + 1}\nquit\n"));
             foreach (var (w, h) in new[] { (1360, 768), (2560, 1440) })
             {
-                // The art for this size is made once, so the measured runs start warm.
-                DesktopBenchmark.Start(desktop, DesktopBenchmark.DisplayWrapper($"{w + 40}x{h + 60}x24")!, dataDir, null, 0, ["--size", $"{w}x{h}", "--screenshot", Path.Combine(dataDir, "warm.png"), "--after", "0"]);
+                // The art for this size is made once, so the measured runs start warm: the whole set, which is drawn
+                // after what the first scene shows (about 11 s at 2560 x 1440), else a still screen's figure counts
+                // the rest being drawn.
+                DesktopBenchmark.Start(desktop, DesktopBenchmark.DisplayWrapper($"{w + 40}x{h + 60}x24")!, dataDir, null, 0, ["--size", $"{w}x{h}", "--screenshot", Path.Combine(dataDir, "warm.png"), "--after", WholeSetSeconds.ToString(CultureInfo.InvariantCulture)]);
                 var bare = Measure(w, h, [Path.Combine(AppContext.BaseDirectory, "PlayRoom.Bench.dll"), BareWindowIdle.ChildArgument, $"{w}", $"{h}", $"{SettleSeconds + MeasureSeconds + 1}"]);
                 lines.Add(FormattableString.Invariant($"  a bare raylib window at {w}x{h} idling: {bare.Game:0.0} %, X server {bare.X:0.0} %, {bare.Rss:0} MB resident"));
                 foreach (var (scene, moving) in Scenes)
